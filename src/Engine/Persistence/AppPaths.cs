@@ -1,0 +1,33 @@
+namespace Ashgrove.Engine;
+
+/// <summary>Where the app keeps its files: the persistent data folder and the preference store's folder.</summary>
+public sealed record AppPaths(string DataFolder, string ConfigFolder)
+{
+    public const string EnvDataDir = "ASHGROVE_DATA_DIR";
+
+    /// <summary>
+    /// --data-dir (or ASHGROVE_DATA_DIR) moves both folders under one root; otherwise the XDG folders are used.
+    /// </summary>
+    public static AppPaths Resolve(string? dataDirOption)
+    {
+        string? root = dataDirOption ?? NonEmpty(Environment.GetEnvironmentVariable(EnvDataDir));
+        if (root != null)
+        {
+            root = Path.GetFullPath(root);
+            return new AppPaths(root, Path.Combine(root, "config"));
+        }
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string data = NonEmpty(Environment.GetEnvironmentVariable("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
+        string config = NonEmpty(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
+        return new AppPaths(Path.Combine(data, "Ashgrove"), Path.Combine(config, "Ashgrove"));
+    }
+
+    /// <summary>A fresh folder under the system's temporary folder (tests, scenarios without --data-dir).</summary>
+    public static AppPaths Temporary()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "ashgrove-" + Guid.NewGuid().ToString("N")[..12]);
+        return new AppPaths(root, Path.Combine(root, "config"));
+    }
+
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+}
