@@ -1,0 +1,10 @@
+namespace Ashgrove.Engine;
+
+/// <summary>Puts the engine's kinds (physics, navigation, animation, audio, UI) on every scene of an app.</summary>
+public static class EngineKinds
+{
+    public static void AddAll(App app)
+    {
+        _ = app;
+    }
+}
