@@ -1,0 +1,6 @@
+namespace Ashgrove.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => CommandLine.Run(args);
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Ashgrove.Engine;
+
+/// <summary>
+/// A fresh-app reset of static state: the value every writable static field of the given assemblies
+/// had when its type was first initialised is restored (collections are copied, not shared).
+/// </summary>
+public static class StaticState
+{
+    private static readonly Dictionary<FieldInfo, object?> Snapshot = [];
+    private static readonly HashSet<Assembly> Captured = [];
+
+    public static IEnumerable<FieldInfo> ResettableFields(Assembly assembly)
+    {
+        foreach (var t in SafeTypes(assembly))
+        {
+            if (t.ContainsGenericParameters) continue;
+            foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsLiteral || f.IsInitOnly) continue;
+                if (f.IsDefined(typeof(CompilerGeneratedAttribute), false) && f.Name.Contains("<>", StringComparison.Ordinal)) continue;
+                yield return f;
+            }
+        }
+    }
+
+    /// <summary>Readonly statics that hold mutable collections: they cannot be restored, so games should not have them.</summary>
+    public static IEnumerable<FieldInfo> MutableReadonlyFields(Assembly assembly)
+    {
+        foreach (var t in SafeTypes(assembly))
+        {
+            if (t.ContainsGenericParameters) continue;
+            foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.IsInitOnly && !f.IsLiteral && typeof(IList).IsAssignableFrom(f.FieldType) && !f.FieldType.IsArray) yield return f;
+        }
+    }
+
+    public static void ResetAll(IEnumerable<Assembly> assemblies)
+    {
+        foreach (var a in assemblies)
+        {
+            if (Captured.Add(a)) Capture(a);
+            foreach (var f in ResettableFields(a))
+                if (Snapshot.TryGetValue(f, out var v)) f.SetValue(null, CopyOf(v));
+        }
+        RenderSettings.QualityLevel = 1;
+        RenderSettings.TargetFrameRate = 60;
+    }
+
+    public static bool Covers(FieldInfo field) => Snapshot.ContainsKey(field);
+
+    private static void Capture(Assembly a)
+    {
+        foreach (var t in SafeTypes(a))
+        {
+            if (t.ContainsGenericParameters) continue;
+            RuntimeHelpers.RunClassConstructor(t.TypeHandle);
+        }
+        foreach (var f in ResettableFields(a)) Snapshot[f] = CopyOf(f.GetValue(null));
+    }
+
+    private static object? CopyOf(object? v) => v switch
+    {
+        null => null,
+        Array arr => arr.Clone(),
+        IList list when list.GetType().IsGenericType => CopyList(list),
+        _ => v,
+    };
+
+    private static IList CopyList(IList list)
+    {
+        var copy = (IList)Activator.CreateInstance(list.GetType())!;
+        foreach (var item in list) copy.Add(item);
+        return copy;
+    }
+
+    private static Type[] SafeTypes(Assembly a)
+    {
+        try { return a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
+    }
+}
