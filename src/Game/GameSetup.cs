@@ -17,6 +17,7 @@ public static class GameSetup
         app.RegisterScene(MenuScene, "Menu", SceneTable.BuildMenu);
         app.RegisterScene(GameScene, "Game", SceneTable.BuildGame);
         app.RegisterScene(EndingScene, "Ending", SceneTable.BuildEnding);
+        app.Service<HostHooks>().ForceLayout = n => Progression.SpawnObjects.ForcedLayout = n;
     }
 
     /// <summary>Host options for running the game headless (tests, scenarios, benches).</summary>

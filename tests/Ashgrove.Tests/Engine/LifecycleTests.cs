@@ -94,7 +94,7 @@ public class LifecycleTests
         protected override void Frame()
         {
             Marker++;
-            Scenes.Load(8);
+            SceneManager.Load(8);
         }
     }
 
