@@ -31,13 +31,22 @@ public sealed class TouchJoystick : TouchControl
     protected override Vector2 Combine(Vector2 drive, bool held, TouchControls controls) =>
         held ? drive : ClampToCircle(_finger + drive);
 
+    /// <summary>Full deflection distance in window pixels (from the last layout), for drawing the knob.</summary>
+    public float RadiusPixels
+    {
+        get
+        {
+            var r = ScreenRect;
+            float scale = Object?.Scene is { } scene ? UiScreen.Of(scene.App).Scale : 1f;
+            return Radius > 0 ? Radius * scale : MathF.Min(r.Width, r.Height) * 0.5f;
+        }
+    }
+
     private Vector2 Deflection(Vector2 position)
     {
-        var r = ScreenRect;
-        float scale = Object.Scene is { } scene ? UiScreen.Of(scene.App).Scale : 1f;
-        float radius = Radius > 0 ? Radius * scale : MathF.Min(r.Width, r.Height) * 0.5f;
+        float radius = RadiusPixels;
         if (radius <= 0) return Vector2.Zero;
-        var d = (position - r.Center) / radius;
+        var d = (position - ScreenRect.Center) / radius;
         return ClampToCircle(new Vector2(d.X, -d.Y));
     }
 

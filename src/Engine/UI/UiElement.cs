@@ -98,8 +98,10 @@ public sealed class UiElement : Component
     {
         get
         {
-            foreach (var c in Object.Components)
+            var cs = Object.Components;
+            for (int i = 0; i < cs.Count; i++)
             {
+                var c = cs[i];
                 if (!c.Enabled) continue;
                 switch (c)
                 {

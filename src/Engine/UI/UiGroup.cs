@@ -23,8 +23,11 @@ public sealed class UiGroup : Component
     {
         float a = 1f;
         for (var o = obj; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is UiGroup g && g.Enabled) a *= g._alpha;
+        {
+            var cs = o.Components;
+            for (int i = 0; i < cs.Count; i++)
+                if (cs[i] is UiGroup g && g.Enabled) a *= g._alpha;
+        }
         return a;
     }
 
@@ -36,8 +39,11 @@ public sealed class UiGroup : Component
     internal static UiGroup? FirstRefusing(SceneObject obj, Func<UiGroup, bool> refuses)
     {
         for (var o = obj; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is UiGroup g && g.Enabled && refuses(g)) return g;
+        {
+            var cs = o.Components;
+            for (int i = 0; i < cs.Count; i++)
+                if (cs[i] is UiGroup g && g.Enabled && refuses(g)) return g;
+        }
         return null;
     }
 }

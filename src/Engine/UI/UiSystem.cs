@@ -111,8 +111,10 @@ public sealed class UiSystem : SceneSystem
         e.CanvasRect = e.Compute(parent);
         e.ScreenRect = e.CanvasRect.Scaled(_scale);
         if (active) _drawOrder.Add(e);
-        foreach (var child in e.Object.Children)
+        var children = e.Object.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var ce = child.GetComponent<UiElement>();
             if (ce != null) Visit(ce, e.CanvasRect, active && child.ActiveSelf);
         }
@@ -195,15 +197,19 @@ public sealed class UiSystem : SceneSystem
     private static SceneObject? HandlerOf(SceneObject? hit)
     {
         for (var o = hit; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c.Enabled && c is UiSelectable or TouchControl or IUiPointerHandler) return o;
+        {
+            var cs = o.Components;
+            for (int i = 0; i < cs.Count; i++)
+                if (cs[i] is { Enabled: true } and (UiSelectable or TouchControl or IUiPointerHandler)) return o;
+        }
         return null;
     }
 
     private static T? EnabledOn<T>(SceneObject o) where T : class
     {
-        foreach (var c in o.Components)
-            if (c.Enabled && c is T t) return t;
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i].Enabled && cs[i] is T t) return t;
         return null;
     }
 
@@ -419,7 +425,10 @@ public sealed class UiSystem : SceneSystem
 
     // ---- texts and colours ----
 
-    /// <summary>The text of the UI text named <paramref name="name"/> (or the first text inside that element); null when there is none.</summary>
+    /// <summary>
+    /// The text shown by the element named <paramref name="name"/>: its own UI text, a drop-down's chosen option,
+    /// or else the first UI text inside it; null when there is none.
+    /// </summary>
     public string? ReadText(string name)
     {
         var objects = name.Contains('/')
@@ -428,6 +437,8 @@ public sealed class UiSystem : SceneSystem
         objects.Sort(static (a, b) => b.ActiveInHierarchy.CompareTo(a.ActiveInHierarchy));
         foreach (var o in objects)
             if (o.GetComponent<UiText>() is { } t) return t.Text;
+        foreach (var o in objects)
+            if (o.GetComponent<UiDropdown>() is { } d) return d.CaptionText;
         foreach (var o in objects)
             if (o.GetComponentInChildren<UiText>(includeInactive: true) is { } t) return t.Text;
         return null;

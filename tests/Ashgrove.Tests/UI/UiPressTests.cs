@@ -55,6 +55,27 @@ public class UiPressTests
     }
 
     [Fact]
+    public void Texts_are_read_by_name_from_the_text_a_drop_down_or_a_label_inside()
+    {
+        using var host = UiFixture.Host(s =>
+        {
+            var canvas = UiFixture.Canvas(s);
+            var line = s.Create("Message Line", canvas);
+            line.Add<UiElement>();
+            line.Add<UiText>(t => t.Text = "I need a Blue Key");
+            line.SetActive(false);
+            UiFixture.Box(s, "Quality", canvas, 0, 0, 100, 30).Add<UiDropdown>(d => { d.Options = ["Low", "High"]; d.Value = 1; });
+            var play = UiFixture.Box(s, "Play", canvas, 0, 50, 100, 30);
+            s.Create("Label", play).Add<UiText>(t => t.Text = "PLAY");
+        });
+
+        Assert.Equal("I need a Blue Key", host.Text("Message Line"));
+        Assert.Equal("High", host.Text("Quality"));
+        Assert.Equal("PLAY", host.Text("Play"));
+        Assert.Null(host.Text("Canvas/Nothing"));
+    }
+
+    [Fact]
     public void The_topmost_element_takes_the_pointer_and_labels_do_not_steal_it()
     {
         var back = new int[1];
