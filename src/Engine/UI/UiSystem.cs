@@ -193,6 +193,28 @@ public sealed class UiSystem : SceneSystem
         return null;
     }
 
+    /// <summary>
+    /// A point where a finger would land on <paramref name="element"/> (or inside it): its centre when that is
+    /// free, else the first free point of a 7 x 7 grid over it; null when it is covered everywhere or hidden.
+    /// The desktop starts its captured-mouse finger there.
+    /// </summary>
+    public Vector2? TouchPointOf(UiElement element)
+    {
+        Layout();
+        if (!element.Object.ActiveInHierarchy) return null;
+        var r = element.ScreenRect;
+        if (LandsOn(element, r.Center)) return r.Center;
+        for (int j = 0; j < 7; j++)
+            for (int i = 0; i < 7; i++)
+            {
+                var p = new Vector2(r.X + r.Width * (i + 0.5f) / 7f, r.Y + r.Height * (j + 0.5f) / 7f);
+                if (LandsOn(element, p)) return p;
+            }
+        return null;
+    }
+
+    private bool LandsOn(UiElement element, Vector2 p) => OpenDropdown == null && HitTest(p) is { } hit && IsSelfOrAncestor(element.Object, hit.Object);
+
     /// <summary>The nearest object at or above <paramref name="hit"/> that takes pointer events.</summary>
     private static SceneObject? HandlerOf(SceneObject? hit)
     {
@@ -406,6 +428,8 @@ public sealed class UiSystem : SceneSystem
         if (OpenDropdown != null) return $"the open list of '{OpenDropdown.Name}' covers '{o.Name}'";
         var r = el.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return $"'{o.Name}' has no size on screen";
+        var window = UiScreen.Of(Scene.App).Size;
+        if (!new UiRect(0, 0, window.X, window.Y).Contains(r.Center)) return $"the centre of '{o.Name}' is off screen";
         var hit = HitTest(r.Center);
         if (hit == null) return $"'{o.Name}' does not take input";
         // A label that takes no input passes the press to what it sits on, as a finger on it would.

@@ -144,6 +144,28 @@ public class TouchPadTests
     }
 
     [Fact]
+    public void A_free_point_of_the_pad_is_found_around_a_button_on_its_centre()
+    {
+        using var host = InputFixture.Host((s, canvas) => UiFixture.Button(s, "Hand", canvas, 880, 280, 160, 160, new int[1]));
+        var ui = host.Ui();
+        var pad = host.Get<UiElement>("Touchpad");
+
+        var at = ui.TouchPointOf(pad)!.Value;
+        Assert.Equal("Touchpad", ui.ElementAt(at)!.Name);
+        Assert.False(host.Get<UiElement>("Hand").ScreenRect.Contains(at));
+
+        var touches = TouchInput.Of(host.App);
+        touches.Begin(0, at);
+        host.Frames(1);
+        touches.MoveBy(0, new Vector2(50, 0));
+        host.Frames(1);
+        Assert.Equal(new Vector2(0.5f, 0), host.Player().Pad[^1]);
+
+        host.Find("Touchpad").SetActive(false);
+        Assert.Null(ui.TouchPointOf(pad));
+    }
+
+    [Fact]
     public void A_finger_that_went_down_on_a_button_never_drives_the_pad()
     {
         var clicks = new int[1];

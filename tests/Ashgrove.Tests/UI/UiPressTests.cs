@@ -32,6 +32,7 @@ public class UiPressTests
         { "group lets input through", (_, p, _, _) => p.GetComponent<UiGroup>()!.BlocksInput = false, "UI group 'Panel' lets input through to 'Btn'" },
         { "button not interactable", (_, _, btn, _) => btn.Interactable = false, "'Btn' is not interactable" },
         { "covered by a blocker", (_, _, _, b) => b.SetActive(true), "'Btn' is covered by 'Blocker'" },
+        { "moved off screen", (_, p, _, _) => p.GetComponent<UiElement>()!.AnchoredPosition = new Vector2(1200, 0), "the centre of 'Btn' is off screen" },
     };
 
     [Theory]
