@@ -21,7 +21,7 @@ public class SceneLintTests
     private sealed class Door : Script
     {
         public SceneObject Leaf = null!;
-        public SceneObject? Runtime;
+        public SceneObject? Runtime = null;
         public List<SceneObject> Hinges = null!;
     }
 
