@@ -13,6 +13,9 @@ public sealed class NavAgent : Component
     /// <summary>How far a snap (enabling, warping, a moved object) may look for the mesh.</summary>
     public const float SnapRadius = 5f;
 
+    /// <summary>An agent stops this much inside a (positive) stopping distance, at most half of it.</summary>
+    public const float StopInside = 0.05f;
+
     private NavigationSystem? _system;
     private NavMesh? _mesh;
     private NavPath _path = new();
@@ -36,7 +39,7 @@ public sealed class NavAgent : Component
     public float Acceleration { get; set; } = 8f;
     /// <summary>Turning of the object towards its velocity, degrees per second.</summary>
     public float AngularSpeed { get; set; } = 120f;
-    /// <summary>The agent stops this far (along the path) before the end of its path.</summary>
+    /// <summary>The agent stops when it is this close (along the path) to the end, just inside (<see cref="StopInside"/>).</summary>
     public float StoppingDistance { get; set; }
     /// <summary>A stopped agent slows down and stands, keeping its path.</summary>
     public bool IsStopped { get; set; }
@@ -192,7 +195,9 @@ public sealed class NavAgent : Component
 
         var start = _position;
         float target = IsStopped ? 0f : MathF.Max(Speed, 0f);
-        float toStop = _hasPath ? _remaining - StoppingDistance : 0f;
+        // Aim a little inside the stopping distance, so that an agent that has stopped is surely within it.
+        float stopAt = StoppingDistance > 0f ? StoppingDistance - MathF.Min(StopInside, StoppingDistance * 0.5f) : 0f;
+        float toStop = _hasPath ? _remaining - stopAt : 0f;
         if (toStop <= 0f) target = 0f;
         _speed = VectorMath.MoveTowards(_speed, target, MathF.Max(Acceleration, 0f) * dt);
         _speed = MathF.Min(_speed, MathF.Max(Speed, 0f));

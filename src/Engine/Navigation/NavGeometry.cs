@@ -16,7 +16,7 @@ public sealed record NavBuildSettings
     /// <summary>Side of the sampling cells; the mesh follows walls to about this much.</summary>
     public float CellSize { get; init; } = 0.1f;
     /// <summary>Islands smaller than this (m², seen from above) are dropped: furniture tops, wall tops.</summary>
-    public float MinIslandArea { get; init; } = 3f;
+    public float MinIslandArea { get; init; } = 4f;
     /// <summary>Layers whose objects neither carry nor cut the mesh (moving things: the player, the enemy, items, the car).</summary>
     public int IgnoreLayers { get; init; } = Layers.MaskOf(Layers.Player, Layers.Enemy, Layers.Items, Layers.Car, Layers.CarOnly);
     /// <summary>Box renderers count as geometry on objects that have no collider.</summary>
@@ -47,8 +47,9 @@ public sealed class NavGeometry
 {
     internal readonly List<Box> Boxes = [];
 
+    /// <summary>A placed box; <see cref="Aligned"/> ones are exactly their world bounds, which makes them cheap to sample.</summary>
     internal readonly record struct Box(Matrix4x4 ToWorld, Matrix4x4 ToLocal, Vector3 Min, Vector3 Max, bool Walkable, int Area,
-        Vector3 BoundsMin, Vector3 BoundsMax);
+        Vector3 BoundsMin, Vector3 BoundsMax, bool Aligned);
 
     public int Count => Boxes.Count;
 
@@ -72,7 +73,10 @@ public sealed class NavGeometry
             bmin = Vector3.Min(bmin, w);
             bmax = Vector3.Max(bmax, w);
         }
-        Boxes.Add(new Box(toWorld, inv, min, max, walkable, area, bmin, bmax));
+        const float e = 1e-6f;
+        bool aligned = MathF.Abs(toWorld.M12) < e && MathF.Abs(toWorld.M13) < e && MathF.Abs(toWorld.M21) < e &&
+                       MathF.Abs(toWorld.M23) < e && MathF.Abs(toWorld.M31) < e && MathF.Abs(toWorld.M32) < e;
+        Boxes.Add(new Box(toWorld, inv, min, max, walkable, area, bmin, bmax, aligned));
         return this;
     }
 
@@ -159,6 +163,14 @@ public sealed class NavGeometry
     internal bool ColumnSpan(int index, float x, float z, float minNormalY, out float bottom, out float top, out bool topWalkable)
     {
         topWalkable = false;
+        var box = Boxes[index];
+        if (box.Aligned)
+        {
+            bottom = box.BoundsMin.Y;
+            top = box.BoundsMax.Y;
+            topWalkable = box.Walkable;
+            return x >= box.BoundsMin.X && x <= box.BoundsMax.X && z >= box.BoundsMin.Z && z <= box.BoundsMax.Z;
+        }
         if (!Trace(index, x, z, out bottom, out top, out int axis, out bool positive)) return false;
         if (!Boxes[index].Walkable) return true;
         var n = Vector3.Normalize(FaceNormal(Boxes[index], axis, positive));
@@ -170,6 +182,7 @@ public sealed class NavGeometry
     internal (float a, float b, float c) TopPlane(int index, float x, float z)
     {
         var box = Boxes[index];
+        if (box.Aligned) return (0, 0, box.BoundsMax.Y);
         if (!Trace(index, x, z, out _, out float top, out int axis, out bool positive)) return (0, 0, top);
         // The face is the set where the local coordinate on its axis equals its bound.
         var col = FaceNormal(box, axis, true);

@@ -66,7 +66,8 @@ internal static class NavMeshBuilder
         }
         var polys = new List<NavPoly>();
         if (bmin.X > bmax.X) return polys;
-        float x0 = bmin.X - cs, z0 = bmin.Z - cs;
+        // Cell edges on multiples of the cell size, so walls and furniture placed on round numbers fall on edges, not across cells.
+        float x0 = (MathF.Floor(bmin.X / cs) - 1) * cs, z0 = (MathF.Floor(bmin.Z / cs) - 1) * cs;
         int w = (int)MathF.Ceiling((bmax.X - x0) / cs) + 1;
         int h = (int)MathF.Ceiling((bmax.Z - z0) / cs) + 1;
         if ((long)w * h > 50_000_000) throw new ArgumentException("The geometry is too large for this cell size.");
@@ -100,6 +101,27 @@ internal static class NavMeshBuilder
         var keys = new Dictionary<(bool flat, long q, int area), int>();
         var keyBox = new List<int>();
         var keyFlatY = new List<float>();
+        var boxKey = new int[geometry.Boxes.Count];
+        Array.Fill(boxKey, -1);
+        // A box's top is one plane: flat tops of one height (and area) share a key, sloped ones have their own.
+        int KeyOf(int box)
+        {
+            if (boxKey[box] >= 0) return boxKey[box];
+            var b = geometry.Boxes[box];
+            float cx = (b.BoundsMin.X + b.BoundsMax.X) * 0.5f, cz = (b.BoundsMin.Z + b.BoundsMax.Z) * 0.5f;
+            var (pa, pb, pc) = geometry.TopPlane(box, cx, cz);
+            bool flat = MathF.Abs(pa) < 1e-4f && MathF.Abs(pb) < 1e-4f;
+            float y = pa * cx + pb * cz + pc;
+            var key = flat ? (true, (long)MathF.Round(y * 1000f), b.Area) : (false, (long)box, b.Area);
+            if (!keys.TryGetValue(key, out int kid))
+            {
+                kid = keys.Count;
+                keys[key] = kid;
+                keyBox.Add(box);
+                keyFlatY.Add(flat ? y : float.NaN);
+            }
+            return boxKey[box] = kid;
+        }
         var pending = new List<Cell>(8);
         for (int col = 0; col < w * h; col++)
         {
@@ -126,23 +148,14 @@ internal static class NavMeshBuilder
                 if (dup >= 0) pending[dup] = cell;
                 else pending.Add(cell);
             }
-            pending.Sort((a, b) => a.Y.CompareTo(b.Y));
+            // Lowest first; columns hold a handful of surfaces at most.
+            for (int i = 1; i < pending.Count; i++)
+                for (int k = i; k > 0 && pending[k - 1].Y > pending[k].Y; k--)
+                    (pending[k - 1], pending[k]) = (pending[k], pending[k - 1]);
             foreach (var c0 in pending)
             {
                 var c = c0;
-                int ix = col % w, iz = col / w;
-                var (pa, pb, _) = geometry.TopPlane(c.Box, x0 + (ix + 0.5f) * cs, z0 + (iz + 0.5f) * cs);
-                bool flat = MathF.Abs(pa) < 1e-4f && MathF.Abs(pb) < 1e-4f;
-                int area = geometry.Boxes[c.Box].Area;
-                var key = flat ? (true, (long)MathF.Round(c.Y * 1000f), area) : (false, (long)c.Box, area);
-                if (!keys.TryGetValue(key, out int kid))
-                {
-                    kid = keys.Count;
-                    keys[key] = kid;
-                    keyBox.Add(c.Box);
-                    keyFlatY.Add(flat ? c.Y : float.NaN);
-                }
-                c.Key = kid;
+                c.Key = KeyOf(c.Box);
                 cells.Add(c);
             }
         }
@@ -172,34 +185,60 @@ internal static class NavMeshBuilder
             }
         }
 
-        // 4. Keep cells at least the agent's radius from any border (chamfer distance, 2 per cell, 3 diagonally).
+        // 4. Keep cells at least the agent's radius from any border, in the square (max) norm, so that
+        //    the house's square corners stay square and merge into few rectangles. Two sweeps: cells are in
+        //    column order, so each sweep finds its upstream neighbours done (2 a cell, diagonals included).
         var keep = new bool[n];
         var dist = new int[n];
-        var queue = new PriorityQueue<int, int>();
+        const int far = int.MaxValue / 2;
         for (int c = 0; c < n; c++)
         {
+            // A border cell misses a neighbour, side or corner: a wall's corner cuts as square as its side.
             bool border = false;
-            for (int d = 0; d < 4; d++) if (con[c * 4 + d] < 0) { border = true; break; }
-            dist[c] = border ? 0 : int.MaxValue;
-            if (border) queue.Enqueue(c, 0);
-        }
-        while (queue.TryDequeue(out int c, out int dc))
-        {
-            if (dc > dist[c]) continue;
-            for (int d = 0; d < 4; d++)
+            for (int d = 0; d < 4 && !border; d++)
             {
                 int nb = con[c * 4 + d];
-                if (nb < 0) continue;
-                Relax(nb, dc + 2);
-                int diag = con[nb * 4 + (d + 1) % 4];
-                if (diag >= 0) Relax(diag, dc + 3);
+                border = nb < 0 || con[nb * 4 + (d + 1) % 4] < 0;
             }
+            dist[c] = border ? 0 : far;
         }
-        void Relax(int cell, int nd)
+        for (int c = 0; c < n; c++)
         {
-            if (nd >= dist[cell]) return;
-            dist[cell] = nd;
-            queue.Enqueue(cell, nd);
+            int dc = dist[c];
+            int a = con[c * 4 + 2];
+            if (a >= 0)
+            {
+                dc = Math.Min(dc, dist[a] + 2);
+                int aa = con[a * 4 + 3];
+                if (aa >= 0) dc = Math.Min(dc, dist[aa] + 2);
+            }
+            int b = con[c * 4 + 3];
+            if (b >= 0)
+            {
+                dc = Math.Min(dc, dist[b] + 2);
+                int bb = con[b * 4 + 0];
+                if (bb >= 0) dc = Math.Min(dc, dist[bb] + 2);
+            }
+            dist[c] = dc;
+        }
+        for (int c = n - 1; c >= 0; c--)
+        {
+            int dc = dist[c];
+            int a = con[c * 4 + 0];
+            if (a >= 0)
+            {
+                dc = Math.Min(dc, dist[a] + 2);
+                int aa = con[a * 4 + 1];
+                if (aa >= 0) dc = Math.Min(dc, dist[aa] + 2);
+            }
+            int b = con[c * 4 + 1];
+            if (b >= 0)
+            {
+                dc = Math.Min(dc, dist[b] + 2);
+                int bb = con[b * 4 + 2];
+                if (bb >= 0) dc = Math.Min(dc, dist[bb] + 2);
+            }
+            dist[c] = dc;
         }
         float need = 2f * (settings.AgentRadius / cs - 0.5f) - 1e-3f;
         for (int c = 0; c < n; c++) keep[c] = settings.AgentRadius <= 0 || dist[c] >= need;

@@ -46,7 +46,10 @@ public class NavAgentTests
         var agent = AgentOf(host);
         agent.SetDestination(new(9, 0, 9));
         Assert.True(NavFixtures.RunUntilArrived(host, agent, 15));
-        Assert.InRange(agent.RemainingDistance, stopping - 0.05f, stopping + 1e-3f);
+        // Just inside it, so that "arrived" (remaining at most the stopping distance) surely holds.
+        float inside = MathF.Min(NavAgent.StopInside, stopping / 2);
+        Assert.Equal(stopping - inside, agent.RemainingDistance, 3);
+        Assert.True(agent.RemainingDistance <= stopping);
         // Standing, it stays put and keeps its path.
         var at = agent.Object.Position;
         host.Seconds(1);
