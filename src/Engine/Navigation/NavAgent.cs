@@ -222,8 +222,10 @@ public sealed class NavAgent : Component
             var c = corners[_corner];
             var seg = c - _position;
             float len = seg.Length();
-            bool reach = len <= distance;
-            var goal = reach ? c : _position + seg * (distance / len);
+            // At most a unit a move, so the surface walk never has far to look (long frames, dense meshes).
+            float take = MathF.Min(distance, 1f);
+            bool reach = len <= take;
+            var goal = reach ? c : _position + seg * (take / len);
             var got = _mesh!.MoveAlongSurface(_poly, _position, goal, AreaMask, out int poly);
             _poly = poly;
             if (NavMesh.Dist2XZ(got, goal) > 1e-4f)
@@ -234,7 +236,7 @@ public sealed class NavAgent : Component
                 break;
             }
             _position = got;
-            distance -= reach ? len : distance;
+            distance -= reach ? len : take;
             if (reach) _corner++;
         }
         _remaining = Remaining();

@@ -150,6 +150,32 @@ public class NavAgentTests
         Assert.True(Vector3.Distance(new(9, 0, 9), agent.SurfacePosition) < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(true, 3.5f, 0.77f)]   // stopped: brakes from 3.5 at 8, about 0.77 further
+    [InlineData(false, 0f, 0f)]       // speed 0: stands at once
+    [InlineData(true, 0f, 0f)]        // both, as the enemy's Stop does
+    public void Stopped_agent_stands_keeping_its_path_and_walks_on_when_released(bool stopped, float speed, float coast)
+    {
+        using var host = NavFixtures.AgentHost(NavFixtures.LCorridor(4), new(1, 0, 1));
+        var agent = AgentOf(host);
+        agent.SetDestination(new(9, 0, 9));
+        host.Seconds(1);
+        Assert.Equal(3.5f, agent.Velocity.Length(), 2);
+        float before = agent.RemainingDistance;
+
+        agent.IsStopped = stopped;
+        agent.Speed = speed;
+        host.Seconds(1);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.HasPath);
+        Assert.InRange(before - agent.RemainingDistance, coast - 0.07f, coast + 0.07f);
+
+        agent.IsStopped = false;
+        agent.Speed = 3.5f;
+        Assert.True(NavFixtures.RunUntilArrived(host, agent, 10));
+        Assert.True(Vector3.Distance(new(9, 0, 9), agent.SurfacePosition) < 1e-3f);
+    }
+
     public enum Pause { DisableAgent, DeactivateObject, NoPause }
 
     [Theory]
