@@ -105,7 +105,7 @@ public sealed class NavBench : IBench
 
         var declared = NavMesh.FromPolygons(DeclaredStandIn());
         report.Comment($"declared stand-in: {declared.PolygonCount} polygons, {declared.LinkCount} links, {declared.IslandCount} islands");
-        TimePaths(report, "nav_path", declared, iterations);
+        TimePaths(report, "nav_path", declared, iterations, quick);
 
         var geometry = BoxStandIn();
         var sw = Stopwatch.StartNew();
@@ -120,7 +120,7 @@ public sealed class NavBench : IBench
         report.Comment($"built stand-in: {geometry.Count} boxes -> {built.PolygonCount} polygons, {built.LinkCount} links, {built.IslandCount} islands");
         report.Value("nav_build_ms", buildMs);
         report.Value("nav_built_polygons", built.PolygonCount);
-        TimePaths(report, "nav_built_path", built, iterations);
+        TimePaths(report, "nav_built_path", built, iterations, quick);
 
         var check = NavMeshCheck.Run(declared, geometry, tolerance: 0.2f);
         report.Comment($"declared stand-in against the box stand-in: {check.Issues.Count} polygons off the floors (tolerance 0.2); the declared rooms do not cut furniture");
@@ -128,7 +128,7 @@ public sealed class NavBench : IBench
 
     }
 
-    private static void TimePaths(BenchReport report, string name, NavMesh mesh, int iterations)
+    private static void TimePaths(BenchReport report, string name, NavMesh mesh, int iterations, bool quick)
     {
         var path = new NavPath();
         var routes = new[] { (WakeUp, AtticSpot, "attic"), (WakeUp, FarCorner, "corner") };
@@ -140,26 +140,31 @@ public sealed class NavBench : IBench
         }
         // Long enough for the JIT's tiers to settle: the game plans for minutes on end.
         var warm = Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 500)
+        while (warm.ElapsedMilliseconds < (quick ? 100 : 500))
             foreach (var (from, to, _) in routes) mesh.FindPath(from, to, NavMesh.AllAreas, path);
 
-        var all = new double[iterations * routes.Length];
+        // One sample is one of each route; the headline figure is the median of their mean.
+        var pair = new double[iterations];
         var each = new double[routes.Length][];
         for (int r = 0; r < routes.Length; r++) each[r] = new double[iterations];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < iterations; i++)
+        {
+            double sum = 0;
             for (int r = 0; r < routes.Length; r++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 mesh.FindPath(routes[r].Item1, routes[r].Item2, NavMesh.AllAreas, path);
                 double us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
                 each[r][i] = us;
-                all[i * routes.Length + r] = us;
+                sum += us;
             }
+            pair[i] = sum / routes.Length;
+        }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        report.Value(name + "_us_median", Median(all));
+        report.Value(name + "_us_median", Median(pair));
         for (int r = 0; r < routes.Length; r++) report.Value($"{name}_{routes[r].Item3}_us_median", Median(each[r]));
-        report.Value(name + "_alloc_bytes", (double)allocated / all.Length);
+        report.Value(name + "_alloc_bytes", (double)allocated / (iterations * routes.Length));
     }
 
     private static double Median(double[] samples)
