@@ -109,7 +109,7 @@ internal sealed class Retarget : Script
     public float Drift;
     private int _frame;
 
-    protected internal override void Frame()
+    protected override void Frame()
     {
         Target += new Vector3(Drift * GameTime.DeltaTime, 0, 0);
         float j = (_frame++ % 2 == 0 ? 1 : -1) * Jitter;
