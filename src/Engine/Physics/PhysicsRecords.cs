@@ -102,6 +102,9 @@ internal sealed class BodyRecord : IPhysicsBodyHandle
 
     public readonly List<ColliderRecord> Colliders = [];
 
+    public JVector PreVelocity;
+    public JVector PreAngularVelocity;
+
     public bool IsDynamic => Rigid != null && Rigid.MotionType == MotionType.Dynamic;
 
     // ---- the physics body's handle ----

@@ -65,6 +65,8 @@ public sealed partial class PhysicsSystem : SceneSystem
             AllowDeactivation = true,
             Gravity = _gravity,
             BroadPhaseFilter = _contactFilter,
+            // Sweeps only for pairs closing faster than this: slow and resting contacts stay ordinary and quiet.
+            CcdVelocityThreshold = 1f,
         };
         return w;
     }
@@ -135,10 +137,12 @@ public sealed partial class PhysicsSystem : SceneSystem
         var world = World;
         SyncStructure();
         SyncPoses(_bodies);
+        RecordVelocities();
         _stepping = true;
         try { world.Step(dt, false); }
         finally { _stepping = false; }
         StepCount++;
+        ForgetOldBegins();
         WriteBack();
         _stepped = true;
         EvaluateTriggers();
@@ -268,7 +272,7 @@ public sealed partial class PhysicsSystem : SceneSystem
             rigid.Friction = body.Friction;
             rigid.Restitution = body.Restitution;
             float dt = Clock.PhysicsStepSeconds;
-            rigid.Damping = (Math.Clamp(MathF.Max(0.002f, body.Drag * dt), 0f, 1f), Math.Clamp(MathF.Max(0.005f, body.AngularDrag * dt), 0f, 1f));
+            rigid.Damping = (Math.Clamp(body.Drag * dt, 0f, 1f), Math.Clamp(body.AngularDrag * dt, 0f, 1f));
             rigid.EnableCcd = body.Continuous;
             rigid.SetMassInertia(MathF.Max(body.Mass, 1e-4f));
             PlaceRigid(b);
@@ -518,6 +522,21 @@ public sealed partial class PhysicsSystem : SceneSystem
         }
     }
 
+    /// <summary>
+    /// Velocities before the step: contact begins are reported before the solver, but a sweep may already
+    /// have slowed the body, so the impact speed is taken from these.
+    /// </summary>
+    private void RecordVelocities()
+    {
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var b = _movers[i];
+            if (b.Rigid == null) continue;
+            b.PreVelocity = b.Rigid.Velocity;
+            b.PreAngularVelocity = b.Rigid.AngularVelocity;
+        }
+    }
+
     private void MarkMoved(BodyRecord b)
     {
         for (int i = 0; i < b.Colliders.Count; i++) MarkChanged(b.Colliders[i]);
@@ -603,11 +622,51 @@ public sealed partial class PhysicsSystem : SceneSystem
         else if ((mask & ContactData.MaskContact3) != 0) contact = ref data.Contact3;
         var r1 = Conv.V(contact.RelativePosition1);
         var r2 = Conv.V(contact.RelativePosition2);
-        var v1 = Conv.V(b1.Velocity) + Vector3.Cross(Conv.V(b1.AngularVelocity), r1);
-        var v2 = Conv.V(b2.Velocity) + Vector3.Cross(Conv.V(b2.AngularVelocity), r2);
+        var v1 = PointVelocity(b1, r1);
+        var v2 = PointVelocity(b2, r2);
         var point = Conv.V(b1.Position) + r1;
         var normal = Conv.V(contact.Normal);
+        if (RecentlyBegun(s1.Record, s2.Record)) return;
         _collisions.Add(new CollisionEvent(s1.Record, s2.Record, v2 - v1, point, normal));
+    }
+
+    private static Vector3 PointVelocity(RigidBody rigid, Vector3 r)
+    {
+        if (rigid.MotionType == MotionType.Static) return Vector3.Zero;
+        if (rigid.Tag is BodyRecord { Kind: BodyKind.Body } b)
+            return Conv.V(b.PreVelocity) + Vector3.Cross(Conv.V(b.PreAngularVelocity), r);
+        return Conv.V(rigid.Velocity) + Vector3.Cross(Conv.V(rigid.AngularVelocity), r);
+    }
+
+    private const int RebeginSteps = 5;
+
+    private readonly record struct PairBegin(int A, int B, long Step);
+
+    private readonly List<PairBegin> _begins = [];
+
+    /// <summary>
+    /// A pair that begins touching again within a tenth of a second is the same contact (a sweep's early
+    /// contact handing over to the resting one, a body settling): only the first begin is an impact.
+    /// </summary>
+    private bool RecentlyBegun(ColliderRecord a, ColliderRecord b)
+    {
+        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+        for (int i = 0; i < _begins.Count; i++)
+        {
+            var p = _begins[i];
+            if (p.A != lo || p.B != hi) continue;
+            bool recent = StepCount - p.Step <= RebeginSteps;
+            _begins[i] = p with { Step = StepCount };
+            return recent;
+        }
+        _begins.Add(new PairBegin(lo, hi, StepCount));
+        return false;
+    }
+
+    private void ForgetOldBegins()
+    {
+        for (int i = _begins.Count - 1; i >= 0; i--)
+            if (StepCount - _begins[i].Step > RebeginSteps) _begins.RemoveAt(i);
     }
 
     private readonly record struct CollisionEvent(ColliderRecord A, ColliderRecord B, Vector3 RelativeVelocityOfB, Vector3 Point, Vector3 NormalAToB);
