@@ -36,6 +36,7 @@ public sealed class CharacterCapsule : ColliderBase
         }
     }
 
+    /// <summary>The capsule's radius; a height below two radii makes it a ball of that height instead.</summary>
     public float Radius
     {
         get => _radius;
@@ -47,6 +48,11 @@ public sealed class CharacterCapsule : ColliderBase
             ShapeChanged();
         }
     }
+
+    internal float EffectiveRadius => MathF.Min(_radius, _height * 0.5f);
+
+    /// <summary>Half the length of the straight part between the two caps.</summary>
+    internal float HalfLength => MathF.Max(0f, _height * 0.5f - EffectiveRadius);
 
     /// <summary>Ledges up to this height are climbed by a move (stair risers).</summary>
     public float StepOffset = 0.3f;

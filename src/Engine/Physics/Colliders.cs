@@ -56,7 +56,11 @@ public abstract class ColliderBase : Component
     /// </summary>
     public int ShapeVersion { get; private set; }
 
-    public void ShapeChanged() => ShapeVersion++;
+    public void ShapeChanged()
+    {
+        ShapeVersion++;
+        Object?.Scene?.GetSystem<PhysicsSystem>()?.ColliderChanged(this);
+    }
 
     /// <summary>The physics kind's bookkeeping for this collider while a scene runs.</summary>
     internal ColliderRecord? Record;

@@ -16,6 +16,7 @@ public sealed partial class PhysicsSystem
     private Vector3 _movePos;
     private float _moveRadius;
     private float _moveHalf;
+    private float _moveMaxEdgeY;
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private DynamicTree.SweepCastFilterPost? _sweepPost;
     private readonly Vector3[] _planes = new Vector3[MaxSlides];
@@ -38,13 +39,14 @@ public sealed partial class PhysicsSystem
 
         _moveShape = rec.Shape;
         _moveRoot = obj;
-        _moveRadius = cap.Radius;
-        _moveHalf = MathF.Max(0f, cap.Height * 0.5f - cap.Radius);
+        _moveRadius = cap.EffectiveRadius;
+        _moveHalf = cap.HalfLength;
         _sweepPre ??= SweepPre;
         _sweepPost ??= SweepPost;
         float skin = MathF.Max(cap.SkinWidth, 1e-3f);
         float minWalkY = MathF.Cos(Math.Clamp(cap.SlopeLimit, 0f, 90f) * MathF.PI / 180f) - 1e-4f;
 
+        _moveMaxEdgeY = pos.Y - _moveHalf - _moveRadius + MathF.Max(cap.StepOffset, 0f) + skin;
         var flags = CollisionFlags.None;
         bool grounded = false;
         pos = Depenetrate(pos, skin, minWalkY, ref grounded);
@@ -62,7 +64,7 @@ public sealed partial class PhysicsSystem
         float down = vertical - lift;
         if (down != 0f) pos = Slide(pos, new Vector3(0f, down, 0f), SlidePhase.Vertical, skin, minWalkY, ref flags, ref grounded);
 
-        if (!grounded && vertical <= 0f && Sweep(pos, -Vector3.UnitY, 2f * skin + 1e-3f, out _, out var n, out _) && n.Y >= minWalkY)
+        if (!grounded && vertical <= 0f && Sweep(pos, -Vector3.UnitY, 2f * skin + 1e-3f, out _, out var n, out var at) && WalkableAt(at, n, minWalkY))
         {
             grounded = true;
             flags |= CollisionFlags.Below;
@@ -120,7 +122,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Sweeps the capsule; the normal returned is the surface's, pointing back at the capsule.</summary>
-    private bool Sweep(Vector3 pos, Vector3 dir, float distance, out float lambda, out Vector3 surfaceNormal, out ColliderShape? shape)
+    private bool Sweep(Vector3 pos, Vector3 dir, float distance, out float lambda, out Vector3 surfaceNormal, out Vector3 point)
     {
         _moveDir = dir;
         _movePos = pos;
@@ -128,9 +130,10 @@ public sealed partial class PhysicsSystem
         var d = Conv.J(dir);
         var identity = JQuaternion.Identity;
         bool hit = World.DynamicTree.SweepCastCapsule(_moveRadius, _moveHalf, in identity, in p, in d, distance, _sweepPre, _sweepPost,
-            out var proxy, out _, out _, out var normal, out lambda);
-        shape = proxy as ColliderShape;
+            out var proxy, out _, out var onSurface, out var normal, out lambda);
+        var shape = proxy as ColliderShape;
         surfaceNormal = -Conv.V(normal);
+        point = Conv.V(onSurface);
         if (hit && shape != null && surfaceNormal.LengthSquared() < 0.5f)
         {
             // Touching at the start: take the contact's normal instead.
@@ -140,6 +143,27 @@ public sealed partial class PhysicsSystem
         if (hit && surfaceNormal.LengthSquared() > 0f) surfaceNormal = Vector3.Normalize(surfaceNormal);
         return hit;
     }
+
+    /// <summary>
+    /// Whether a contact below holds the capsule up. The rounded bottom meets a stair's nosing at a steep
+    /// normal: then the surface just beyond the edge decides (a tread is flat, a steep slope is not).
+    /// </summary>
+    private bool WalkableAt(Vector3 point, Vector3 n, float minWalkY)
+    {
+        if (n.Y >= minWalkY) return true;
+        // Only an edge the move could have stepped onto: no higher than the step offset above where it started.
+        if (n.Y <= 0.02f || point.Y > _moveMaxEdgeY) return false;
+        var beyond = Flatten(n);
+        var origin = point - beyond * 0.02f + new Vector3(0f, 0.05f, 0f);
+        _groundPre ??= Blocks;
+        var o = Conv.J(origin);
+        var down = new JVector(0f, -1f, 0f);
+        _rayPost ??= RayPost;
+        if (!World.DynamicTree.RayCast(o, down, 0.1f, _groundPre, _rayPost, out _, out var normal, out _)) return false;
+        return normal.Y >= minWalkY;
+    }
+
+    private DynamicTree.RayCastFilterPre? _groundPre;
 
     /// <summary>How far the capsule can go along <paramref name="dir"/>, up to <paramref name="max"/>, keeping the skin.</summary>
     private float CastDistance(Vector3 pos, Vector3 dir, float max, float skin)
@@ -182,7 +206,7 @@ public sealed partial class PhysicsSystem
             float dist = remaining.Length();
             if (dist < 1e-6f) break;
             var dir = remaining / dist;
-            if (!Sweep(pos, dir, dist + skin, out float lambda, out var n, out _))
+            if (!Sweep(pos, dir, dist + skin, out float lambda, out var n, out var at))
             {
                 pos += remaining;
                 break;
@@ -195,7 +219,7 @@ public sealed partial class PhysicsSystem
 
             bool walkable = n.Y >= minWalkY;
             Vector3 plane;
-            if (phase == SlidePhase.Vertical && walkable && dir.Y < 0f)
+            if (phase == SlidePhase.Vertical && dir.Y < 0f && (walkable || WalkableAt(at, n, minWalkY)))
             {
                 // Landed: walkable ground holds the capsule, no sliding down gentle slopes.
                 grounded = true;

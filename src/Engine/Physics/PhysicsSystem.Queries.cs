@@ -29,7 +29,7 @@ public readonly struct RaycastHit
     /// <summary>Distance from the ray's origin to <see cref="Point"/>.</summary>
     public float Distance { get; }
 
-    public override string ToString() => $"RaycastHit({Object.Path}, {Distance:0.###})";
+    public override string ToString() => Collider == null ? "RaycastHit(none)" : $"RaycastHit({Object.Path}, {Distance:0.###})";
 }
 
 // Queries: rays skip triggers, disabled colliders and any collider the ray starts inside; sphere overlaps

@@ -129,6 +129,12 @@ public sealed partial class PhysicsSystem : SceneSystem
 
     protected internal override void ActivationChanged(SceneObject obj, bool active) => MarkTreeDirty(obj);
 
+    /// <summary>A collider's shape data changed: rebuild it before the next query or step.</summary>
+    internal void ColliderChanged(ColliderBase collider)
+    {
+        if (collider.Record is { } rec) MarkDirty(rec);
+    }
+
     protected internal override void SceneStarted() => SyncForQuery();
 
     protected internal override void PhysicsStep(float dt)
@@ -460,7 +466,7 @@ public sealed partial class PhysicsSystem : SceneSystem
                     return new CapsuleShape(r, MathF.Max(h - 2 * r, 0f));
                 }
             case CharacterCapsule ch:
-                return new CapsuleShape(ch.Radius, MathF.Max(ch.Height - 2 * ch.Radius, 0f));
+                return new CapsuleShape(ch.EffectiveRadius, 2f * ch.HalfLength);
             case MeshCollider m:
                 {
                     if (m.Points.Count >= 4)
