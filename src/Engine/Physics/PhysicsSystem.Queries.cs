@@ -37,7 +37,6 @@ public readonly struct RaycastHit
 public sealed partial class PhysicsSystem
 {
     private int _queryMask;
-    private bool _queryTriggers;
     private List<RaycastHit>? _queryAll;
     private Vector3 _queryOrigin;
     private Vector3 _queryDir;
@@ -132,10 +131,8 @@ public sealed partial class PhysicsSystem
         if (_unloaded || !(radius >= 0f)) return 0;
         SyncForQuery();
         if (_world == null) return 0;
-        _queryMask = layerMask;
-        _queryTriggers = includeTriggers;
         _proxies.Clear();
-        var sink = new ProxySink(_proxies);
+        var sink = new MaskedSink(_proxies, layerMask, includeTriggers);
         var c = Conv.J(center);
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
         World.DynamicTree.Query(ref sink, in box);
@@ -144,9 +141,7 @@ public sealed partial class PhysicsSystem
         _candidates.Clear();
         for (int i = 0; i < _proxies.Count; i++)
         {
-            if (_proxies[i] is not ColliderShape s) continue;
-            if (!s.Solid && !_queryTriggers) continue;
-            if (((1 << s.Collider.Layer) & _queryMask) == 0) continue;
+            var s = (ColliderShape)_proxies[i];
             var rigid = s.RigidBody;
             var ori = rigid.Orientation;
             var pos = rigid.Position;

@@ -23,6 +23,15 @@ public sealed partial class PhysicsSystem
         public readonly void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
+    /// <summary>Collects only collider shapes on a layer mask (and solid unless triggers are wanted).</summary>
+    private struct MaskedSink(List<IDynamicTreeProxy> list, int mask, bool triggers) : ISink<IDynamicTreeProxy>
+    {
+        public readonly void Add(in IDynamicTreeProxy item)
+        {
+            if (item is ColliderShape s && (s.Solid || triggers) && ((1 << s.Collider.Layer) & mask) != 0) list.Add(item);
+        }
+    }
+
     private void MarkChanged(ColliderRecord c)
     {
         if (c.ChangedStamp == _stamp) return;
