@@ -43,6 +43,34 @@ public class RaycastTests
         Assert.Equal(expected, found ? hit.Object.Name : null);
     }
 
+    public static TheoryData<string, Action<SceneObject>, float> Shapes => new()
+    {
+        // Each shape sits at z = 5; the ray comes from the origin along +z.
+        { "box", o => o.Add<BoxCollider>(c => c.Size = new Vector3(1, 1, 2)), 4f },
+        { "box scaled", o => { o.LocalScale = new Vector3(1, 1, 3); o.Add<BoxCollider>(c => c.Size = new Vector3(1, 1, 2)); }, 2f },
+        { "box off centre", o => o.Add<BoxCollider>(c => { c.Size = Vector3.One; c.Center = new Vector3(0, 0, -1); }), 3.5f },
+        { "box turned", o => { o.Rotation = Angles.Euler(0, 90, 0); o.Add<BoxCollider>(c => c.Size = new Vector3(4, 1, 1)); }, 3f },
+        { "sphere", o => o.Add<SphereCollider>(c => c.Radius = 0.75f), 4.25f },
+        { "sphere scaled", o => { o.LocalScale = new Vector3(2); o.Add<SphereCollider>(c => c.Radius = 0.75f); }, 3.5f },
+        { "capsule lying", o => { o.Rotation = Angles.Euler(90, 0, 0); o.Add<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 3f; }); }, 3.5f },
+        { "hull", o => o.Add<MeshCollider>(c => c.Points = [new(-1, -1, -0.5f), new(1, -1, -0.5f), new(0, 1, -0.5f), new(-1, -1, 1), new(1, -1, 1), new(0, 1, 1)]), 4.5f },
+        { "hull without points", o => o.Add<MeshCollider>(c => c.BoundsSize = new Vector3(1, 1, 3)), 3.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Each_collider_shape_is_hit_on_its_surface(string shape, Action<SceneObject> make, float distance)
+    {
+        using var host = Run(s =>
+        {
+            var o = s.Create(shape);
+            o.Position = new Vector3(0, 0, 5);
+            make(o);
+        });
+        Assert.True(Phys.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(distance, hit.Distance, 2);
+    }
+
     [Fact]
     public void RaycastAll_lists_every_solid_hit_nearest_first()
     {

@@ -32,21 +32,34 @@ public class TriggerTests
         Assert.True(host.Find("Player").Position.X > 1.4f);
     }
 
-    [Fact]
-    public void Teleports_in_and_out_each_count_once()
+    [Theory]
+    [InlineData("Player")]
+    [InlineData("Key")]
+    public void Teleports_in_and_out_each_count_once(string who)
     {
-        using var host = Run(Room);
-        var player = host.Find("Player");
+        using var host = Run(s =>
+        {
+            Room(s);
+            Item(s, "Key", new Vector3(-5, 0.1f, 0));
+        });
+        var obj = host.Find(who);
+        var body = obj.GetComponent<PhysicsBody>();
+        void Put(Vector3 p)
+        {
+            if (body != null) body.Teleport(p);
+            else obj.Position = p;
+        }
+        float y = obj.Position.Y;
         host.Seconds(0.2);
-        player.Position = new Vector3(0, 0.91f, 0);
+        Put(new Vector3(0, y, 0));
         host.Seconds(0.2);
-        player.Position = new Vector3(5, 0.91f, 0);
+        Put(new Vector3(5, y, 0));
         host.Seconds(0.2);
         // In and straight back out again between two steps: no crossing seen, nothing sent.
-        player.Position = new Vector3(0, 0.91f, 0);
-        player.Position = new Vector3(5, 0.91f, 0);
+        Put(new Vector3(0, y, 0));
+        Put(new Vector3(5, y, 0));
         host.Seconds(0.2);
-        Assert.Equal(["enter Player", "leave Player"], Volume(host).Events);
+        Assert.Equal(["enter " + who, "leave " + who], Volume(host).Events);
     }
 
     [Fact]
