@@ -13,7 +13,7 @@ public static class Physics
         App.HasCurrent ? App.Current.ActiveScene?.GetSystem<PhysicsSystem>() : null;
 
     /// <summary>The physics kind of the active scene, if any.</summary>
-    public static PhysicsSystem? System => Current;
+    public static PhysicsSystem? Active => Current;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask)
     {

@@ -115,6 +115,24 @@ public class CapsuleTests
     }
 
     [Fact]
+    public void Carried_items_and_volumes_never_block_the_capsule()
+    {
+        var (host, player, walker, _) = Start(s =>
+        {
+            Floor(s, size: 40);
+            Box(s, "Volume", new Vector3(0, 1, 2), new Vector3(4, 2, 0.5f), trigger: true);
+        }, new Vector3(0, 0.91f, 0));
+        using var owner = host;
+        // An item held in front of the camera, partly inside the capsule, and the hand's own sensor volume.
+        var hand = host.Scene.Create("Container", player);
+        hand.LocalPosition = new Vector3(0.24f, 0.4f, 0.4f);
+        Item(host.Scene, "Key", Vector3.Zero, kinematic: true, parent: hand).LocalPosition = Vector3.Zero;
+        walker.Input = new Vector2(0, 1);
+        host.Seconds(1);
+        Assert.InRange(player.Position.Z, 2.8f, 3.2f);
+    }
+
+    [Fact]
     public void Stops_in_a_corner_without_slipping_into_either_wall()
     {
         var (host, player, walker, _) = Start(s =>
