@@ -355,13 +355,37 @@ public sealed partial class PhysicsSystem : SceneSystem
             PlaceRigid(own);
             own.SyncedPoseVersion = own.Frame.PoseVersion;
             _bodies.Add(own);
-            if (kind == BodyKind.Capsule) AddWatched(own);
+            // Carried by a body or the capsule (the hand's sensor under the player): it moves with them.
+            if (kind == BodyKind.Static && UnderMover(col.Object.Parent)) own.Mobile = true;
+            if (kind == BodyKind.Capsule || own.Mobile) AddWatched(own);
         }
         return c.OwnBody;
     }
 
+    private static bool UnderMover(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is PhysicsBody or CharacterCapsule) return true;
+        }
+        return false;
+    }
+
     private void Attach(ColliderRecord c, BodyRecord owner)
     {
+        if (owner.Kind != BodyKind.Body && owner.SyncedPoseVersion != owner.Frame.PoseVersion)
+        {
+            // Moved while it was away (a hidden player, an object placed while inactive): back where its object is.
+            PlaceRigid(owner);
+            owner.SyncedPoseVersion = owner.Frame.PoseVersion;
+            if (owner.Kind == BodyKind.Static && _stepped && !owner.Mobile)
+            {
+                owner.Mobile = true;
+                AddWatched(owner);
+            }
+        }
         var shape = BuildShape(c, owner);
         owner.Rigid!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashgrove.Engine;
 using Xunit;
 using static Ashgrove.Tests.Physics.PhysicsFixture;
+using Phys = Ashgrove.Engine.Physics;
 
 namespace Ashgrove.Tests.Physics;
 
@@ -105,6 +106,29 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_player_deactivated_and_moved_leaves_and_comes_back_where_it_was_put()
+    {
+        using var host = Run(s =>
+        {
+            Room(s);
+            Box(s, "Far Volume", new Vector3(8, 1, 0), new Vector3(2, 2, 2), trigger: true).Add<PhysicsProbe>();
+        });
+        var player = host.Find("Player");
+        player.Position = new Vector3(0, 0.91f, 0);
+        host.Seconds(0.2);
+        player.SetActive(false);
+        player.Position = new Vector3(8, 0.91f, 0);
+        host.Seconds(0.2);
+        Assert.Equal(["enter Player", "leave Player"], Volume(host).Events);
+        Assert.Empty(host.Get<PhysicsProbe>("Far Volume").Events);
+        player.SetActive(true);
+        Assert.True(Phys.Raycast(new Vector3(8, 1, -3), Vector3.UnitZ, out var hit, 10f, 1 << Layers.Player));
+        Assert.Equal("Player", hit.Object.Name);
+        host.Seconds(0.2);
+        Assert.Equal(["enter Player"], host.Get<PhysicsProbe>("Far Volume").Events);
+    }
+
+    [Fact]
     public void A_trigger_reactivated_over_a_collider_enters_it_again()
     {
         using var host = Run(Room);
@@ -138,11 +162,17 @@ public class TriggerTests
             hand.LocalPosition = new Vector3(0, 0.5f, 0.7f);
             hand.Add<PhysicsProbe>();
             Box(s, "Wall", new Vector3(-3, 1, 1.5f), new Vector3(4, 2, 0.2f), Layers.Obstacle);
+            // A second player-carried volume already against a pillar when the scene starts.
+            var elbow = Box(s, "Elbow", Vector3.Zero, new Vector3(0.3f), trigger: true, parent: s.Find("Player"));
+            elbow.LocalPosition = new Vector3(-0.6f, 0.5f, 0);
+            elbow.Add<PhysicsProbe>();
+            Box(s, "Pillar", new Vector3(-3.8f, 1, 0), new Vector3(0.3f, 2, 0.3f), Layers.Obstacle);
         });
         host.Seconds(0.5);
         Assert.Empty(Volume(host).Events);
         var hand = host.Get<PhysicsProbe>("Hand");
         Assert.Empty(hand.Events);
+        Assert.Equal(["enter Pillar"], host.Get<PhysicsProbe>("Elbow").Events);
         // Walk forward (+z) into the wall: the hand's volume reaches it first.
         host.Get<Walker>("Player").Input = new Vector2(0, 1);
         host.Seconds(1);
