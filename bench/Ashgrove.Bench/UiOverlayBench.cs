@@ -22,9 +22,9 @@ public sealed class UiOverlayBench : IBench
         ui.Layout(new Vector2(1920, 1080));
 
         report.Value("ui_elements", ui.Layout().Count);
-        report.Value("ui_layout_us", Measure.MedianMicroseconds(n, () => ui.Layout()));
+        report.Value("ui_layout_us", Measure.MedianMicroseconds(n, () => ui.Layout(), warmup: 1000));
         var at = new Vector2(1800, 1000);
-        report.Value("ui_click_us", Measure.MedianMicroseconds(n, () =>
+        report.Value("ui_click_us", Measure.MedianMicroseconds(n, warmup: 1000, body: () =>
         {
             ui.PointerDown(0, at);
             ui.PointerUp(0, at);
@@ -32,7 +32,7 @@ public sealed class UiOverlayBench : IBench
         touches.Begin(1, new Vector2(1500, 500));
         touches.Begin(2, new Vector2(100, 900));
         int frame = 0;
-        report.Value("ui_input_frame_us", Measure.MedianMicroseconds(n, () =>
+        report.Value("ui_input_frame_us", Measure.MedianMicroseconds(n, warmup: 1000, body: () =>
         {
             touches.Move(1, new Vector2(1500 + (frame++ & 7), 500));
             host.App.RunFrame(host.FrameTicks);
