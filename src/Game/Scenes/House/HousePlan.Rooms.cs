@@ -58,7 +58,9 @@ public static partial class HousePlan
         with { NoStand = [new AreaPlan("stair S1", R(-23.6f, -22.4f, 54.8f, 58.44f))] },
         Ground("G6", "Living room", R(-30.8f, -24.0f, 47.0f, 55.5f), FloorFinish.Boards, WallFinish.RedPaper,
             F("tv", R(-29.6f, -28.6f, 51.3f, 52.3f), -3.95f, Solid, Television, Side.East),
-            F("low bookcase", R(-27.0f, -26.1f, 51.4f, 52.3f), [-4.52f, -4.1f], Shelf, OpenShelf, Side.East),
+            // A low bookcase whose east bay is open from the floor to the top, so what lies on the floor there shows.
+            F("low bookcase", R(-27.0f, -26.55f, 51.4f, 52.3f), [-4.52f, -4.1f], Shelf, OpenShelf, Side.East),
+            F("low bookcase open bay", R(-26.55f, -26.1f, 51.4f, 52.3f), -4.1f, Shelf, OpenShelf, Side.East),
             F("sofa", R(-25.6f, -24.6f, 50.6f, 53.0f), -4.45f, Solid, Sofa, Side.West),
             F("mantelpiece", R(-28.4f, -26.0f, 47.0f, 47.35f), -3.6f, Solid, Fireplace, Side.North),
             F("sideboard", R(-24.6f, -24.0f, 47.6f, 48.8f), -4.05f, Cabinet, Sideboard, Side.West),
