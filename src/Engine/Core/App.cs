@@ -31,6 +31,7 @@ public sealed class App : IDisposable
         Directory.CreateDirectory(Paths.ConfigFolder);
         Log = new DebugLog(Path.Combine(Paths.DataFolder, "ashgrove.log"), options.Console);
         Preferences = new Preferences(Path.Combine(Paths.ConfigFolder, "preferences.json"), Log);
+        Settings = new AppSettings(Paths.ConfigFolder, Log);
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
         Network = new NetworkReachability { ForcedOffline = options.Offline };
         Links = new LinkOpener(Log);
@@ -46,6 +47,7 @@ public sealed class App : IDisposable
     public Clock Clock { get; } = new();
     public DebugLog Log { get; }
     public Preferences Preferences { get; }
+    public AppSettings Settings { get; }
     public GameRandom Random { get; set; }
     public NetworkReachability Network { get; }
     public LinkOpener Links { get; }

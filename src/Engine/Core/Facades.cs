@@ -27,7 +27,7 @@ public static class Prefs
 }
 
 /// <summary>Scene loading by number for scripts: takes effect at the end of the frame.</summary>
-public static class Scenes
+public static class SceneManager
 {
     public static void Load(int number) => App.Current.LoadScene(number);
     public static int Current => App.Current.ActiveScene?.Number ?? -1;

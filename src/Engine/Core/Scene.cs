@@ -167,7 +167,7 @@ public sealed class Scene
     {
         if (c is Script s)
         {
-            if (s.EnableNotified) { s.EnableNotified = false; Invoke(s, static x => x.OnDisable()); }
+            if (s.EnableNotified) { s.EnableNotified = false; Invoke(s, static x => x.CallOnDisable()); }
             _scriptsDirty = true;
         }
         foreach (var sys in _systems) sys.ComponentRemoved(c);
@@ -177,8 +177,8 @@ public sealed class Scene
     {
         if (c is Script s && _live && s.Object.ActiveInHierarchy)
         {
-            if (s.Enabled && !s.EnableNotified) { s.EnableNotified = true; Invoke(s, static x => x.OnEnable()); }
-            else if (!s.Enabled && s.EnableNotified) { s.EnableNotified = false; Invoke(s, static x => x.OnDisable()); }
+            if (s.Enabled && !s.EnableNotified) { s.EnableNotified = true; Invoke(s, static x => x.CallOnEnable()); }
+            else if (!s.Enabled && s.EnableNotified) { s.EnableNotified = false; Invoke(s, static x => x.CallOnDisable()); }
         }
         foreach (var sys in _systems) sys.ComponentEnabledChanged(c);
     }
@@ -196,7 +196,7 @@ public sealed class Scene
             {
                 foreach (var d in o.SelfAndDescendants())
                     foreach (var c in d.RawComponents)
-                        if (c is Script s && s.EnableNotified) { s.EnableNotified = false; Invoke(s, static x => x.OnDisable()); }
+                        if (c is Script s && s.EnableNotified) { s.EnableNotified = false; Invoke(s, static x => x.CallOnDisable()); }
                 Sequences.EndInactive();
             }
         }
@@ -211,11 +211,11 @@ public sealed class Scene
 
     private void Wake(Script s)
     {
-        if (!s.Awoken) { s.Awoken = true; Invoke(s, static x => x.Awake()); }
+        if (!s.Awoken) { s.Awoken = true; Invoke(s, static x => x.CallAwake()); }
         if (s.Enabled && !s.EnableNotified && s.Object.ActiveInHierarchy && !s.Object.IsDestroyed)
         {
             s.EnableNotified = true;
-            Invoke(s, static x => x.OnEnable());
+            Invoke(s, static x => x.CallOnEnable());
         }
     }
 
@@ -238,7 +238,7 @@ public sealed class Scene
             if (!s.Started && s.Awoken && s.IsActiveAndEnabled)
             {
                 s.Started = true;
-                Invoke(s, static x => x.Start());
+                Invoke(s, static x => x.CallStart());
             }
         }
     }
@@ -250,7 +250,7 @@ public sealed class Scene
         for (int i = 0; i < n && i < _scripts.Count; i++)
         {
             var s = _scripts[i];
-            if (s.Started && s.IsActiveAndEnabled) Invoke(s, static x => x.PhysicsStep());
+            if (s.Started && s.IsActiveAndEnabled) Invoke(s, static x => x.CallPhysicsStep());
         }
         foreach (var sys in _systems) sys.PhysicsStep(Clock.PhysicsStepSeconds);
         Sequences.AfterPhysicsStep();
@@ -264,7 +264,7 @@ public sealed class Scene
         for (int i = 0; i < n && i < _scripts.Count; i++)
         {
             var s = _scripts[i];
-            if (s.Started && s.IsActiveAndEnabled) Invoke(s, static x => x.Frame());
+            if (s.Started && s.IsActiveAndEnabled) Invoke(s, static x => x.CallFrame());
         }
         Sequences.RunFrame();
         foreach (var sys in _systems) sys.Frame(dt);
@@ -280,9 +280,9 @@ public sealed class Scene
     }
 
     /// <summary>Sends a trigger or collision callback to every enabled script of <paramref name="target"/>.</summary>
-    public void SendTriggerEnter(SceneObject target, ColliderBase other) => ForScripts(target, s => s.TriggerEnter(other));
-    public void SendTriggerLeave(SceneObject target, ColliderBase other) => ForScripts(target, s => s.TriggerLeave(other));
-    public void SendCollisionEnter(SceneObject target, Collision collision) => ForScripts(target, s => s.CollisionEnter(collision));
+    public void SendTriggerEnter(SceneObject target, ColliderBase other) => ForScripts(target, s => s.CallTriggerEnter(other));
+    public void SendTriggerLeave(SceneObject target, ColliderBase other) => ForScripts(target, s => s.CallTriggerLeave(other));
+    public void SendCollisionEnter(SceneObject target, Collision collision) => ForScripts(target, s => s.CallCollisionEnter(collision));
 
     private void ForScripts(SceneObject target, Action<Script> call)
     {
@@ -332,7 +332,7 @@ public sealed class Scene
         {
             foreach (var c in d.RawComponents)
             {
-                if (c is Script s && s.Awoken) Invoke(s, static x => x.OnDestroyed());
+                if (c is Script s && s.Awoken) Invoke(s, static x => x.CallOnDestroyed());
                 foreach (var sys in _systems) sys.ComponentRemoved(c);
             }
             d.IsDestroyed = true;

@@ -18,16 +18,28 @@ public abstract class Script : Component
     internal bool Started;
     internal bool EnableNotified;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Frame() { }
-    protected internal virtual void PhysicsStep() { }
-    protected internal virtual void TriggerEnter(ColliderBase other) { }
-    protected internal virtual void TriggerLeave(ColliderBase other) { }
-    protected internal virtual void CollisionEnter(Collision collision) { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void Start() { }
+    protected virtual void Frame() { }
+    protected virtual void PhysicsStep() { }
+    protected virtual void TriggerEnter(ColliderBase other) { }
+    protected virtual void TriggerLeave(ColliderBase other) { }
+    protected virtual void CollisionEnter(Collision collision) { }
+    protected virtual void OnDestroyed() { }
+
+    // The engine's entry points into the lifecycle; scripts override the protected hooks above.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallStart() => Start();
+    internal void CallFrame() => Frame();
+    internal void CallPhysicsStep() => PhysicsStep();
+    internal void CallTriggerEnter(ColliderBase other) => TriggerEnter(other);
+    internal void CallTriggerLeave(ColliderBase other) => TriggerLeave(other);
+    internal void CallCollisionEnter(Collision collision) => CollisionEnter(collision);
+    internal void CallOnDestroyed() => OnDestroyed();
 
     /// <summary>Runs a timed sequence on this script's object. It ends when the object is deactivated, not when the script is disabled.</summary>
     public TimedSequence? StartSequence(IEnumerator<Wait> sequence) => Object.StartSequence(sequence);

@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Text;
+
+namespace Ashgrove.Engine.Scenarios;
+
+/// <summary>One command of a scenario file, with the line it came from.</summary>
+public sealed record ScenarioCommand(int Line, string Verb, IReadOnlyList<string> Args, string Source);
+
+public sealed class ScenarioParseException(int line, string message) : Exception($"line {line}: {message}")
+{
+    public int Line { get; } = line;
+}
+
+/// <summary>
+/// Reads the plain-text scenario language: one command a line, '#' starts a comment, names and texts with
+/// spaces in double quotes (\n, \" and \\ escapes). Checks every command's shape before anything runs.
+/// </summary>
+public static class ScenarioParser
+{
+    private static readonly Dictionary<string, (int min, int max)> Arity = new(StringComparer.Ordinal)
+    {
+        ["scene"] = (1, 1), ["seed"] = (1, 1), ["layout"] = (1, 1), ["wait"] = (1, 1), ["frames"] = (1, 1),
+        ["press"] = (1, 1), ["key"] = (1, 1), ["hold"] = (2, 2), ["axis"] = (4, 4), ["teleport"] = (4, 5),
+        ["lookat"] = (1, 1), ["call"] = (2, 64), ["set"] = (2, 4), ["expect"] = (3, 10),
+    };
+
+    public static List<ScenarioCommand> Parse(string text)
+    {
+        var list = new List<ScenarioCommand>();
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNo = i + 1;
+            var tokens = Tokenize(lines[i], lineNo);
+            if (tokens.Count == 0) continue;
+            string verb = tokens[0];
+            var args = tokens.Skip(1).ToList();
+            if (!Arity.TryGetValue(verb, out var a)) throw new ScenarioParseException(lineNo, $"unknown command '{verb}'");
+            if (args.Count < a.min || args.Count > a.max) throw new ScenarioParseException(lineNo, $"'{verb}' takes {Describe(a)} arguments, got {args.Count}");
+            var cmd = new ScenarioCommand(lineNo, verb, args, lines[i].Trim());
+            Validate(cmd);
+            list.Add(cmd);
+        }
+        return list;
+    }
+
+    private static string Describe((int min, int max) a) => a.min == a.max ? a.min.ToString(CultureInfo.InvariantCulture) : $"{a.min} to {a.max}";
+
+    private static void Validate(ScenarioCommand c)
+    {
+        var a = c.Args;
+        switch (c.Verb)
+        {
+            case "scene" or "seed" or "layout" or "frames":
+                RequireInt(c, a[0]);
+                break;
+            case "wait":
+                RequireNumber(c, a[0]);
+                break;
+            case "hold":
+                RequireNumber(c, a[1]);
+                break;
+            case "axis":
+                for (int i = 1; i < 4; i++) RequireNumber(c, a[i]);
+                break;
+            case "teleport":
+                for (int i = 1; i < a.Count; i++) RequireNumber(c, a[i]);
+                break;
+            case "call":
+                if (!a[1].Contains('.', StringComparison.Ordinal)) throw new ScenarioParseException(c.Line, "call needs SCRIPT.METHOD");
+                break;
+            case "set":
+                if (!a[0].Contains('.', StringComparison.Ordinal)) throw new ScenarioParseException(c.Line, "set needs TYPE.STATIC");
+                break;
+            case "expect":
+                ParseExpectation(c);
+                break;
+        }
+    }
+
+    /// <summary>The parts of an expect command: its kind, operands and an optional 'within S'.</summary>
+    public sealed record Expectation(string Kind, IReadOnlyList<string> Operands, double Within);
+
+    public static Expectation ParseExpectation(ScenarioCommand c)
+    {
+        var a = c.Args.ToList();
+        double within = 0;
+        if (a.Count >= 2 && a[^2] == "within")
+        {
+            within = RequireNumber(c, a[^1]);
+            a.RemoveRange(a.Count - 2, 2);
+        }
+        string kind = a[0];
+        var ops = a.Skip(1).ToList();
+        switch (kind)
+        {
+            case "text" or "active" or "static":
+                if (ops.Count < 3 || ops[1] != "==") throw new ScenarioParseException(c.Line, $"expect {kind} NAME == VALUE");
+                if (kind == "active" && ops[2] is not ("true" or "false")) throw new ScenarioParseException(c.Line, "expect active NAME == true|false");
+                if (kind == "static" && !ops[0].Contains('.', StringComparison.Ordinal)) throw new ScenarioParseException(c.Line, "expect static TYPE.FIELD == VALUE");
+                if (kind != "static" && ops.Count != 3) throw new ScenarioParseException(c.Line, $"expect {kind} NAME == VALUE");
+                break;
+            case "near":
+                if (ops.Count != 5) throw new ScenarioParseException(c.Line, "expect near NAME X Y Z R");
+                for (int i = 1; i < 5; i++) RequireNumber(c, ops[i]);
+                break;
+            case "scene":
+                if (ops.Count != 2 || ops[0] != "==") throw new ScenarioParseException(c.Line, "expect scene == N");
+                RequireInt(c, ops[1]);
+                break;
+            case "file":
+                if (ops.Count != 4 || ops[1] != "size" || ops[2] != "==") throw new ScenarioParseException(c.Line, "expect file NAME size == N");
+                RequireInt(c, ops[3]);
+                break;
+            default:
+                throw new ScenarioParseException(c.Line, $"unknown expectation '{kind}'");
+        }
+        return new Expectation(kind, ops, within);
+    }
+
+    private static int RequireInt(ScenarioCommand c, string s) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : throw new ScenarioParseException(c.Line, $"'{s}' is not a whole number");
+
+    private static double RequireNumber(ScenarioCommand c, string s) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : throw new ScenarioParseException(c.Line, $"'{s}' is not a number");
+
+    /// <summary>Splits a line into words; quoted words keep their spaces. A '#' outside quotes ends the line.</summary>
+    public static List<string> Tokenize(string line, int lineNo)
+    {
+        var tokens = new List<string>();
+        int i = 0;
+        while (i < line.Length)
+        {
+            char ch = line[i];
+            if (char.IsWhiteSpace(ch)) { i++; continue; }
+            if (ch == '#') break;
+            var sb = new StringBuilder();
+            if (ch == '"')
+            {
+                i++;
+                bool closed = false;
+                while (i < line.Length)
+                {
+                    char q = line[i++];
+                    if (q == '"') { closed = true; break; }
+                    if (q == '\\' && i < line.Length)
+                    {
+                        char e = line[i++];
+                        sb.Append(e switch { 'n' => '\n', 't' => '\t', _ => e });
+                    }
+                    else sb.Append(q);
+                }
+                if (!closed) throw new ScenarioParseException(lineNo, "unclosed quote");
+                tokens.Add(sb.ToString());
+            }
+            else
+            {
+                while (i < line.Length && !char.IsWhiteSpace(line[i])) sb.Append(line[i++]);
+                tokens.Add(sb.ToString());
+            }
+        }
+        return tokens;
+    }
+}

@@ -1,0 +1,32 @@
+using Ashgrove.Engine;
+using Ashgrove.Game.Scenes;
+
+namespace Ashgrove.Game;
+
+/// <summary>Puts the game on an app: its four scenes and the hooks the host and scenarios use.</summary>
+public static class GameSetup
+{
+    public const int SplashScene = 0;
+    public const int MenuScene = 1;
+    public const int GameScene = 2;
+    public const int EndingScene = 3;
+
+    public static void Configure(App app)
+    {
+        app.RegisterScene(SplashScene, "Splash", SceneTable.BuildSplash);
+        app.RegisterScene(MenuScene, "Menu", SceneTable.BuildMenu);
+        app.RegisterScene(GameScene, "Game", SceneTable.BuildGame);
+        app.RegisterScene(EndingScene, "Ending", SceneTable.BuildEnding);
+        app.Service<HostHooks>().ForceLayout = n => Progression.SpawnObjects.ForcedLayout = n;
+    }
+
+    /// <summary>Host options for running the game headless (tests, scenarios, benches).</summary>
+    public static HostOptions HostOptions(int? seed = 1, string? dataDir = null, bool offline = false) => new()
+    {
+        Configure = Configure,
+        StaticAssemblies = [typeof(GameSetup).Assembly],
+        Seed = seed,
+        DataDir = dataDir,
+        Offline = offline,
+    };
+}

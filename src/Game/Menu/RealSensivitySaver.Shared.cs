@@ -1,0 +1,7 @@
+namespace Ashgrove.Game.Menu;
+
+// Shared state other scripts read and write directly; the rest of the script is in RealSensivitySaver.cs.
+public partial class RealSensivitySaver
+{
+    public static float Slider;
+}

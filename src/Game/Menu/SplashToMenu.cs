@@ -1,0 +1,29 @@
+using Ashgrove.Engine;
+using Ashgrove.Game.SaveShop;
+
+namespace Ashgrove.Game.Menu;
+
+/// <summary>The splash: the first-launch gem grant, then the menu nine seconds later.</summary>
+public sealed class SplashToMenu : Script
+{
+    public dataFile _dataFile = null!;
+
+    protected override void Start()
+    {
+        if (Prefs.GetInt("Smegtsirf") == 0)
+        {
+            dataFile.TotalCoins += 10;
+            _dataFile.Save();
+            Prefs.SetInt("Smegtsirf", 1);
+            RenderSettings.QualityLevel = 1;
+            Prefs.SetInt("quality", 1);
+        }
+        StartSequence(ToMenu());
+    }
+
+    private static IEnumerator<Wait> ToMenu()
+    {
+        yield return Wait.Seconds(9);
+        SceneManager.Load(GameSetup.MenuScene);
+    }
+}

@@ -1,0 +1,58 @@
+using Ashgrove.Engine;
+using Ashgrove.Game;
+
+namespace Ashgrove.Tests.Support;
+
+/// <summary>Small headless apps for engine tests: one fixture scene, built by the test.</summary>
+public static class Fixture
+{
+    public const int SceneNumber = 7;
+
+    /// <summary>A host whose scene 7 is built by <paramref name="build"/>, already started.</summary>
+    public static HeadlessHost Scene(Action<Scene> build, string? dataDir = null, Action<App>? configure = null)
+    {
+        var host = new HeadlessHost(new HostOptions
+        {
+            StaticAssemblies = [typeof(GameSetup).Assembly],
+            DataDir = dataDir,
+            Configure = app =>
+            {
+                GameSetup.Configure(app);
+                app.RegisterScene(SceneNumber, "Fixture", build);
+                configure?.Invoke(app);
+            },
+        });
+        host.Start(SceneNumber);
+        return host;
+    }
+
+    /// <summary>A host running the real game, started in <paramref name="scene"/>.</summary>
+    public static HeadlessHost Game(int scene, int seed = 1, string? dataDir = null)
+    {
+        var host = new HeadlessHost(GameSetup.HostOptions(seed, dataDir));
+        host.Start(scene);
+        return host;
+    }
+
+    public static string TempFolder()
+    {
+        var p = Path.Combine(Path.GetTempPath(), "ashgrove-test-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(p);
+        return p;
+    }
+}
+
+/// <summary>A script that writes down every lifecycle call it receives.</summary>
+public sealed class Recorder : Script
+{
+    public readonly List<string> Calls = [];
+    public int Frames;
+    public int Steps;
+
+    protected override void Awake() => Calls.Add("Awake");
+    protected override void OnEnable() => Calls.Add("OnEnable");
+    protected override void OnDisable() => Calls.Add("OnDisable");
+    protected override void Start() => Calls.Add("Start");
+    protected override void Frame() => Frames++;
+    protected override void PhysicsStep() => Steps++;
+}
