@@ -22,7 +22,7 @@ internal sealed partial class HouseBuild
         // Ground: one slab for house and yard, holed for the pit, the trench and the well.
         int n = 0;
         foreach (var r in PlanRects.Subtract(World, [HousePlan.PondPit, HousePlan.RailTrench, HousePlan.WellShaft]))
-            Slab($"ground slab {n++}", slabs, r, GroundBottom, HousePlan.GroundFloor, WildGround);
+            Slab($"ground slab {n++}", slabs, r, GroundBottom, HousePlan.GroundFloor, _m.WildGround);
 
         // Middle floor (the ground storey's ceiling) and the attic floor (the middle storey's ceiling and the flat roof).
         var s1 = HousePlan.Stair("S1").Opening;
@@ -56,14 +56,6 @@ internal sealed partial class HouseBuild
                 Part(floor, B(r, room.Floor - CoverThickness, room.Floor), mat, shadows: false);
         }
     }
-
-    private Material? _wildGround;
-
-    /// <summary>Rough grass beyond the yard fence and under the house.</summary>
-    private Material WildGround => _wildGround ??= new Material("wild ground")
-    {
-        MainTexture = _m.For(FloorFinish.Grass).MainTexture, Color = new Color(0.55f, 0.6f, 0.5f), TextureScale = 0.2f,
-    };
 
     /// <summary>A slab: its collider is the whole thickness; its renderer stops just under the top, where floor coverings lie.</summary>
     private void Slab(string name, SceneObject parent, Rect r, float y0, float y1, Material? mat)

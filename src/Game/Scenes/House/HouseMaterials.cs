@@ -39,7 +39,9 @@ public sealed class HouseMaterials
         Floor(FloorFinish.LabTiles, M("lab floor", lab, new Color(0.85f, 0.88f, 0.86f), 0.8f));
         Floor(FloorFinish.Concrete, M("concrete floor", concrete, Color.White, 0.4f));
         ConcreteSurface = M("concrete", concrete, new Color(0.75f, 0.75f, 0.74f), 0.5f);
-        Floor(FloorFinish.Grass, M("yard grass", T.Grass("grass", 81), Color.White, 0.35f));
+        var grass = T.Grass("grass", 81);
+        Floor(FloorFinish.Grass, M("yard grass", grass, Color.White, 0.35f));
+        WildGround = M("wild ground", grass, new Color(0.55f, 0.6f, 0.5f), 0.2f);
 
         Wall(WallFinish.GreenPaper, M("green wallpaper", wallpaper, C(150, 176, 140), 0.8f));
         Wall(WallFinish.RosePaper, M("rose wallpaper", wallpaper, C(196, 150, 146), 0.8f));
@@ -108,12 +110,15 @@ public sealed class HouseMaterials
     public IEnumerable<Material> All =>
         _walls.Values.Concat(_floors.Values).Concat(
         [
-            ConcreteSurface, Ceiling, AtticCeiling, DarkWood, LightWood, PaintedWood, Skirting, Beam, Bedding, Upholstery, Curtain, Rug, RugBlue,
+            ConcreteSurface, WildGround, Ceiling, AtticCeiling, DarkWood, LightWood, PaintedWood, Skirting, Beam, Bedding, Upholstery, Curtain, Rug, RugBlue,
             Metal, RustyMetal, Porcelain, Brass, Glass, Mirror, Frame, Books, Portrait, Landscape, Stone, Brick, Earth, Roof,
             RoofFelt, Rail, Sleeper, Ember, LampShade, Bulb, Screen, Soot, Foliage, Bark, Void,
         ]).Distinct();
 
     public Material ConcreteSurface { get; }
+
+    /// <summary>Rough grass beyond the yard fence.</summary>
+    public Material WildGround { get; }
 
     public Material Ceiling { get; }
     public Material AtticCeiling { get; }
