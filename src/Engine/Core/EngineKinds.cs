@@ -5,6 +5,6 @@ public static class EngineKinds
 {
     public static void AddAll(App app)
     {
-        _ = app;
+        app.AddSceneSystem(_ => new NavigationSystem());
     }
 }

@@ -9,7 +9,7 @@ public static class SceneTable
 
     public static void BuildMenu(Scene scene) => AddViewpoint(scene);
 
-    public static void BuildGame(Scene scene) => AddViewpoint(scene);
+    public static void BuildGame(Scene scene) => GameScene.Build(scene);
 
     public static void BuildEnding(Scene scene) => AddViewpoint(scene);
 
