@@ -63,6 +63,12 @@ public sealed class House
     public IReadOnlyList<VolumePlan> Volumes => HousePlan.Volumes;
     public IReadOnlyList<NavPolygon> NavPolygons => HouseNav.Polygons;
 
+    /// <summary>The navigation mesh built from <see cref="NavPolygons"/> (same polygon order), also set on the scene's navigation.</summary>
+    public NavMesh NavMesh { get; internal set; } = null!;
+
+    /// <summary>The mesh polygons of an area ("M12 cone", "sliding_shelf", "head_shelf", a room id, ...), for a fixture to shut with <see cref="NavMesh.SetArea"/>.</summary>
+    public IEnumerable<int> NavPolygonsOf(string area) => HouseNav.Polygons.Where(p => p.Area == area).Select(p => p.Index);
+
     public SceneObject Object(string id) =>
         ObjectIndex.TryGetValue(id, out var o) ? o : throw new KeyNotFoundException($"The house has no object '{id}'.");
 

@@ -58,10 +58,6 @@ internal sealed partial class HouseBuild
         foreach (var (y, n) in new[] { (-4.3f, 5), (-3.7f, 4), (-3.2f, 3) })
             for (int i = 0; i < n; i++)
                 Part(props, B(-13.45f, -13.0f, y, y + 0.2f + (i % 2) * 0.1f, 62.2f + i * 0.8f, 62.6f + i * 0.8f), i % 2 == 0 ? _m.RustyMetal : _m.LightWood, shadows: false);
-        foreach (var (x, z, c) in new[] { (-29.9f, 49.8f, 0), (-29.6f, 50.1f, 1), (-27.9f, 52.6f, 2) })
-            Part(props, B(x, x + 0.14f, -2.2f, -2.06f, z, z + 0.14f), c == 0 ? _m.Upholstery : c == 1 ? _m.RugBlue : _m.LightWood, shadows: false);
-        foreach (var (x, z) in new[] { (-22.5f, 50.5f), (-21.8f, 50.7f), (-14.0f, 50.2f), (-12.6f, 51.6f), (-20.5f, 60.5f) })
-            Part(props, B(x, x + 0.5f, 1.25f, 1.6f, z, z + 0.45f), _m.LightWood);
     }
 
     private void Rug(SceneObject parent, string room, Rect r, Material mat)
@@ -149,7 +145,8 @@ internal sealed partial class HouseBuild
             if (room.Ceiling is not { } ceil) continue;
             var b = room.Bounds;
             float span = MathF.Max(b.Width, b.Depth);
-            var at = new Vector3(b.CenterX, ceil - 0.55f, b.CenterZ);
+            // Hung high enough for a tall walker to pass under.
+            var at = new Vector3(b.CenterX, MathF.Max(room.Floor + 2.05f, ceil - 0.55f), b.CenterZ);
             // Keep the lamp clear of the stairwells.
             foreach (var st in HousePlan.Stairs)
                 if ((st.From == room.Id || st.To == room.Id) && st.Footprint.Contains(at.X, at.Z, 0.5f))
@@ -226,7 +223,7 @@ internal sealed partial class HouseBuild
         });
         foreach (var (name, p, range) in new[]
         {
-            ("lantern shed", new Vector3(-2.4f, -2.9f, 59.1f), 6f), ("lantern cart", new Vector3(-6.6f, -3.1f, 44.9f), 5f),
+            ("lantern shed", new Vector3(-2.4f, -2.8f, 59.1f), 6f), ("lantern cart", new Vector3(-6.6f, -2.8f, 44.9f), 5f),
             ("tunnel lamp", new Vector3(-12.8f, -3.05f, 46.1f), 4f),
         })
         {

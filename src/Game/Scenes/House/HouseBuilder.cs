@@ -53,6 +53,7 @@ internal sealed partial class HouseBuild
         BuildDressing();
         BuildLights();
         BuildAnchors();
+        BuildNavMesh();
         var look = RenderSettings.Of(_scene);
         look.Ambient = new Color(0.1f, 0.1f, 0.12f);
         look.FogColor = new Color(0.015f, 0.016f, 0.022f);
@@ -157,4 +158,13 @@ internal sealed partial class HouseBuild
     }
 
     private SceneObject RoomObject(string id) => _roomObjects[id];
+
+    /// <summary>The walkable polygons as the scene's navigation mesh; blockable floor carries an extra area bit.</summary>
+    private void BuildNavMesh()
+    {
+        var mesh = NavMesh.FromPolygons(HouseNav.Polygons.Select(p =>
+            new NavPoly(p.Vertices, p.Kind == NavKind.Blockable ? NavMesh.DefaultArea | HouseNav.BlockableArea : NavMesh.DefaultArea)));
+        House.NavMesh = mesh;
+        if (_scene.GetSystem<NavigationSystem>() is { } nav) nav.Mesh = mesh;
+    }
 }

@@ -71,6 +71,9 @@ public sealed record NavPolygon(int Index, string Area, Storey Storey, NavKind K
 public static class HouseNav
 {
     public const float AgentRadius = 0.3f;
+
+    /// <summary>The area bit of floor a fixture can close off (on top of the default area): the dropped cone, the sliding and head shelves.</summary>
+    public const int BlockableArea = 2;
     private const float Snap = 1000f;
 
     private static IReadOnlyList<NavPolygon>? _polygons;
@@ -132,7 +135,8 @@ public static class HouseNav
                 else if (n.Id.StartsWith("cone", StringComparison.Ordinal)) marked.Add((n.Area, "cone"));
                 else blocked.Add(n.Area.Inflate(r));
             }
-            if (room.Id == "G10") blocked.Add(HousePlan.RailTrench.Inflate(r));
+            // The whole trench, the carts' parking spots included: the cart, not the floor, is what stands there.
+            if (room.Id is "G10" or "Y1") blocked.Add(HousePlan.RailTrench.Inflate(r));
             foreach (var v in HousePlan.Volumes)
                 if (v.Room == room.Id && v.Id.StartsWith("player_blocker", StringComparison.Ordinal))
                     blocked.Add(new Rect(v.Box.Min.X, v.Box.Max.X, v.Box.Min.Z, v.Box.Max.Z).Inflate(r));

@@ -144,12 +144,15 @@ public static partial class HousePlan
             F("crate", R(-15.8f, -15.2f, 56.65f, 57.25f), 1.52f, Solid, Crate, Side.South),
             F("camp bed", R(-14.7f, -13.5f, 59.3f, 61.3f), 1.65f, Solid, CampBed, Side.West),
             F("safe", R(-20.6f, -19.8f, 62.8f, 63.4f), [1.55f, 2.05f], Cabinet, Safe, Side.South),
-            F("wardrobe", R(-24.5f, -23.7f, 60.0f, 61.0f), 3.2f, Cabinet, Wardrobe, Side.East) with { Hollow = true })
+            F("wardrobe", R(-24.5f, -23.7f, 60.0f, 61.0f), 3.2f, Cabinet, Wardrobe, Side.East) with { Hollow = true },
+            F("boxes", R(-20.5f, -20.0f, 60.5f, 60.95f), 1.6f, Solid, Crate, Side.South) with { Extra = true })
         with { NoStand = [new AreaPlan("stairwell S2", R(-13.2f, -12.0f, 56.0f, 59.36f))] },
         Upper("U2", "Attic box room", R(-24.5f, -11.5f, 49.2f, 55.0f),
             F("bookcase", R(-18.4f, -17.4f, 49.3f, 50.3f), [1.28f, 1.97f, 2.45f], Shelf, Bookcase, Side.North),
             F("writing desk", R(-16.2f, -15.2f, 52.7f, 53.5f), 1.97f, Open, Desk, Side.North),
-            F("boxes", R(-23.9f, -22.9f, 49.6f, 50.4f), 1.85f, Solid, Crate, Side.North) with { Extra = true }),
+            F("boxes", R(-23.9f, -22.9f, 49.6f, 50.4f), 1.85f, Solid, Crate, Side.North) with { Extra = true },
+            F("tea chests", R(-22.5f, -21.8f, 50.5f, 51.15f), 1.6f, Solid, Crate, Side.North) with { Extra = true },
+            F("suitcases", R(-14.0f, -13.5f, 50.2f, 50.65f), 1.6f, Solid, Crate, Side.North) with { Extra = true }),
 
         // ---------------------------------------------------------------- outside
         new RoomPlan("Y1", "Yard", Storey.Yard, R(-8.4f, 2.5f, 41.5f, 69.0f), GroundFloor, null, FloorFinish.Grass, WallFinish.Fence,
