@@ -14,8 +14,8 @@ internal sealed partial class HouseBuild
         // Rugs, clear of the items that lie on floors.
         Rug(d, "G1", new Rect(-19.6f, -16.8f, 60.2f, 61.8f), _m.RugBlue);
         Rug(d, "G2", new Rect(-28.6f, -26.6f, 60.4f, 61.8f), _m.Rug);
-        Rug(d, "G4", new Rect(-29.8f, -25.0f, 57.1f, 58.3f), _m.Rug);
-        Rug(d, "G5", new Rect(-21.5f, -14.5f, 56.0f, 57.0f), _m.Rug);
+        Rug(d, "G4", new Rect(-29.8f, -25.0f, 57.1f, 58.3f), _m.Runner);
+        Rug(d, "G5", new Rect(-21.5f, -14.5f, 56.0f, 57.0f), _m.Runner);
         Rug(d, "G6", new Rect(-28.4f, -25.8f, 48.2f, 50.6f), _m.Rug);
         Rug(d, "M2", new Rect(-24.2f, -22.9f, 63.5f, 66.2f), _m.RugBlue);
         Rug(d, "M3", new Rect(-27.6f, -25.8f, 54.4f, 56.2f), _m.RugBlue);
@@ -137,6 +137,42 @@ internal sealed partial class HouseBuild
 
     private static bool Flickers(string room) => room is "G5" or "M1" or "G10" or "U1" or "M12";
 
+    private void Lamp(SceneObject lights, RoomPlan room, float ceil, Vector3 plan, float reach, int k)
+    {
+        var b = room.Bounds;
+        // Hung high enough for a tall walker to pass under.
+        var at = new Vector3(plan.X, MathF.Max(room.Floor + 2.05f, ceil - 0.55f), plan.Z);
+        // Keep the lamp clear of the stairwells.
+        foreach (var st in HousePlan.Stairs)
+            if ((st.From == room.Id || st.To == room.Id) && st.Footprint.Contains(at.X, at.Z, 0.5f))
+                at.X = st.Footprint.X1 + 1.2f < b.X1 ? st.Footprint.X1 + 1.2f : st.Footprint.X0 - 1.2f;
+        var o = _scene.Create(k == 0 ? $"lamp {room.Id}" : $"lamp {room.Id} {k + 1}", lights);
+        o.Position = at;
+        Part(o, new Vector3(at.X, (at.Y + ceil) * 0.5f + 0.1f, at.Z), new Vector3(0.015f, ceil - at.Y - 0.2f, 0.015f), _m.Soot, MeshShape.Cylinder, Quaternion.Identity, false);
+        bool bare = room.Storey == Storey.Upper || room.WallFinish is WallFinish.Concrete or WallFinish.GreyPlaster;
+        if (bare) Part(o, at, new Vector3(0.1f, 0.1f, 0.1f), _m.Bulb, MeshShape.Sphere, Quaternion.Identity, false);
+        else Part(o, at + new Vector3(0, 0.05f, 0), new Vector3(0.45f, 0.25f, 0.45f), _m.LampShade, MeshShape.Cone, Quaternion.Identity, false);
+        float dim = room.Id switch { "M13" => 0.25f, "M9" or "M10" => 0.4f, "G10" or "M7" or "M12" => 0.5f, _ => 0.75f };
+        var light = o.Add<Light>(l =>
+        {
+            l.Kind = LightKind.Point;
+            l.Color = room.Id == "M13" ? new Color(1f, 0.35f, 0.25f) : Warm;
+            l.Intensity = dim;
+            l.Range = Math.Clamp(reach, 3.5f, 9f);
+            l.Importance = room.Id is "G1" or "G5" or "M1" or "M2" ? 3 : 1;
+        });
+        if (Flickers(room.Id) && k == 0)
+        {
+            House.FlickerList.Add(light);
+            o.Add<LightFlicker>(f =>
+            {
+                f.Target = light;
+                f.BaseIntensity = light.Intensity;
+                f.Seed = House.FlickerList.Count;
+            });
+        }
+    }
+
     private void BuildLights()
     {
         var lights = Group("Lights");
@@ -145,36 +181,14 @@ internal sealed partial class HouseBuild
             if (room.Ceiling is not { } ceil) continue;
             var b = room.Bounds;
             float span = MathF.Max(b.Width, b.Depth);
-            // Hung high enough for a tall walker to pass under.
-            var at = new Vector3(b.CenterX, MathF.Max(room.Floor + 2.05f, ceil - 0.55f), b.CenterZ);
-            // Keep the lamp clear of the stairwells.
-            foreach (var st in HousePlan.Stairs)
-                if ((st.From == room.Id || st.To == room.Id) && st.Footprint.Contains(at.X, at.Z, 0.5f))
-                    at.X = st.Footprint.X1 + 1.2f < b.X1 ? st.Footprint.X1 + 1.2f : st.Footprint.X0 - 1.2f;
-            var o = _scene.Create($"lamp {room.Id}", lights);
-            o.Position = at;
-            Part(o, new Vector3(at.X, (at.Y + ceil) * 0.5f + 0.1f, at.Z), new Vector3(0.015f, ceil - at.Y - 0.2f, 0.015f), _m.Soot, MeshShape.Cylinder, Quaternion.Identity, false);
-            bool bare = room.Storey == Storey.Upper || room.WallFinish is WallFinish.Concrete or WallFinish.GreyPlaster;
-            if (bare) Part(o, at, new Vector3(0.1f, 0.1f, 0.1f), _m.Bulb, MeshShape.Sphere, Quaternion.Identity, false);
-            else Part(o, at + new Vector3(0, 0.05f, 0), new Vector3(0.45f, 0.25f, 0.45f), _m.LampShade, MeshShape.Cone, Quaternion.Identity, false);
-            float dim = room.Id switch { "M13" => 0.25f, "M9" or "M10" => 0.4f, "G10" or "M7" or "M12" => 0.5f, _ => 0.75f };
-            var light = o.Add<Light>(l =>
+            // Long rooms get two lamps, each lighting half.
+            int lamps = span > 9f ? 2 : 1;
+            for (int k = 0; k < lamps; k++)
             {
-                l.Kind = LightKind.Point;
-                l.Color = room.Id == "M13" ? new Color(1f, 0.35f, 0.25f) : Warm;
-                l.Intensity = dim;
-                l.Range = Math.Clamp(span * 0.85f, 3.5f, 9f);
-                l.Importance = room.Id is "G1" or "G5" or "M1" or "M2" ? 3 : 1;
-            });
-            if (Flickers(room.Id))
-            {
-                House.FlickerList.Add(light);
-                o.Add<LightFlicker>(f =>
-                {
-                    f.Target = light;
-                    f.BaseIntensity = light.Intensity;
-                    f.Seed = House.FlickerList.Count;
-                });
+                float u = lamps == 1 ? 0.5f : 0.25f + 0.5f * k;
+                float lx = b.Width >= b.Depth ? b.X0 + b.Width * u : b.CenterX;
+                float lz = b.Width >= b.Depth ? b.CenterZ : b.Z0 + b.Depth * u;
+                Lamp(lights, room, ceil, new Vector3(lx, 0, lz), (lamps == 1 ? span : span * 0.5f) * 0.85f, k);
             }
         }
 
@@ -216,9 +230,9 @@ internal sealed partial class HouseBuild
         {
             l.Kind = LightKind.Spot;
             l.Color = Moon;
-            l.Intensity = 0.5f;
-            l.Range = 60f;
-            l.SpotAngle = 70f;
+            l.Intensity = 1.1f;
+            l.Range = 70f;
+            l.SpotAngle = 80f;
             l.Importance = 2;
         });
         foreach (var (name, p, range) in new[]

@@ -31,8 +31,8 @@ public sealed class HouseMaterials
         var concrete = T.Concrete("concrete", 61);
         var weather = T.Weatherboard("weatherboard", C(112, 120, 108), 71);
 
-        Floor(FloorFinish.Boards, M("floor boards", boards, Color.White, 0.5f));
-        Floor(FloorFinish.AtticBoards, M("attic floor", atticBoards, new Color(0.9f, 0.9f, 0.9f), 0.5f));
+        Floor(FloorFinish.Boards, M("floor boards", boards, Color.White, 1.4f));
+        Floor(FloorFinish.AtticBoards, M("attic floor", atticBoards, new Color(0.9f, 0.9f, 0.9f), 1.2f));
         Floor(FloorFinish.SaunaSlats, M("sauna slats", lightGrain, new Color(0.9f, 0.78f, 0.62f), 1.2f));
         Floor(FloorFinish.BathroomTiles, M("bathroom floor", bathroom, Color.White, 0.6f));
         Floor(FloorFinish.KitchenTiles, M("kitchen floor", kitchen, Color.White, 0.5f));
@@ -50,7 +50,7 @@ public sealed class HouseMaterials
         Wall(WallFinish.BluePaper, M("blue wallpaper", wallpaper, C(126, 146, 172), 0.8f));
         Wall(WallFinish.NurseryPaper, M("nursery wallpaper", wallpaper, C(222, 206, 150), 1.2f));
         Wall(WallFinish.GalleryPaper, M("gallery wallpaper", wallpaper, C(120, 50, 52), 0.8f));
-        Wall(WallFinish.Panelling, M("wood panelling", grain, new Color(0.9f, 0.85f, 0.8f), 0.8f));
+        Wall(WallFinish.Panelling, M("wood panelling", T.Panelling("panelling", C(120, 80, 52), C(56, 34, 22), 53), Color.White, 1.0f));
         Wall(WallFinish.SaunaWood, M("sauna wood", lightGrain, new Color(0.95f, 0.8f, 0.62f), 1.0f));
         Wall(WallFinish.BathroomTiles, M("bathroom wall tiles", bathroom, Color.White, 1.0f));
         Wall(WallFinish.KitchenTiles, M("kitchen wall tiles", T.Tiles("white tiles", C(220, 218, 206), C(220, 218, 206), C(150, 146, 136), 8, false, 44), Color.White, 1.0f));
@@ -58,22 +58,24 @@ public sealed class HouseMaterials
         Wall(WallFinish.Plaster, M("plaster walls", plaster, Color.White, 0.6f));
         Wall(WallFinish.GreyPlaster, M("grey plaster walls", plaster, C(170, 170, 166), 0.6f));
         Wall(WallFinish.Concrete, M("concrete walls", concrete, new Color(0.9f, 0.9f, 0.9f), 0.4f));
-        Wall(WallFinish.AtticWood, M("attic boards wall", atticBoards, new Color(0.75f, 0.7f, 0.64f), 0.5f));
+        Wall(WallFinish.AtticWood, M("attic boards wall", atticBoards, new Color(0.75f, 0.7f, 0.64f), 1.2f));
         Wall(WallFinish.Weatherboard, M("weatherboard", weather, Color.White, 0.6f));
         Wall(WallFinish.Fence, M("fence", T.Fence("fence planks", 91), Color.White, 0.5f));
 
         Ceiling = M("ceiling plaster", plaster, new Color(0.8f, 0.78f, 0.72f), 0.4f);
         AtticCeiling = M("attic ceiling", atticBoards, new Color(0.55f, 0.5f, 0.45f), 0.5f);
-        DarkWood = M("dark wood", grain, Color.White, 1.2f);
-        LightWood = M("light wood", lightGrain, Color.White, 1.2f);
+        DarkWood = M("dark wood", grain, Color.White, 3f);
+        LightWood = M("light wood", lightGrain, Color.White, 3f);
         PaintedWood = M("painted wood", plaster, C(206, 200, 184), 1f);
         Skirting = M("skirting", grain, new Color(0.7f, 0.65f, 0.6f), 2f);
         Beam = M("beam", grain, new Color(0.6f, 0.55f, 0.5f), 1f);
         Bedding = M("bedding", T.Fabric("bedding", C(200, 192, 170), C(170, 160, 140), 101), Color.White, 1.5f);
         Upholstery = M("upholstery", T.Fabric("upholstery", C(110, 40, 36), C(80, 30, 28), 102), Color.White, 1.5f);
         Curtain = M("curtain", T.Fabric("curtain", C(96, 40, 48), C(70, 30, 36), 103), Color.White, 1f);
-        Rug = M("rug", T.Rug("rug", C(120, 44, 36), C(50, 40, 60), C(170, 140, 80), 104), Color.White);
-        RugBlue = M("rug blue", T.Rug("rug blue", C(44, 60, 96), C(120, 100, 60), C(180, 170, 140), 105), Color.White);
+        var rug = T.Rug("rug", C(120, 44, 36), C(50, 40, 60), C(170, 140, 80), 104);
+        Rug = M("rug", rug, Color.White, 0f);
+        Runner = M("runner", rug, Color.White, 1f);
+        RugBlue = M("rug blue", T.Rug("rug blue", C(44, 60, 96), C(120, 100, 60), C(180, 170, 140), 105), Color.White, 0f);
         Metal = M("metal", T.Metal("metal", C(140, 144, 148), 0.2f, 111), Color.White, 1f);
         RustyMetal = M("rusty metal", T.Metal("rusty metal", C(110, 104, 96), 0.45f, 112), Color.White, 1f);
         Porcelain = M("porcelain", T.Plaster("porcelain", new Color(0.95f, 0.95f, 0.93f), 113), Color.White, 2f);
@@ -84,7 +86,7 @@ public sealed class HouseMaterials
         Books = M("books", T.Books("book spines", 121), Color.White, 2.5f);
         Portrait = M("portrait", T.Portrait("portrait", 131), Color.White);
         Landscape = M("landscape", T.Landscape("landscape", 132), Color.White);
-        Stone = M("stone", T.Stone("stone", C(120, 116, 108), 141), Color.White, 0.8f);
+        Stone = M("stone", T.Stone("stone", C(96, 92, 86), 141), new Color(0.8f, 0.8f, 0.8f), 1.2f);
         Brick = M("brick", T.Brick("brick", 142), Color.White, 0.8f);
         Earth = M("earth", T.Earth("earth", 143), Color.White, 0.5f);
         Roof = M("roof shingles", T.Shingles("shingles", 151), Color.White, 0.5f);
@@ -110,7 +112,7 @@ public sealed class HouseMaterials
     public IEnumerable<Material> All =>
         _walls.Values.Concat(_floors.Values).Concat(
         [
-            ConcreteSurface, WildGround, Ceiling, AtticCeiling, DarkWood, LightWood, PaintedWood, Skirting, Beam, Bedding, Upholstery, Curtain, Rug, RugBlue,
+            ConcreteSurface, WildGround, Ceiling, AtticCeiling, DarkWood, LightWood, PaintedWood, Skirting, Beam, Bedding, Upholstery, Curtain, Rug, RugBlue, Runner,
             Metal, RustyMetal, Porcelain, Brass, Glass, Mirror, Frame, Books, Portrait, Landscape, Stone, Brick, Earth, Roof,
             RoofFelt, Rail, Sleeper, Ember, LampShade, Bulb, Screen, Soot, Foliage, Bark, Void,
         ]).Distinct();
@@ -132,6 +134,7 @@ public sealed class HouseMaterials
     public Material Curtain { get; }
     public Material Rug { get; }
     public Material RugBlue { get; }
+    public Material Runner { get; }
     public Material Metal { get; }
     public Material RustyMetal { get; }
     public Material Porcelain { get; }

@@ -78,6 +78,18 @@ internal static class HouseTextures
         return c;
     });
 
+    /// <summary>Wall panelling: narrow vertical boards with grain, a dado rail and dark joints.</summary>
+    public static Texture2D Panelling(string name, Color light, Color dark, int seed) => Paint(name, (x, y) =>
+    {
+        int board = x / 16, u = x % 16;
+        float tone = Hash(board, 3, seed);
+        float grain = MathF.Sin((u + Fbm(x, y, 8, seed) * 10f) * 1.3f) * 0.5f + 0.5f;
+        var c = Mix(dark, light, 0.3f + tone * 0.35f + grain * 0.2f);
+        if (u == 0) c = Mix(c, C(12, 8, 6), 0.8f);
+        if (y % 64 < 3) c = Mix(c, C(20, 14, 10), 0.5f);
+        return c;
+    });
+
     /// <summary>Rough plaster: soft blotches and fine grit.</summary>
     public static Texture2D Plaster(string name, Color tint, int seed) => Paint(name, (x, y) =>
     {
