@@ -188,7 +188,9 @@ internal sealed partial class HouseBuild
                 float u = lamps == 1 ? 0.5f : 0.25f + 0.5f * k;
                 float lx = b.Width >= b.Depth ? b.X0 + b.Width * u : b.CenterX;
                 float lz = b.Width >= b.Depth ? b.CenterZ : b.Z0 + b.Depth * u;
-                Lamp(lights, room, ceil, new Vector3(lx, 0, lz), (lamps == 1 ? span : span * 0.5f) * 0.85f, k);
+                // A range of about half the lit area's diagonal, so little light leaks through the walls.
+                float w = b.Width >= b.Depth ? b.Width / lamps : b.Width, dd = b.Width >= b.Depth ? b.Depth : b.Depth / lamps;
+                Lamp(lights, room, ceil, new Vector3(lx, 0, lz), MathF.Sqrt(w * w + dd * dd) * 0.58f, k);
             }
         }
 
@@ -205,8 +207,8 @@ internal sealed partial class HouseBuild
                 bool northOrWest = outward.Z > 0.5f || outward.X < -0.5f;
                 if (!northOrWest) continue;
                 var centre = s.PointAt(w.Center, (w.Bottom + w.Top) * 0.5f);
-                var from = centre + outward * 2.2f + new Vector3(0, 1.4f, 0);
-                var to = centre - outward * 1.5f - new Vector3(0, 1.1f, 0);
+                var from = centre + outward * 1.2f + new Vector3(0, 0.8f, 0);
+                var to = centre - outward * 2.0f - new Vector3(0, 1.2f, 0);
                 var o = _scene.Create($"moonlight {moon++}", lights);
                 o.Position = from;
                 o.Rotation = Angles.LookRotation(to - from);
@@ -214,26 +216,26 @@ internal sealed partial class HouseBuild
                 {
                     l.Kind = LightKind.Spot;
                     l.Color = Moon;
-                    l.Intensity = 0.55f;
-                    l.Range = 8f;
-                    l.SpotAngle = 45f;
-                    l.Importance = 0;
+                    l.Intensity = 0.8f;
+                    l.Range = 6f;
+                    l.SpotAngle = 60f;
+                    l.Importance = 1;
                 });
             }
         }
 
         // The yard: a high cold moon, a lantern by the shed, one at the cart's outside end, a dim lamp in the tunnel.
         var sky = _scene.Create("moon", lights);
-        sky.Position = new Vector3(-12f, 22f, 72f);
-        sky.Rotation = Angles.LookRotation(new Vector3(-3f, HousePlan.GroundFloor, 56f) - sky.Position);
+        sky.Position = new Vector3(-3f, 10f, 55f);
+        sky.Rotation = Angles.LookRotation(new Vector3(-2.9f, HousePlan.GroundFloor, 55.5f) - sky.Position);
         sky.Add<Light>(l =>
         {
             l.Kind = LightKind.Spot;
             l.Color = Moon;
-            l.Intensity = 1.1f;
-            l.Range = 70f;
-            l.SpotAngle = 80f;
-            l.Importance = 2;
+            l.Intensity = 1.3f;
+            l.Range = 40f;
+            l.SpotAngle = 120f;
+            l.Importance = 3;
         });
         foreach (var (name, p, range) in new[]
         {

@@ -33,7 +33,7 @@ public sealed class HouseMaterials
 
         Floor(FloorFinish.Boards, M("floor boards", boards, Color.White, 1.4f));
         Floor(FloorFinish.AtticBoards, M("attic floor", atticBoards, new Color(0.9f, 0.9f, 0.9f), 1.2f));
-        Floor(FloorFinish.SaunaSlats, M("sauna slats", lightGrain, new Color(0.9f, 0.78f, 0.62f), 1.2f));
+        Floor(FloorFinish.SaunaSlats, M("sauna slats", T.Boards("slats", C(190, 150, 104), C(120, 84, 52), 13), Color.White, 2.0f));
         Floor(FloorFinish.BathroomTiles, M("bathroom floor", bathroom, Color.White, 0.6f));
         Floor(FloorFinish.KitchenTiles, M("kitchen floor", kitchen, Color.White, 0.5f));
         Floor(FloorFinish.LabTiles, M("lab floor", lab, new Color(0.85f, 0.88f, 0.86f), 0.8f));
@@ -51,7 +51,7 @@ public sealed class HouseMaterials
         Wall(WallFinish.NurseryPaper, M("nursery wallpaper", wallpaper, C(222, 206, 150), 1.2f));
         Wall(WallFinish.GalleryPaper, M("gallery wallpaper", wallpaper, C(120, 50, 52), 0.8f));
         Wall(WallFinish.Panelling, M("wood panelling", T.Panelling("panelling", C(120, 80, 52), C(56, 34, 22), 53), Color.White, 1.0f));
-        Wall(WallFinish.SaunaWood, M("sauna wood", lightGrain, new Color(0.95f, 0.8f, 0.62f), 1.0f));
+        Wall(WallFinish.SaunaWood, M("sauna wood", T.Panelling("sauna panels", C(196, 156, 110), C(130, 94, 60), 54), Color.White, 1.2f));
         Wall(WallFinish.BathroomTiles, M("bathroom wall tiles", bathroom, Color.White, 1.0f));
         Wall(WallFinish.KitchenTiles, M("kitchen wall tiles", T.Tiles("white tiles", C(220, 218, 206), C(220, 218, 206), C(150, 146, 136), 8, false, 44), Color.White, 1.0f));
         Wall(WallFinish.LabTiles, M("lab wall tiles", lab, Color.White, 1.0f));
