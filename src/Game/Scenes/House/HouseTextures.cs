@@ -171,8 +171,8 @@ internal static class HouseTextures
     {
         float n = Fbm(x, y, 4, seed);
         float blade = Hash(x, y, seed + 1);
-        var dry = C(86, 80, 46);
-        var green = C(38, 58, 30);
+        var dry = C(112, 106, 66);
+        var green = C(58, 84, 44);
         var c = Mix(green, dry, n * 1.2f - 0.2f) * (0.75f + blade * 0.35f);
         if (Fbm(x, y, 8, seed + 2, 2) > 0.74f) c = Mix(c, C(70, 56, 40), 0.6f);
         return c.WithAlpha(1f);
