@@ -88,7 +88,7 @@ public static partial class HousePlan
         // ---------------------------------------------------------------- middle storey
         Middle("M1", "Upper hall", R(-25.0f, -15.5f, 53.5f, 59.5f), FloorFinish.Boards, WallFinish.OchrePaper,
             F("bench", R(-20.1f, -18.9f, 58.4f, 59.2f), -1.79f, Solid, Bench, Side.South))
-        with { NoStand = [new AreaPlan("stairwell S1", R(-23.6f, -22.4f, 55.3f, 58.44f))] },
+        with { NoStand = [new AreaPlan("stairwell S1", R(-23.6f, -22.4f, 54.95f, 58.44f))] },
         Middle("M2", "Library", R(-25.0f, -15.5f, 59.5f, 67.6f), FloorFinish.Boards, WallFinish.Panelling,
             // A stepped bookcase: a deep lower case topped at -0.5 and a shallow upper case standing on it at the back,
             // so what lies on the upper board shows over its front edge.
@@ -196,7 +196,9 @@ public static partial class HousePlan
 
     public static IReadOnlyList<StairPlan> Stairs { get; } =
     [
-        new("S1", "G5", "M1", R(-23.6f, -22.4f, 54.8f, 58.44f), 14, 0.28f, R(-23.6f, -22.4f, 55.3f, 58.44f)),
+        // The stairwell starts a capsule's radius south of where a vertical 2.0 of headroom would allow: a walker
+        // rising the flight leans its head into the slab's edge otherwise.
+        new("S1", "G5", "M1", R(-23.6f, -22.4f, 54.8f, 58.44f), 14, 0.28f, R(-23.6f, -22.4f, 54.95f, 58.44f)),
         new("S2", "M11", "U1", R(-13.2f, -12.0f, 54.6f, 59.36f), 18, 0.28f, R(-13.2f, -12.0f, 56.0f, 59.36f)),
     ];
 }
