@@ -5,6 +5,9 @@ public static class EngineKinds
 {
     public static void AddAll(App app)
     {
+        app.AddSceneSystem(_ => new PhysicsSystem());
+        app.AddSceneSystem(_ => new NavigationSystem());
+        UiKinds.AddTo(app);
         app.AddSceneSystem(_ => new RenderWorld());
     }
 }
