@@ -21,6 +21,8 @@ public sealed record DesktopOptions
     public bool TestRoom { get; init; }
     /// <summary>No vsync and no frame cap (measuring).</summary>
     public bool Uncapped { get; init; }
+    /// <summary>A free-look viewpoint put over the first scene: x, y, z, yaw and pitch in degrees.</summary>
+    public float[]? View { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 }
@@ -42,6 +44,8 @@ public static class CommandLine
           --size WxH               window size (default 1280x720)
           --uncapped               no vsync, no frame cap
           --test-room              start in the renderer's test room
+          --view X,Y,Z[,YAW[,PITCH]]
+                                   look from this point with a free camera (WASD and the mouse move it)
           --help                   show this text
         keys: WASD/arrows walk, mouse looks (click to capture), E interact, G drop, C crouch/stand,
               Esc settings (releases the mouse), F11 fullscreen; gamepad: sticks, A interact, B drop,
@@ -151,6 +155,16 @@ public static class CommandLine
                 case "--uncapped":
                     o = o with { Uncapped = true };
                     break;
+                case "--view":
+                    {
+                        var parts = Value()?.Split(',');
+                        var nums = new float[5];
+                        if (parts is not { Length: >= 3 and <= 5 } || parts.Select((p, k) => float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out nums[k])).Any(ok => !ok)
+                            || nums.Any(v => !float.IsFinite(v)))
+                            return (o, "--view needs X,Y,Z with an optional YAW and PITCH, for example -16,-3.4,61.4,0");
+                        o = o with { View = nums };
+                        break;
+                    }
                 case "--test-room":
                     o = o with { TestRoom = true };
                     break;

@@ -25,6 +25,7 @@ public static class DesktopHost
         EngineKinds.AddAll(app);
         Game.GameSetup.Configure(app);
         TestRoom.Register(app);
+        AxisCheck.Register(app);
         return app;
     }
 
@@ -78,6 +79,7 @@ public static class DesktopHost
         var input = new DesktopInput(app);
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
         app.LoadSceneNow(startScene);
+        if (o.View is float[] v) AddViewpoint(app.ActiveScene!, v);
 
         int appliedFps = int.MinValue;
         var clock = Stopwatch.StartNew();
@@ -126,6 +128,17 @@ public static class DesktopHost
             Raylib.EndDrawing();
         }
         return 0;
+    }
+
+    /// <summary>A free-look camera above every other, for looking round a scene from a given point.</summary>
+    public static SceneObject AddViewpoint(Scene scene, float[] view)
+    {
+        var o = scene.Create("Desktop View");
+        o.Position = new System.Numerics.Vector3(view[0], view[1], view[2]);
+        o.Rotation = Angles.Euler(view.Length > 4 ? view[4] : 0, view.Length > 3 ? view[3] : 0, 0);
+        o.Add<Engine.Camera>(c => { c.Priority = 1000; c.FieldOfView = 60; });
+        o.Add<TestRoomViewer>();
+        return o;
     }
 
     /// <summary>Reads back the finished frame before it is shown and writes it as a PNG.</summary>

@@ -468,3 +468,36 @@ public sealed class TestRoomViewer : Script
         Object.Position += (flatFwd * input.Move.Y + right * input.Move.X) * 2.2f * dt;
     }
 }
+
+/// <summary>
+/// A plain scene for checking the picture's orientation: looking along +z from the origin, a red box
+/// stands to the right (+x), a blue one to the left, a green one above (+y), all lit from beside the eye.
+/// A mirrored picture swaps red and blue; faces culled the wrong way show the unlit backs of the boxes.
+/// </summary>
+public static class AxisCheck
+{
+    public const int SceneNumber = 98;
+
+    public static void Register(App app) => app.RegisterScene(SceneNumber, "AxisCheck", Build);
+
+    public static void Build(Scene scene)
+    {
+        var rs = RenderSettings.Of(scene);
+        rs.FogEnabled = false;
+        rs.Ambient = new Color(0.02f, 0.02f, 0.02f);
+        void Cube(string name, Vector3 at, Color c)
+        {
+            var o = scene.Create(name);
+            o.Position = at;
+            o.Add<MeshRenderer>(r => { r.Size = new Vector3(1.4f, 1.4f, 1.4f); r.Material = new Material(name) { Color = c }; r.IsStatic = name != "Up"; });
+        }
+        Cube("Right", new Vector3(2f, 0, 6), new Color(0.9f, 0.1f, 0.1f));
+        Cube("Left", new Vector3(-2f, 0, 6), new Color(0.1f, 0.1f, 0.9f));
+        Cube("Up", new Vector3(0, 1.9f, 6), new Color(0.1f, 0.9f, 0.1f));
+        var lamp = scene.Create("Lamp");
+        lamp.Position = new Vector3(0, 0, 1);
+        lamp.Add<Light>(l => { l.Range = 30; l.Intensity = 1.5f; });
+        var cam = scene.Create("Main Camera");
+        cam.Add<Camera>(c => { c.FieldOfView = 60; c.Background = Color.Black; });
+    }
+}

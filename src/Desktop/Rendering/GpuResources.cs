@@ -107,7 +107,8 @@ internal sealed unsafe class TextureCache : IDisposable
         if (pot)
         {
             Raylib.GenTextureMipmaps(&tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            // Bilinear within the nearest mipmap: trilinear costs a third more on a software rasteriser for little to see.
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);

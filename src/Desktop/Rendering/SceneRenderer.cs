@@ -19,6 +19,7 @@ internal struct RenderStats
     public int DynamicDrawn;
     public int Lights;
     public int Particles;
+    public int Triangles;
 }
 
 /// <summary>
@@ -28,22 +29,27 @@ internal struct RenderStats
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly Shader _shader;
+    private readonly LitShader _plain;
+    private readonly LitShader _flash;
+    private LitShader _lit;
     private RlMaterial _material;
-    private readonly int _locEmission, _locUnlit, _locGloss, _locViewPos, _locAmbient, _locFogColor, _locFogParams;
-    private readonly int _locLightCount, _locLightPos, _locLightColor, _locLightDir;
     private readonly Dictionary<StaticBatch, (int version, Mesh[] meshes)> _staticGpu = [];
     private readonly List<Light> _chosen = [];
     private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
     private int _lightCount;
+    private readonly Vector4[] _subPos = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _subColor = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _subDir = new Vector4[Shaders.MaxLights];
+    private int _boundMask = -1;
+    private bool _flashOn;
+    private Vector4 _flashPos, _flashColor, _flashDir;
     private readonly List<Matrix4x4> _joints = [];
     private readonly List<(StaticBatch batch, float dist)> _visibleStatics = [];
     private readonly List<Draw> _opaque = [];
     private readonly List<Draw> _transparent = [];
     private readonly Engine.Texture2D _puff;
-    private readonly Engine.Texture2D _vignette;
     private Scene? _scene;
     private Material? _boundMaterial;
     private RenderTexture2D _target;
@@ -53,8 +59,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public ShapeMeshCache Shapes { get; } = new();
     public RenderStats Stats;
 
-    /// <summary>Draws the vignette over the 3D picture (the house is seen through a dark frame).</summary>
-    public bool Vignette { get; set; } = true;
+    /// <summary>How much the picture darkens towards its corners (the house is seen through a dark frame); 0 for none.</summary>
+    public float Vignette { get; set; } = 0.85f;
 
     private struct Draw
     {
@@ -62,29 +68,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 Model;
         public Material Material;
         public float Distance;
+        public int Lights;
     }
 
     public SceneRenderer()
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
-        _locGloss = Raylib.GetShaderLocation(_shader, "gloss");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogParams = Raylib.GetShaderLocation(_shader, "fogParams");
-        _locLightCount = Raylib.GetShaderLocation(_shader, "lightCount");
-        _locLightPos = Raylib.GetShaderLocation(_shader, "lightPos");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _plain = new LitShader(false);
+        _flash = new LitShader(true);
+        _lit = _plain;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _lit.Shader;
         _puff = new Engine.Texture2D("particle-puff", 64, 64, FillPuff);
-        _vignette = new Engine.Texture2D("vignette", 128, 128, FillVignette);
     }
 
-    public bool ShaderValid => Raylib.IsShaderValid(_shader);
+    public bool ShaderValid => _plain.Valid && _flash.Valid;
+
+    /// <summary>One build of the lit shader and where its uniforms are.</summary>
+    private sealed class LitShader
+    {
+        public readonly Shader Shader;
+        public readonly int Emission, Unlit, Gloss, ViewPos, Ambient, FogColor, FogParams, Vignette;
+        public readonly int LightCount, LightPos, LightColor, LightDir, FlashPos, FlashColor, FlashDir;
+
+        public LitShader(bool flashlight)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(flashlight), Shaders.Fragment(flashlight));
+            int L(string n) => Raylib.GetShaderLocation(Shader, n);
+            Emission = L("emission");
+            Unlit = L("unlit");
+            Gloss = L("gloss");
+            ViewPos = L("viewPos");
+            Ambient = L("ambient");
+            FogColor = L("fogColor");
+            FogParams = L("fogParams");
+            Vignette = L("vignette");
+            LightCount = L("lightCount");
+            LightPos = L("lightPos");
+            LightColor = L("lightColor");
+            LightDir = L("lightDir");
+            FlashPos = L("flashPos");
+            FlashColor = L("flashColor");
+            FlashDir = L("flashDir");
+        }
+
+        public bool Valid => Raylib.IsShaderValid(Shader) && ViewPos >= 0 && LightCount >= 0;
+    }
 
     // ---- frame ----
 
@@ -102,7 +130,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
         }
         else RenderView(scene, width, height);
-        if (Vignette) DrawOverlayTexture(_vignette, width, height);
     }
 
     private void EnsureTarget(int w, int h)
@@ -112,12 +139,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _hasTarget = true;
-    }
-
-    private void DrawOverlayTexture(Engine.Texture2D tex, int width, int height)
-    {
-        var t = Textures.Get(tex);
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
     }
 
     private void RenderView(Scene scene, int width, int height)
@@ -153,13 +174,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         ChooseLights(world, cam, eye, rot, reach, quality);
         Begin3D(view, proj);
-        SetFrameUniforms(eye, settings);
+        SetFrameUniforms(eye, settings, width, height);
 
         DrawStatics(world, frustum, eye, reach, fog);
         CollectDynamics(world, frustum, eye, reach, fog);
         CollectFigures(world, frustum, eye, reach, fog);
         _opaque.Sort(static (a, b) => RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material)));
-        foreach (var d in _opaque) DrawOne(d.Mesh, d.Model, d.Material);
+        foreach (var d in _opaque) DrawOne(d.Mesh, d.Model, d.Material, d.Lights);
         DrawTransparent();
         _opaque.Clear();
         _transparent.Clear();
@@ -204,42 +225,78 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void ChooseLights(RenderWorld world, Camera cam, Vector3 eye, Quaternion rot, float reach, QualityProfile quality)
     {
         _lightCount = 0;
-        if (cam.Flashlight)
+        _flashOn = cam.Flashlight;
+        if (_flashOn)
         {
             var fwd = Vector3.Transform(Vector3.UnitZ, rot);
             // A touch below and to the right of the eye, as if held in the hand.
             var pos = eye + Vector3.Transform(new Vector3(0.12f, -0.1f, 0f), rot);
-            _lightPos[0] = new Vector4(pos, 13f);
-            _lightColor[0] = new Vector4(1.35f, 1.22f, 1.0f, 1f);
-            _lightDir[0] = new Vector4(fwd, MathF.Cos(27f * Angles.Deg2Rad));
-            _lightCount = 1;
+            _flashPos = new Vector4(pos, 14f);
+            _flashColor = new Vector4(1.25f, 1.18f, 1.02f, 1f);
+            _flashDir = new Vector4(fwd, MathF.Cos(26f * Angles.Deg2Rad));
         }
-        LightSelection.Choose(world.Lights, eye, reach, Math.Min(quality.MaxLights, Shaders.MaxLights - _lightCount), quality.Level, _chosen);
+        LightSelection.Choose(world.Lights, eye, reach, Math.Min(quality.MaxLights, Shaders.MaxLights), quality.Level, _chosen);
         foreach (var l in _chosen)
         {
-            var c = l.Color;
             _lightPos[_lightCount] = new Vector4(l.Object.Position, l.Range);
-            _lightColor[_lightCount] = new Vector4(new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * l.Intensity, l.Kind == LightKind.Spot ? 1f : 0f);
+            _lightColor[_lightCount] = new Vector4(new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity, l.Kind == LightKind.Spot ? 1f : 0f);
             _lightDir[_lightCount] = new Vector4(l.Object.Forward, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Angles.Deg2Rad));
             _lightCount++;
         }
-        Stats.Lights = _lightCount;
+        Stats.Lights = _lightCount + (_flashOn ? 1 : 0);
     }
 
-    private void SetFrameUniforms(Vector3 eye, RenderSettings s)
+    /// <summary>Which of this frame's lights can reach a box: a bit per light.</summary>
+    private int LightsReaching(Bounds b)
     {
-        Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(s.Ambient.R, s.Ambient.G, s.Ambient.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogParams, new Vector3(MathF.Min(s.FogStart, s.FogEnd - 0.01f), s.FogEnd, s.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightCount, _lightCount, ShaderUniformDataType.Int);
-        if (_lightCount > 0)
+        int mask = 0;
+        for (int i = 0; i < _lightCount; i++)
         {
-            Raylib.SetShaderValueV(_shader, _locLightPos, _lightPos, ShaderUniformDataType.Vec4, _lightCount);
-            Raylib.SetShaderValueV(_shader, _locLightColor, _lightColor, ShaderUniformDataType.Vec4, _lightCount);
-            Raylib.SetShaderValueV(_shader, _locLightDir, _lightDir, ShaderUniformDataType.Vec4, _lightCount);
+            var p = new Vector3(_lightPos[i].X, _lightPos[i].Y, _lightPos[i].Z);
+            if (b.DistanceTo(p) < _lightPos[i].W) mask |= 1 << i;
         }
+        return mask;
+    }
+
+    private void SetFrameUniforms(Vector3 eye, RenderSettings s, int width, int height)
+    {
+        var sh = _lit = _flashOn ? _flash : _plain;
+        _material.Shader = sh.Shader;
+        if (_flashOn)
+        {
+            Raylib.SetShaderValue(sh.Shader, sh.FlashPos, _flashPos, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(sh.Shader, sh.FlashColor, _flashColor, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(sh.Shader, sh.FlashDir, _flashDir, ShaderUniformDataType.Vec4);
+        }
+        Raylib.SetShaderValue(sh.Shader, sh.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.Ambient, new Vector3(s.Ambient.R, s.Ambient.G, s.Ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.FogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.FogParams, new Vector3(MathF.Min(s.FogStart, s.FogEnd - 0.01f), s.FogEnd, s.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.Vignette, new Vector4(1f / Math.Max(width, 1), 1f / Math.Max(height, 1), Math.Clamp(Vignette, 0f, 1f), 0), ShaderUniformDataType.Vec4);
+        _boundMask = -1;
         _boundMaterial = null;
+    }
+
+    /// <summary>Hands the shader the lights of <paramref name="mask"/>, when they differ from the last draw's.</summary>
+    private void BindLights(int mask)
+    {
+        if (mask == _boundMask) return;
+        _boundMask = mask;
+        int n = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _subPos[n] = _lightPos[i];
+            _subColor[n] = _lightColor[i];
+            _subDir[n] = _lightDir[i];
+            n++;
+        }
+        var sh = _lit;
+        Raylib.SetShaderValue(sh.Shader, sh.LightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(sh.Shader, sh.LightPos, _subPos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(sh.Shader, sh.LightColor, _subColor, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(sh.Shader, sh.LightDir, _subDir, ShaderUniformDataType.Vec4, n);
     }
 
     private void Bind(Material m)
@@ -248,16 +305,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _boundMaterial = m;
         _material.Maps[0].Texture = Textures.Get(m.MainTexture);
         _material.Maps[0].Color = ToRl(m.Color);
-        Raylib.SetShaderValue(_shader, _locEmission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locGloss, Math.Clamp(m.Gloss, 0f, 1f), ShaderUniformDataType.Float);
+        var sh = _lit;
+        Raylib.SetShaderValue(sh.Shader, sh.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.Unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh.Shader, sh.Gloss, Math.Clamp(m.Gloss, 0f, 1f), ShaderUniformDataType.Float);
     }
 
-    private void DrawOne(Mesh mesh, Matrix4x4 model, Material m)
+    private void DrawOne(Mesh mesh, Matrix4x4 model, Material m, int lights)
     {
         Bind(m);
+        BindLights(lights);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
         Stats.DrawCalls++;
+        Stats.Triangles += mesh.TriangleCount;
     }
 
     // ---- geometry ----
@@ -312,10 +372,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var meshes = _staticGpu[batch].meshes;
             if (batch.Material.Transparent)
             {
-                foreach (var m in meshes) _transparent.Add(new Draw { Mesh = m, Model = Matrix4x4.Identity, Material = batch.Material, Distance = Vector3.Distance(batch.Bounds.Center, eye) });
+                foreach (var m in meshes) _transparent.Add(new Draw { Mesh = m, Model = Matrix4x4.Identity, Material = batch.Material, Distance = Vector3.Distance(batch.Bounds.Center, eye), Lights = LightsReaching(batch.Bounds) });
                 continue;
             }
-            foreach (var m in meshes) DrawOne(m, Matrix4x4.Identity, batch.Material);
+            int lights = LightsReaching(batch.Bounds);
+            foreach (var m in meshes) DrawOne(m, Matrix4x4.Identity, batch.Material, lights);
             Stats.StaticBatchesDrawn++;
         }
         _ = world;
@@ -335,7 +396,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Add(Mesh mesh, Matrix4x4 model, Material m, Bounds bounds, Vector3 eye)
     {
-        var d = new Draw { Mesh = mesh, Model = model, Material = m, Distance = Vector3.Distance(bounds.Center, eye) };
+        var d = new Draw { Mesh = mesh, Model = model, Material = m, Distance = Vector3.Distance(bounds.Center, eye), Lights = LightsReaching(bounds) };
         if (m.Transparent) _transparent.Add(d);
         else _opaque.Add(d);
         Stats.DynamicDrawn++;
@@ -367,7 +428,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var d in _transparent) DrawOne(d.Mesh, d.Model, d.Material);
+        foreach (var d in _transparent) DrawOne(d.Mesh, d.Model, d.Material, d.Lights);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -433,7 +494,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (d >= range) continue;
             float t = d / range;
             float att = (1 - t * t);
-            att = att * att / (1 + 6 * t * t);
+            att = att * att / (1 + 2 * t * t);
             if (_lightColor[i].W > 0.5f)
             {
                 float c = Vector3.Dot(-l / MathF.Max(d, 1e-4f), new Vector3(_lightDir[i].X, _lightDir[i].Y, _lightDir[i].Z));
@@ -442,6 +503,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 att *= x * x * (3 - 2 * x);
             }
             sum += new Vector3(_lightColor[i].X, _lightColor[i].Y, _lightColor[i].Z) * att;
+        }
+        if (_flashOn)
+        {
+            var l = new Vector3(_flashPos.X, _flashPos.Y, _flashPos.Z) - p;
+            float d = l.Length();
+            float t2 = MathF.Min(d * d / (_flashPos.W * _flashPos.W), 1f);
+            float c = Vector3.Dot(-l / MathF.Max(d, 1e-4f), new Vector3(_flashDir.X, _flashDir.Y, _flashDir.Z));
+            float x = Math.Clamp((c - _flashDir.W) / ((1 - _flashDir.W) * 0.3f), 0f, 1f);
+            sum += new Vector3(_flashColor.X, _flashColor.Y, _flashColor.Z) * ((1 - t2) * (1 - t2) / (1 + 2 * t2) * x * x * (3 - 2 * x));
         }
         return sum;
     }
@@ -477,7 +547,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 else
                 {
                     var light = LightAt(p.Position, s);
-                    rgb = baseColor * new Vector3(MathF.Sqrt(light.X), MathF.Sqrt(light.Y), MathF.Sqrt(light.Z));
+                    rgb = baseColor * light;
                     rgb = Vector3.Lerp(fogColor, rgb, fog);
                 }
                 float a = e.Color.A * p.Alpha * fog;
@@ -534,26 +604,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
     }
 
-    private static void FillVignette(byte[] p)
-    {
-        for (int y = 0; y < 128; y++)
-            for (int x = 0; x < 128; x++)
-            {
-                float dx = (x - 63.5f) / 63.5f, dy = (y - 63.5f) / 63.5f;
-                float r = MathF.Sqrt(dx * dx * 0.85f + dy * dy);
-                float a = Math.Clamp((r - 0.55f) / 0.75f, 0f, 1f);
-                int i = (y * 128 + x) * 4;
-                p[i] = p[i + 1] = p[i + 2] = 0;
-                p[i + 3] = ToByte(a * a * 0.85f);
-            }
-    }
-
     public void Dispose()
     {
         ReleaseStatics();
         Shapes.Dispose();
         Textures.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        Raylib.UnloadShader(_shader);
+        _material.Shader = default;
+        Raylib.UnloadShader(_plain.Shader);
+        Raylib.UnloadShader(_flash.Shader);
     }
 }

@@ -10,8 +10,27 @@ namespace Ashgrove.Engine;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    public const int RoundSegments = 16;
-    public const int SphereRings = 10;
+    /// <summary>
+    /// Segments around a round shape of this diameter: small knobs and pulls get fewer, since every
+    /// vertex costs even where the shape covers a few pixels.
+    /// </summary>
+    public static int Segments(float diameter) => MathF.Abs(diameter) switch
+    {
+        < 0.08f => 8,
+        < 0.3f => 12,
+        _ => 16,
+    };
+
+    /// <summary>Rings from pole to pole on a sphere of this diameter.</summary>
+    public static int Rings(float diameter) => Segments(diameter) * 5 / 8;
+
+    /// <summary>
+    /// Flat faces and long sides are cut into cells no bigger than this (in units): the desktop lights
+    /// vertices, and a lamp's pool on a floor or a wall needs corners to show in.
+    /// </summary>
+    public const float LightingCell = 0.8f;
+
+    private static int Cuts(float extent) => Math.Clamp((int)MathF.Ceiling(MathF.Abs(extent) / LightingCell - 1e-4f), 1, 64);
 
     public static MeshData Build(MeshShape shape, Vector3 size, float textureScale = 0f)
     {
@@ -82,10 +101,46 @@ public static class PrimitiveMeshes
         {
             var c = center + f.n * f.hn;
             float su = scale > 0 ? f.hu * 2 * scale : 1f, sv = scale > 0 ? f.hv * 2 * scale : 1f;
-            AddFace(m,
-                c - f.u * f.hu - f.v * f.hv, c + f.u * f.hu - f.v * f.hv, c + f.u * f.hu + f.v * f.hv, c - f.u * f.hu + f.v * f.hv,
-                f.n, new Vector2(0, 0), new Vector2(su, 0), new Vector2(su, sv), new Vector2(0, sv), color);
+            AddGrid(m, c - f.u * f.hu - f.v * f.hv, f.u * (2 * f.hu), f.v * (2 * f.hv), f.n, new Vector2(su, sv), color);
         }
+    }
+
+    /// <summary>
+    /// A flat face from <paramref name="origin"/> spanning <paramref name="across"/> (u) and <paramref name="down"/> (v),
+    /// cut into lighting cells, facing along <paramref name="normal"/>; texture coordinates run 0..uvSpan.
+    /// </summary>
+    public static void AddGrid(MeshData m, Vector3 origin, Vector3 across, Vector3 down, Vector3 normal, Vector2 uvSpan, uint color = MeshData.White)
+    {
+        int nu = Cuts(across.Length()), nv = Cuts(down.Length());
+        if (nu == 1 && nv == 1)
+        {
+            AddFace(m, origin, origin + across, origin + across + down, origin + down, normal,
+                Vector2.Zero, new Vector2(uvSpan.X, 0), uvSpan, new Vector2(0, uvSpan.Y), color);
+            return;
+        }
+        int start = m.VertexCount;
+        for (int j = 0; j <= nv; j++)
+            for (int i = 0; i <= nu; i++)
+            {
+                float fu = i / (float)nu, fv = j / (float)nv;
+                m.AddVertex(origin + across * fu + down * fv, normal, new Vector2(uvSpan.X * fu, uvSpan.Y * fv), color);
+            }
+        bool outward = Vector3.Dot(Vector3.Cross(across, down), normal) >= 0;
+        for (int j = 0; j < nv; j++)
+            for (int i = 0; i < nu; i++)
+            {
+                int a = start + j * (nu + 1) + i, b = a + 1, d = a + nu + 1, e = d + 1;
+                if (outward)
+                {
+                    m.AddTriangle(a, b, e);
+                    m.AddTriangle(a, e, d);
+                }
+                else
+                {
+                    m.AddTriangle(a, e, b);
+                    m.AddTriangle(a, d, e);
+                }
+            }
     }
 
     private static void AddQuad(MeshData m, Vector3 size, float scale)
@@ -93,26 +148,26 @@ public static class PrimitiveMeshes
         float hx = size.X * 0.5f, hy = size.Y * 0.5f;
         float su = scale > 0 ? size.X * scale : 1f, sv = scale > 0 ? size.Y * scale : 1f;
         // Seen from -z looking along +z, +x is on the right: u runs along +x, v down along -y.
-        AddFace(m, new Vector3(-hx, hy, 0), new Vector3(hx, hy, 0), new Vector3(hx, -hy, 0), new Vector3(-hx, -hy, 0),
-            -Vector3.UnitZ, new Vector2(0, 0), new Vector2(su, 0), new Vector2(su, sv), new Vector2(0, sv));
+        AddGrid(m, new Vector3(-hx, hy, 0), new Vector3(size.X, 0, 0), new Vector3(0, -size.Y, 0), -Vector3.UnitZ, new Vector2(su, sv));
     }
 
     private static void AddSphere(MeshData m, float r, float scale)
     {
         r = MathF.Abs(r);
+        int segs = Segments(2 * r), rings = Rings(2 * r);
         float su = scale > 0 ? 2 * MathF.PI * r * scale : 1f, sv = scale > 0 ? MathF.PI * r * scale : 1f;
         int start = m.VertexCount;
-        for (int ring = 0; ring <= SphereRings; ring++)
+        for (int ring = 0; ring <= rings; ring++)
         {
-            float phi = MathF.PI * ring / SphereRings;
-            for (int s = 0; s <= RoundSegments; s++)
+            float phi = MathF.PI * ring / rings;
+            for (int s = 0; s <= segs; s++)
             {
-                float th = 2 * MathF.PI * s / RoundSegments;
+                float th = 2 * MathF.PI * s / segs;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
-                m.AddVertex(n * r, n, new Vector2(s / (float)RoundSegments * su, ring / (float)SphereRings * sv));
+                m.AddVertex(n * r, n, new Vector2(s / (float)segs * su, ring / (float)rings * sv));
             }
         }
-        Grid(m, start, SphereRings, RoundSegments);
+        Grid(m, start, rings, segs);
     }
 
     /// <summary>Triangles over a (rows+1) x (cols+1) vertex grid, facing along the stored normals.</summary>
@@ -139,82 +194,87 @@ public static class PrimitiveMeshes
         else m.AddTriangle(a, c, b);
     }
 
-    private static void Disc(MeshData m, float r, float y, Vector3 normal, float scale)
+    private static void Disc(MeshData m, float r, float y, Vector3 normal, float scale, int segs)
     {
         int centre = m.AddVertex(new Vector3(0, y, 0), normal, scale > 0 ? new Vector2(r * scale, r * scale) : new Vector2(0.5f, 0.5f));
         int first = m.VertexCount;
-        for (int s = 0; s <= RoundSegments; s++)
+        for (int s = 0; s <= segs; s++)
         {
-            float th = 2 * MathF.PI * s / RoundSegments;
+            float th = 2 * MathF.PI * s / segs;
             float x = MathF.Cos(th) * r, z = MathF.Sin(th) * r;
             var uv = scale > 0 ? new Vector2((x + r) * scale, (z + r) * scale) : new Vector2(0.5f + x / (2 * r), 0.5f + z / (2 * r));
             m.AddVertex(new Vector3(x, y, z), normal, uv);
         }
-        for (int s = 0; s < RoundSegments; s++) AddOriented(m, centre, first + s, first + s + 1);
+        for (int s = 0; s < segs; s++) AddOriented(m, centre, first + s, first + s + 1);
     }
 
     private static void AddCylinder(MeshData m, float r, float height, float scale)
     {
         r = MathF.Abs(r);
+        int segs = Segments(2 * r);
         float h = MathF.Abs(height) * 0.5f;
         float su = scale > 0 ? 2 * MathF.PI * r * scale : 1f, sv = scale > 0 ? 2 * h * scale : 1f;
+        int rows = Cuts(2 * h);
         int start = m.VertexCount;
-        for (int row = 0; row <= 1; row++)
-            for (int s = 0; s <= RoundSegments; s++)
+        for (int row = 0; row <= rows; row++)
+            for (int s = 0; s <= segs; s++)
             {
-                float th = 2 * MathF.PI * s / RoundSegments;
+                float th = 2 * MathF.PI * s / segs;
                 var n = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
-                m.AddVertex(n * r + new Vector3(0, row == 0 ? h : -h, 0), n, new Vector2(s / (float)RoundSegments * su, row * sv));
+                float f = row / (float)rows;
+                m.AddVertex(n * r + new Vector3(0, h - 2 * h * f, 0), n, new Vector2(s / (float)segs * su, f * sv));
             }
-        Grid(m, start, 1, RoundSegments);
-        Disc(m, r, h, Vector3.UnitY, scale);
-        Disc(m, r, -h, -Vector3.UnitY, scale);
+        Grid(m, start, rows, segs);
+        Disc(m, r, h, Vector3.UnitY, scale, segs);
+        Disc(m, r, -h, -Vector3.UnitY, scale, segs);
     }
 
     private static void AddCapsule(MeshData m, float r, float height, float scale)
     {
         r = MathF.Abs(r);
+        int segs = Segments(2 * r);
+        int rings = Rings(2 * r);
+        rings += rings % 2; // even, so the equator splits the two caps
         float half = MathF.Max(MathF.Abs(height) * 0.5f - r, 0f);
-        int rings = SphereRings + (SphereRings % 2); // even, so the equator splits the two caps
         float total = 2 * half + MathF.PI * r;
         float su = scale > 0 ? 2 * MathF.PI * r * scale : 1f;
         int start = m.VertexCount;
-        int rows = 0;
+        // Rows 0..rings/2 make the top cap, the rest the bottom cap shifted down; two rows share the equator.
         for (int ring = 0; ring <= rings + 1; ring++)
         {
-            // Rings 0..rings/2 make the top cap, the rest the bottom cap shifted down; two rows share the equator.
-            int k = ring <= rings / 2 ? ring : ring - 1;
+            bool top = ring <= rings / 2;
+            int k = top ? ring : ring - 1;
             float phi = MathF.PI * k / rings;
-            float yOff = ring <= rings / 2 ? half : -half;
-            float arc = ring <= rings / 2 ? phi * r : 2 * half + phi * r;
-            for (int s = 0; s <= RoundSegments; s++)
+            float yOff = top ? half : -half;
+            float arc = top ? phi * r : 2 * half + phi * r;
+            for (int s = 0; s <= segs; s++)
             {
-                float th = 2 * MathF.PI * s / RoundSegments;
+                float th = 2 * MathF.PI * s / segs;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
                 float v = scale > 0 ? arc * scale : arc / MathF.Max(total, 1e-6f);
-                m.AddVertex(n * r + new Vector3(0, yOff, 0), n, new Vector2(s / (float)RoundSegments * su, v));
+                m.AddVertex(n * r + new Vector3(0, yOff, 0), n, new Vector2(s / (float)segs * su, v));
             }
-            rows++;
         }
-        Grid(m, start, rows - 1, RoundSegments);
+        Grid(m, start, rings + 1, segs);
     }
 
     private static void AddCone(MeshData m, float r, float height, float scale)
     {
         r = MathF.Abs(r);
+        int segs = Segments(2 * r);
         float h = MathF.Abs(height) * 0.5f;
         float slant = MathF.Sqrt(r * r + 4 * h * h);
         float su = scale > 0 ? 2 * MathF.PI * r * scale : 1f, sv = scale > 0 ? slant * scale : 1f;
         int start = m.VertexCount;
         for (int row = 0; row <= 1; row++)
-            for (int s = 0; s <= RoundSegments; s++)
+            for (int s = 0; s <= segs; s++)
             {
-                float th = 2 * MathF.PI * s / RoundSegments;
+                float th = 2 * MathF.PI * s / segs;
                 var n = Vector3.Normalize(new Vector3(MathF.Cos(th) * 2 * h, r, MathF.Sin(th) * 2 * h));
                 var p = row == 0 ? new Vector3(0, h, 0) : new Vector3(MathF.Cos(th) * r, -h, MathF.Sin(th) * r);
-                m.AddVertex(p, n, new Vector2(s / (float)RoundSegments * su, row * sv));
+                m.AddVertex(p, n, new Vector2(s / (float)segs * su, row * sv));
             }
-        Grid(m, start, 1, RoundSegments);
-        Disc(m, r, -h, -Vector3.UnitY, scale);
+        Grid(m, start, 1, segs);
+        Disc(m, r, -h, -Vector3.UnitY, scale, segs);
     }
 }

@@ -79,6 +79,12 @@ public static class ProceduralTextures
 
     // ---- plumbing ----
 
+    /// <summary>Forgets the shared instances, so the next call makes fresh ones (tests of repeatability).</summary>
+    internal static void ClearCache()
+    {
+        lock (CacheLock) Cache.Clear();
+    }
+
     private static string Key(Color? c) => c is Color v ? $"{v.R:0.###},{v.G:0.###},{v.B:0.###}" : "-";
 
     private static Texture2D Make(string key, int size, Action<byte[]> fill)

@@ -7,9 +7,9 @@ public readonly record struct QualityProfile(int Level, float ResolutionScale, i
 {
     public static QualityProfile For(int level) => Math.Clamp(level, 0, 2) switch
     {
-        0 => new QualityProfile(0, 0.6f, 3, 0.35f, 60),
-        1 => new QualityProfile(1, 0.8f, 5, 0.7f, 180),
-        _ => new QualityProfile(2, 1.0f, 8, 1.0f, 400),
+        0 => new QualityProfile(0, 0.6f, 4, 0.35f, 60),
+        1 => new QualityProfile(1, 0.8f, 8, 0.7f, 180),
+        _ => new QualityProfile(2, 1.0f, 12, 1.0f, 400),
     };
 
     public static QualityProfile Current => For(RenderSettings.QualityLevel);

@@ -35,9 +35,14 @@ public sealed class StaticBatches
     private readonly HashSet<(Material, (int, int, int))> _dirty = [];
     private readonly Dictionary<(MeshShape, Vector3, float), MeshData> _shapeCache = [];
 
-    public StaticBatches(float cellSize = 8f) => CellSize = cellSize;
+    /// <summary>Cells are storey-high and a room or two across, so a storey above or below drops out as a whole.</summary>
+    public static readonly Vector3 DefaultCell = new(6f, 3f, 6f);
 
-    public float CellSize { get; }
+    public StaticBatches() : this(DefaultCell) { }
+
+    public StaticBatches(Vector3 cellSize) => CellSize = cellSize;
+
+    public Vector3 CellSize { get; }
     public IEnumerable<StaticBatch> Batches => _batches.Values;
     public int BatchCount => _batches.Count;
     /// <summary>How many groups the last update rebuilt.</summary>
@@ -100,7 +105,7 @@ public sealed class StaticBatches
     private (Material, (int, int, int)) KeyOf(MeshRenderer r)
     {
         var c = WorldMatrix(r).Translation;
-        return (r.Material!, ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Y / CellSize), (int)MathF.Floor(c.Z / CellSize)));
+        return (r.Material!, ((int)MathF.Floor(c.X / CellSize.X), (int)MathF.Floor(c.Y / CellSize.Y), (int)MathF.Floor(c.Z / CellSize.Z)));
     }
 
     /// <summary>The renderer's primitive frame in the world: its centre and turn, then the object's pose.</summary>
