@@ -24,6 +24,9 @@ public static class DesktopHost
         });
         EngineKinds.AddAll(app);
         Game.GameSetup.Configure(app);
+        // On a desktop the walking keys are the joystick, whatever else the game binds.
+        var keys = KeyBindings.Of(app);
+        if (!keys.IsKnownKey("W")) keys.BindMovementKeys();
         TestRoom.Register(app);
         AxisCheck.Register(app);
         return app;
@@ -76,6 +79,7 @@ public static class DesktopHost
             Console.Error.WriteLine("ashgrove: the lit shader did not compile (OpenGL 3.3 is needed)");
             return 1;
         }
+        using var overlay = new UiOverlay(renderer.Textures);
         var input = new DesktopInput(app);
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
         app.LoadSceneNow(startScene);
@@ -94,7 +98,7 @@ public static class DesktopHost
             if (frames == 0) dt = 1.0 / 60.0;
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            input.Update((float)dt);
+            input.Update((float)dt, new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             app.RunFrame(Math.Max(1, Clock.ToTicks(dt)));
             if (o.Quality is int q) RenderSettings.QualityLevel = q;
 
@@ -108,7 +112,11 @@ public static class DesktopHost
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Raylib.BeginDrawing();
             var scene = app.ActiveScene;
-            if (scene != null) renderer.Render(scene, w, h, QualityProfile.Current.ResolutionScale);
+            if (scene != null)
+            {
+                renderer.Render(scene, w, h, QualityProfile.Current.ResolutionScale);
+                overlay.Draw(scene, w, h);
+            }
             else Raylib.ClearBackground(Raylib_cs.Color.Black);
             frames++;
             played += dt;
