@@ -138,6 +138,10 @@ public sealed class App : IDisposable
     internal void ReportSequenceError(SceneObject owner, Exception e) =>
         RaiseError($"timed sequence on '{owner.Path}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
+    /// <summary>A failing UI handler (button press, value change, pointer script) reported like a script error.</summary>
+    internal void ReportUiError(SceneObject element, string what, Exception e) =>
+        RaiseError($"{what} on '{element.Path}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
     private void RaiseError(string message)
     {
         Errors.Add(message);

@@ -7,5 +7,6 @@ public static class EngineKinds
     {
         app.AddSceneSystem(_ => new PhysicsSystem());
         app.AddSceneSystem(_ => new NavigationSystem());
+        UiKinds.AddTo(app);
     }
 }
