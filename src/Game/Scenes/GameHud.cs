@@ -5,15 +5,12 @@ using Ashgrove.Game.Interaction;
 namespace Ashgrove.Game.Scenes;
 
 /// <summary>
-/// The game scene's overlay: the on-screen controls (look pad, joystick, crouch controls, sensitivity slider),
+/// The game scene's overlay: the on-screen controls (look pad, joystick, crouch controls),
 /// the crosshairs, the name display, the message line, and the interact, drop and sonic weapon buttons.
 /// Objects are named after the fields that hold them.
 /// </summary>
 public static class GameHud
 {
-    public const float SensitivityMin = 0f;
-    public const float SensitivityMax = 5f;
-
     private static readonly Color Shadow = new(0f, 0f, 0f, 0.85f);
     private static readonly Color ControlTint = new(1f, 1f, 1f, 0.28f);
     private static readonly Color ButtonTint = new(0.95f, 0.92f, 0.85f, 0.55f);
@@ -46,12 +43,6 @@ public static class GameHud
         ctx.CrouchButton = crouch.Object;
         ctx.SitGroup = UiKit.Group(crouch.Object);
         crouch.Object.SetActive(false);
-
-        var slider = UiKit.Slider(s, stuff, "TheSlider", UiKit.TopLeft, new Vector2(30, 30), new Vector2(260, 34), SensitivityMin, SensitivityMax, 0f);
-        UiKit.Label(s, slider.Object, "Look sensitivity", 18);
-        var touchpad = ctx.Touchpad;
-        slider.OnChange.Add(v => touchpad.AdjustSensivity(v));
-        ctx.SensitivitySlider = slider;
 
         // The centre dot, drawn dark under light so it reads over a dark room and a lit wall alike.
         var dot = s.Create("Crosshair", hud);

@@ -16,6 +16,9 @@ public sealed class GameSceneContext(Scene scene)
     /// <summary>The root every gameplay object of the scene hangs under, so the house stays one subtree.</summary>
     public SceneObject Root { get; } = scene.Create("Game");
 
+    /// <summary>The pause panel and its controls (the sensitivity slider among them).</summary>
+    public SettingsPanel.Parts Settings { get; set; } = null!;
+
     // ---- the HUD (GameHud) ----
 
     /// <summary>The overlay's root element.</summary>
@@ -33,7 +36,7 @@ public sealed class GameSceneContext(Scene scene)
     public DropButt DropButt { get; set; } = null!;
     public UiGroup DropButtonGroup { get; set; } = null!;
 
-    /// <summary>The on-screen controls' group ("Uistuff"): joystick, touchpad, crouch controls, sensitivity slider.</summary>
+    /// <summary>The on-screen controls' group ("Uistuff"): joystick, touchpad, crouch controls.</summary>
     public UiGroup Uistuff { get; set; } = null!;
 
     /// <summary>The name display ("ActionDisplay") and its group ("ActionText").</summary>
@@ -50,9 +53,6 @@ public sealed class GameSceneContext(Scene scene)
     /// <summary>The control shown while crouched, which stands up ("crouch"), and its group the ceiling probe gates.</summary>
     public SceneObject CrouchButton { get; set; } = null!;
     public UiGroup SitGroup { get; set; } = null!;
-
-    /// <summary>The in-game look sensitivity slider ("TheSlider").</summary>
-    public UiSlider SensitivitySlider { get; set; } = null!;
 
     public TouchJoystick Joystick { get; set; } = null!;
     public TouchPad Touchpad { get; set; } = null!;

@@ -7,7 +7,7 @@ namespace Ashgrove.Game.Scenes;
 /// <summary>
 /// The player in the game scene: the capsule at the wake-up spot with the movement, the centre ray and the
 /// crouch; the camera with the hand before it; the hiding places with their own cameras. Also the app-wide
-/// pieces the player needs: key bindings, the look sensitivity and the host's look-at and teleport hooks.
+/// pieces the player needs: key bindings and the host's look-at and teleport hooks.
 /// </summary>
 public static class PlayerRig
 {
@@ -141,7 +141,7 @@ public static class PlayerRig
 
     // ---- app-wide registration ----
 
-    /// <summary>Desktop keys, the look sensitivity and the host's hooks; called once when the app is configured.</summary>
+    /// <summary>Desktop keys and the host's hooks; called once when the app is configured.</summary>
     public static void Register(App app)
     {
         var keys = KeyBindings.Of(app);
@@ -151,8 +151,6 @@ public static class PlayerRig
         keys.BindPress("C", "stand");
         keys.BindPress("C", "crouch");
         keys.BindMovementKeys("Joystick");
-
-        TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v);
 
         var hooks = app.Service<HostHooks>();
         hooks.LookAt = LookAt;
