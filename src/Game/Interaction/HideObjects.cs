@@ -66,9 +66,5 @@ public sealed partial class HideObjects : RaycastObject
         ishiding = false;
     }
 
-    private IEnumerator<Wait> DisableText()
-    {
-        yield return Wait.Seconds(TextDelay);
-        editableText.Text = "";
-    }
+    private IEnumerator<Wait> DisableText() => MessageLine.DisableText(editableText, TextDelay);
 }

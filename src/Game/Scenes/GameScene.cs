@@ -1,4 +1,5 @@
 using Ashgrove.Engine;
+using Ashgrove.Game.Scenes.House;
 
 namespace Ashgrove.Game.Scenes;
 
@@ -8,8 +9,10 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var ctx = new GameSceneContext(scene);
-        var cam = scene.Create("Main Camera", ctx.Root);
-        cam.Add<Camera>();
+        ctx.House = HouseBuilder.Build(scene);
+        GameHud.Build(ctx);
+        PlayerRig.Build(ctx);
+        ItemsRig.Build(ctx);
         BuildSettings(ctx);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Scenes.House;
 
 namespace Ashgrove.Game.Scenes;
 
@@ -85,6 +86,57 @@ public static class PlayerRig
         ctx.CrouchButton.GetComponent<UiButton>()!.OnPress.Add(crouch.UnCrouchPlayer);
 
         player.Add<PlayerRunReset>();
+
+        if (ctx.House != null)
+            foreach (var plan in HousePlan.Hiding)
+                HidingPlaceAt(ctx, plan);
+    }
+
+    /// <summary>The hiding place of a hollow piece of furniture: its door across the open front, named after the piece.</summary>
+    private static HideObjects HidingPlaceAt(GameSceneContext ctx, HidingPlan plan)
+    {
+        var anchor = ctx.House.AnchorObject(plan.Id);
+        var (min, max) = RendererBounds(ctx.House.Object(plan.Host));
+        var facing = anchor.Forward;
+        bool alongX = MathF.Abs(facing.X) > MathF.Abs(facing.Z);
+        float floor = plan.Position.Y;
+        Vector3 front;
+        float width;
+        if (alongX)
+        {
+            front = new Vector3(facing.X > 0 ? max.X : min.X, floor, (min.Z + max.Z) * 0.5f);
+            width = max.Z - min.Z;
+        }
+        else
+        {
+            front = new Vector3((min.X + max.X) * 0.5f, floor, facing.Z > 0 ? max.Z : min.Z);
+            width = max.X - min.X;
+        }
+        float height = MathF.Min(max.Y - floor, 2.3f);
+        return HidingPlace(ctx, Title(plan.What), anchor, front, facing, width - 0.04f, height - 0.04f);
+    }
+
+    private static string Title(string what) =>
+        string.Join(' ', what.Split(' ').Select(w => w.Length == 0 ? w : char.ToUpperInvariant(w[0]) + w[1..]));
+
+    /// <summary>The world box around every renderer of a subtree (each renderer's box turned by its object).</summary>
+    public static (Vector3 Min, Vector3 Max) RendererBounds(SceneObject root)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var o in root.SelfAndDescendants())
+            foreach (var r in o.GetComponents<MeshRenderer>())
+            {
+                var h = r.Size * 0.5f;
+                for (int i = 0; i < 8; i++)
+                {
+                    var corner = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+                    var p = o.TransformPoint(r.Center + Vector3.Transform(corner, r.LocalTurn));
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+            }
+        return (min, max);
     }
 
     /// <summary>
