@@ -2,7 +2,6 @@ using Ashgrove.Engine;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Ashgrove.Game.Progression;
-using HouseModel = Ashgrove.Game.Scenes.House.House;
 
 namespace Ashgrove.Game.Scenes;
 
@@ -17,8 +16,8 @@ public sealed class GameSceneContext(Scene scene)
     /// <summary>The root every gameplay object of the scene hangs under, so the house stays one subtree.</summary>
     public SceneObject Root { get; } = scene.Create("Game");
 
-    /// <summary>The built house: rooms, furniture, anchors (the wake-up spot, the hiding places H1–H7, …).</summary>
-    public HouseModel House { get; set; } = null!;
+    /// <summary>The level: rooms, furniture, anchors by id, doorways, the navigation mesh.</summary>
+    public House.House House { get; set; } = null!;
 
     /// <summary>The pause panel and its controls (the sensitivity slider among them).</summary>
     public SettingsPanel.Parts Settings { get; set; } = null!;
