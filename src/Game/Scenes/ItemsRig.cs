@@ -65,9 +65,9 @@ public static class ItemsRig
         ctx.Scissors = Scissors(ctx, root, l0.Scissors, m);
         ctx.Antenna = Antenna(ctx, root, l0.Antenna, m);
         ctx.Wheel = Wheel(ctx, root, l0.Wheel, m);
-        ctx.Cable = Coil<iCable>(ctx, root, CableName, CablePosition, m.Steel, m.Brass, 0.2f, null);
-        var red = Coil<iCord>(ctx, root, RedCordName, RedCordPosition, m.Red, m.Black, 0.16f, null);
-        var blue = Coil<iCord>(ctx, root, BlueCordName, BlueCordPosition, m.Blue, m.Black, 0.16f, null);
+        ctx.Cable = Coil<iCable>(ctx, root, CableName, CablePosition, m.Steel, m.Brass, m.Pins, 0.2f, null);
+        var red = Coil<iCord>(ctx, root, RedCordName, RedCordPosition, m.Red, m.Black, m.Pins, 0.16f, null);
+        var blue = Coil<iCord>(ctx, root, BlueCordName, BlueCordPosition, m.Blue, m.Black, m.Pins, 0.16f, null);
         foreach (var cord in new[] { red, blue })
         {
             cord.RedCord = red.Object;
@@ -151,12 +151,11 @@ public static class ItemsRig
     /// <summary>A drinking glass; the water inside shows only while it is filled.</summary>
     private static iGlass Glass(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m, SceneObject waterSource)
     {
-        SceneObject? water = null;
         var glass = Item<iGlass>(ctx, root, GlassName, at, new Vector3(0.08f, 0.12f, 0.08f), ClipLibrary.ItemThud, g => g.dropBut = ctx.DropButt, 0.2f);
         var o = glass.Object;
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.06f, 0), new Vector3(0.075f, 0.12f, 0.075f), m.Glass);
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.004f, 0), new Vector3(0.07f, 0.008f, 0.07f), m.GlassBase);
-        water = ctx.Scene.Create("Water", o);
+        var water = ctx.Scene.Create("Water", o);
         Part(water, MeshShape.Cylinder, new Vector3(0, 0.045f, 0), new Vector3(0.066f, 0.075f, 0.066f), m.Water);
         water.SetActive(false);
         glass.watercollider = waterSource;
@@ -226,7 +225,7 @@ public static class ItemsRig
     }
 
     /// <summary>A coiled cable with a plug: the metal cable and the two cords.</summary>
-    private static T Coil<T>(GameSceneContext ctx, SceneObject root, string name, Vector3 at, Material cable, Material plug, float across, Action<T>? extra)
+    private static T Coil<T>(GameSceneContext ctx, SceneObject root, string name, Vector3 at, Material cable, Material plug, Material pins, float across, Action<T>? extra)
         where T : CarriedItem, new()
     {
         var c = Item(ctx, root, name, at, new Vector3(across, 0.05f, across), ClipLibrary.ItemThud, extra, 0.3f);
@@ -238,7 +237,7 @@ public static class ItemsRig
         }
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(across * 0.45f, 0.05f, across * 0.45f), plug);
         Part(o, MeshShape.Box, new Vector3(across * 0.42f, 0.012f, 0.01f), new Vector3(0.05f, 0.02f, 0.03f), plug);
-        Part(o, MeshShape.Box, new Vector3(across * 0.42f + 0.03f, 0.012f, 0.01f), new Vector3(0.015f, 0.006f, 0.02f), ItemMaterials.Pins);
+        Part(o, MeshShape.Box, new Vector3(across * 0.42f + 0.03f, 0.012f, 0.01f), new Vector3(0.015f, 0.006f, 0.02f), pins);
         return c;
     }
 
@@ -255,7 +254,7 @@ public static class ItemsRig
         Part(o, MeshShape.Box, new Vector3(0, 0.115f, -0.02f), new Vector3(0.07f, 0.07f, 0.2f), m.Olive);
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.115f, 0.1f), new Vector3(0.035f, 0.08f, 0.035f), m.Steel, Turn(90, 0, 0));
         Part(o, MeshShape.Cone, new Vector3(0, 0.115f, 0.145f), new Vector3(0.085f, 0.04f, 0.085f), m.Steel, Turn(-90, 0, 0));
-        Part(o, MeshShape.Box, new Vector3(0, 0.155f, -0.05f), new Vector3(0.02f, 0.012f, 0.06f), ItemMaterials.Glow);
+        Part(o, MeshShape.Box, new Vector3(0, 0.155f, -0.05f), new Vector3(0.02f, 0.012f, 0.06f), m.Glow);
         return sonic;
     }
 
@@ -305,8 +304,8 @@ public static class ItemsRig
 
     private sealed class ItemMaterials
     {
-        public static readonly Material Pins = new("Item Pins") { Color = new Color(0.85f, 0.75f, 0.45f) };
-        public static readonly Material Glow = new("Item Glow") { Color = new Color(0.3f, 1f, 0.6f), Emission = new Color(0.2f, 0.9f, 0.5f), Unlit = true };
+        public readonly Material Pins = new("Item Pins") { Color = new Color(0.85f, 0.75f, 0.45f) };
+        public readonly Material Glow = new("Item Glow") { Color = new Color(0.3f, 1f, 0.6f), Emission = new Color(0.2f, 0.9f, 0.5f), Unlit = true };
         public readonly Material Steel = new("Item Steel") { Color = new Color(0.72f, 0.74f, 0.76f) };
         public readonly Material Brass = new("Item Brass") { Color = new Color(0.78f, 0.62f, 0.28f) };
         public readonly Material BlueMetal = new("Item Blue Metal") { Color = new Color(0.2f, 0.38f, 0.9f), Emission = new Color(0.02f, 0.05f, 0.14f) };
