@@ -6,5 +6,7 @@ public static class EngineKinds
     public static void AddAll(App app)
     {
         _ = app;
+        app.AddSceneSystem(static _ => new AnimationSystem());
+        app.AddSceneSystem(static _ => new AudioSystem());
     }
 }
