@@ -8,10 +8,7 @@ public readonly record struct Key<T>(float Time, T Value, Ease Ease = Ease.Linea
 /// <summary>What a track drives on its target object.</summary>
 public enum TrackProperty { Position, Rotation, Scale, Active }
 
-/// <summary>
-/// The local pose a relative clip is measured from: the target's pose the first time one of the player's
-/// relative clips touched it.
-/// </summary>
+/// <summary>The local pose a relative clip is measured from (see <see cref="ClipSpace"/>).</summary>
 public readonly record struct RestPose(Vector3 Position, Quaternion Rotation, Vector3 Scale)
 {
     public static RestPose Of(SceneObject o) => new(o.LocalPosition, o.LocalRotation, o.LocalScale);
@@ -262,10 +259,21 @@ public sealed class ActiveTrack : ClipTrack
     }
 }
 
+/// <summary>What a clip's keys are measured from.</summary>
+public enum ClipSpace
+{
+    /// <summary>Keys are the local values themselves.</summary>
+    Local,
+    /// <summary>Keys are measured from each target's rest pose: its pose the first time this player used a clip of this kind on it (doors, drawers, lids).</summary>
+    Rest,
+    /// <summary>Keys are measured from each target's pose when the clip starts (a shake or a nudge on whatever pose the object has).</summary>
+    PlayStart,
+}
+
 /// <summary>
 /// A named clip: tracks on objects below a clip player, played over <see cref="Length"/> seconds.
-/// Absolute clips set local values; relative clips (<see cref="Relative"/>) are measured from each
-/// target's rest pose, so one door clip serves every door whatever way it faces.
+/// Local clips set local values; <see cref="ClipSpace.Rest"/> clips are measured from each target's rest
+/// pose, so one door clip serves every door whatever way it faces.
 /// </summary>
 public sealed class AnimationClip(string name)
 {
@@ -274,7 +282,8 @@ public sealed class AnimationClip(string name)
 
     public string Name { get; } = name;
     public IReadOnlyList<ClipTrack> Tracks => _tracks;
-    public bool Relative { get; set; }
+    public ClipSpace Space { get; set; } = ClipSpace.Local;
+    public bool Relative => Space != ClipSpace.Local;
 
     /// <summary>The clip's duration: the last key unless set.</summary>
     public float Length

@@ -2,8 +2,8 @@ namespace Ashgrove.Engine;
 
 /// <summary>
 /// Runs the scene's clip players and character animators once per frame in game time, after scripts and
-/// timed sequences (so a clip started this frame is posed at once and advances from the next frame), and
-/// before audio (so a footfall's sound starts in the same frame).
+/// timed sequences (a clip started by a script is posed at once and moves from the next frame), and before
+/// audio (so a footfall's sound starts in the same frame).
 /// </summary>
 public sealed class AnimationSystem : SceneSystem
 {
@@ -46,11 +46,12 @@ public sealed class AnimationSystem : SceneSystem
         try
         {
             // Count fixed: clips and events that add components this frame start on the next.
+            long frame = Scene.App.Clock.FrameCount;
             int n = _players.Count;
             for (int i = 0; i < n; i++)
             {
                 var p = _players[i];
-                if (p != null && p.IsPlaying && p.IsActiveAndEnabled) p.Advance(dt);
+                if (p != null && p.IsPlaying && p.IsActiveAndEnabled) p.Advance(dt, frame);
             }
             n = _animators.Count;
             for (int i = 0; i < n; i++)

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Ashgrove.Engine;
 
 /// <summary>
-/// Short ways to make the house's usual clips in code. Every clip made here is relative: it is measured
-/// from the target's rest pose (its pose when the player first used a relative clip on it), so the same
-/// door clip works on a door facing any way.
+/// Short ways to make the house's usual clips in code. They are measured from the target's rest pose (its
+/// pose when the player first used such a clip on it), so the same door clip works on a door facing any
+/// way; the shake is measured from the pose it starts on.
 /// </summary>
 public static class ClipBuilder
 {
@@ -17,7 +17,7 @@ public static class ClipBuilder
     public static AnimationClip Swing(string name, string path = "", float fromDegrees = 0f, float toDegrees = 90f,
         float seconds = 1f, Ease ease = Ease.InOut, Vector3? axis = null, bool fromCurrent = false)
     {
-        var clip = new AnimationClip(name) { Relative = true };
+        var clip = new AnimationClip(name) { Space = ClipSpace.Rest };
         var keys = new[] { new Key<float>(0f, fromDegrees), new Key<float>(seconds, toDegrees, ease) };
         clip.Add(new AxisTurnTrack(path, axis ?? Vector3.UnitY, keys, fromCurrent));
         clip.Length = seconds;
@@ -28,7 +28,7 @@ public static class ClipBuilder
     public static AnimationClip Slide(string name, string path, Vector3 from, Vector3 to, float seconds = 1f,
         Ease ease = Ease.InOut, bool fromCurrent = false)
     {
-        var clip = new AnimationClip(name) { Relative = true };
+        var clip = new AnimationClip(name) { Space = ClipSpace.Rest };
         var keys = new[] { new Key<Vector3>(0f, from), new Key<Vector3>(seconds, to, ease) };
         clip.Add(new VectorTrack(path, TrackProperty.Position, keys, fromCurrent));
         clip.Length = seconds;
@@ -42,7 +42,7 @@ public static class ClipBuilder
     /// <summary>Scales <paramref name="path"/> from one factor of its rest scale to another (blinds rolling up, a board growing).</summary>
     public static AnimationClip ScaleTo(string name, string path, Vector3 from, Vector3 to, float seconds = 1f, Ease ease = Ease.InOut)
     {
-        var clip = new AnimationClip(name) { Relative = true };
+        var clip = new AnimationClip(name) { Space = ClipSpace.Rest };
         clip.Scale(path, new Key<Vector3>(0f, from), new Key<Vector3>(seconds, to, ease));
         clip.Length = seconds;
         return clip;
@@ -54,7 +54,7 @@ public static class ClipBuilder
     /// </summary>
     public static AnimationClip ToPose(string name, string path, Vector3 offset, Vector3 eulerDegrees, float seconds = 1f, Ease ease = Ease.InOut)
     {
-        var clip = new AnimationClip(name) { Relative = true };
+        var clip = new AnimationClip(name) { Space = ClipSpace.Rest };
         var rot = Angles.Euler(eulerDegrees);
         clip.PositionFromCurrent(path, new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(seconds, offset, ease));
         clip.RotationFromCurrent(path, new Key<Quaternion>(0f, Quaternion.Identity), new Key<Quaternion>(seconds, rot, ease));
@@ -68,7 +68,7 @@ public static class ClipBuilder
     /// </summary>
     public static AnimationClip Route(string name, string path, Ease ease, params (float time, Vector3 offset, Vector3 euler)[] poses)
     {
-        var clip = new AnimationClip(name) { Relative = true };
+        var clip = new AnimationClip(name) { Space = ClipSpace.Rest };
         var pos = new Key<Vector3>[poses.Length];
         var rot = new Key<Vector3>[poses.Length];
         for (int i = 0; i < poses.Length; i++)
@@ -81,13 +81,13 @@ public static class ClipBuilder
     }
 
     /// <summary>
-    /// A decaying shake about the rest pose (the camera when the sonic weapon fires), ending exactly at rest.
+    /// A decaying shake about the pose it starts from (the camera when the sonic weapon fires), ending exactly there.
     /// The wobble is seeded, so the clip is the same every run.
     /// </summary>
     public static AnimationClip Shake(string name, string path = "", float seconds = 0.5f, float distance = 0.04f,
         float degrees = 2.5f, float frequency = 22f, int seed = 1)
     {
-        var clip = new AnimationClip(name) { Relative = true };
+        var clip = new AnimationClip(name) { Space = ClipSpace.PlayStart };
         int n = Math.Max(2, (int)MathF.Ceiling(seconds * frequency));
         var pos = new Key<Vector3>[n + 1];
         var rot = new Key<Vector3>[n + 1];

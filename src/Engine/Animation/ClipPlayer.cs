@@ -16,11 +16,19 @@ public sealed class ClipPlayer : Component
     private Dictionary<SceneObject, RestPose>? _rest;
     private TrackStart[] _starts = [];
     private SceneObject?[] _targets = [];
+    private RestPose[] _rests = [];
 
     public AnimationClip? Current { get; private set; }
 
+    private double _time;
+    private long _startFrame = -1;
+
     /// <summary>Seconds into the current clip.</summary>
-    public float Time { get; private set; }
+    public float Time
+    {
+        get => (float)_time;
+        private set => _time = value;
+    }
 
     public bool IsPlaying { get; private set; }
 
@@ -56,6 +64,7 @@ public sealed class ClipPlayer : Component
         Time = 0f;
         IsPlaying = true;
         PlayCount++;
+        _startFrame = Object.Scene?.App.Clock.FrameCount ?? -1;
         Apply();
         if (clip.Length <= 0f) IsPlaying = false;
         return true;
@@ -76,17 +85,22 @@ public sealed class ClipPlayer : Component
         return true;
     }
 
-    /// <summary>Forgets the rest poses, so the next relative clip measures from the objects' present poses.</summary>
+    /// <summary>Forgets the rest poses, so the next rest-relative clip measures from the objects' present poses.</summary>
     public void ResetRestPose() => _rest?.Clear();
 
-    internal void Advance(float dt)
+    /// <summary>
+    /// One frame of game time. A clip a script started during this frame stays on its first pose until the
+    /// next; one started between frames (a press, the scene's start) moves on now.
+    /// </summary>
+    internal void Advance(float dt, long frame)
     {
-        if (!IsPlaying || Current == null) return;
-        Time += dt * Speed;
+        if (!IsPlaying || Current == null || frame == _startFrame) return;
+        // Summed in double: sixty frames of 1/60 s end a one-second clip on the sixtieth.
+        _time += (double)dt * Speed;
         float length = Current.Length;
-        if (Time >= length)
+        if (_time >= length - 1e-6)
         {
-            Time = length;
+            _time = length;
             IsPlaying = false;
         }
         Apply();
@@ -96,21 +110,25 @@ public sealed class ClipPlayer : Component
     {
         Current = clip;
         int n = clip.Tracks.Count;
-        if (_targets.Length < n) { _targets = new SceneObject?[n]; _starts = new TrackStart[n]; }
+        if (_targets.Length < n) { _targets = new SceneObject?[n]; _starts = new TrackStart[n]; _rests = new RestPose[n]; }
         for (int i = 0; i < n; i++)
         {
             var track = clip.Tracks[i];
             var target = track.Path.Length == 0 ? Object : Object.Find(track.Path);
             _targets[i] = target;
             if (target == null) continue;
-            var rest = RestOf(target, clip.Relative);
-            _starts[i] = track.FromCurrent ? track.Capture(target, rest, clip.Relative) : default;
+            _rests[i] = clip.Space switch
+            {
+                ClipSpace.Rest => RestOf(target),
+                ClipSpace.PlayStart => RestPose.Of(target),
+                _ => default,
+            };
+            _starts[i] = track.FromCurrent ? track.Capture(target, _rests[i], clip.Relative) : default;
         }
     }
 
-    private RestPose RestOf(SceneObject target, bool relative)
+    private RestPose RestOf(SceneObject target)
     {
-        if (!relative) return default;
         _rest ??= [];
         if (!_rest.TryGetValue(target, out var r)) _rest[target] = r = RestPose.Of(target);
         return r;
@@ -123,8 +141,7 @@ public sealed class ClipPlayer : Component
         {
             var target = _targets[i];
             if (target == null || target.IsDestroyed) continue;
-            var rest = clip.Relative && _rest != null && _rest.TryGetValue(target, out var r) ? r : default;
-            clip.Tracks[i].Apply(target, Time, rest, clip.Relative, _starts[i]);
+            clip.Tracks[i].Apply(target, Time, _rests[i], clip.Relative, _starts[i]);
         }
     }
 
@@ -135,6 +152,7 @@ public sealed class ClipPlayer : Component
         _rest = null;
         _targets = [];
         _starts = [];
+        _rests = [];
         Current = null;
         IsPlaying = false;
         Time = 0f;

@@ -37,7 +37,8 @@ public sealed class AudioMixer
     private const int Groups = 4;
     private readonly float[] _volumes = [1f, 1f, 1f, 1f];
     private readonly float[] _from = new float[Groups];
-    private float _elapsed, _duration;
+    private double _elapsed;
+    private float _duration;
 
     /// <summary>The snapshot last asked for (the default one at scene start).</summary>
     public MixerSnapshot Target { get; private set; } = MixerSnapshot.Default;
@@ -75,8 +76,9 @@ public sealed class AudioMixer
     internal void Advance(float dt)
     {
         if (!InTransition) return;
+        // Summed in double, so sixty frames of 1/60 s finish a one-second blend.
         _elapsed += dt;
-        float u = MathF.Min(1f, _elapsed / _duration);
+        float u = _elapsed >= _duration - 1e-6 ? 1f : (float)(_elapsed / _duration);
         for (int g = 0; g < Groups; g++) _volumes[g] = _from[g] + (Target[(AudioGroup)g] - _from[g]) * u;
         if (u >= 1f) InTransition = false;
     }

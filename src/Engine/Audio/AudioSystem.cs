@@ -137,7 +137,7 @@ public sealed class AudioSystem : SceneSystem
 
     private Voice Start(SoundSource s, AudioClip clip, bool loop, float scale, double position, bool main)
     {
-        var v = new Voice(Device.NextVoiceId(), clip, loop, scale) { Position = position };
+        var v = new Voice(Device.NextVoiceId(), clip, loop, scale) { Position = position, StartFrame = Scene.App.Clock.FrameCount };
         var p = Params(s, v, Listener, Scene.App.Clock.TimeScale);
         Remember(v, p);
         if (main) { s.EffectiveGain = p.Gain; s.Pan = p.Pan; }
@@ -157,6 +157,7 @@ public sealed class AudioSystem : SceneSystem
         _listenerKnown = false;
         var listener = Listener;
 
+        long frame = clock.FrameCount;
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var s = _playing[i];
@@ -164,7 +165,7 @@ public sealed class AudioSystem : SceneSystem
             if (s.Main != null)
             {
                 s.Main.Loop = s.Loop;
-                if (!Advance(s.Main, step)) { Backend.StopVoice(s.Main.Id); s.Main = null; }
+                if (!Advance(s.Main, step, frame)) { Backend.StopVoice(s.Main.Id); s.Main = null; }
                 else
                 {
                     var p = Send(s, s.Main, listener, timeScale);
@@ -177,7 +178,7 @@ public sealed class AudioSystem : SceneSystem
                 for (int k = shots.Count - 1; k >= 0; k--)
                 {
                     var v = shots[k];
-                    if (!Advance(v, step)) { Backend.StopVoice(v.Id); shots.RemoveAt(k); }
+                    if (!Advance(v, step, frame)) { Backend.StopVoice(v.Id); shots.RemoveAt(k); }
                     else Send(s, v, listener, timeScale);
                 }
             }
@@ -189,10 +190,13 @@ public sealed class AudioSystem : SceneSystem
         }
     }
 
-    /// <summary>Moves a voice on; false when a clip that does not loop has run out.</summary>
-    private static bool Advance(Voice v, float step)
+    /// <summary>
+    /// Moves a voice on; false when a clip that does not loop has run out. A voice a script started during
+    /// this frame has not played yet; one started between frames (a press, the scene's start) has.
+    /// </summary>
+    private static bool Advance(Voice v, float step, long frame)
     {
-        if (v.Fresh) { v.Fresh = false; return true; }
+        if (v.StartFrame == frame) return true;
         double len = v.Clip.Length;
         v.Position += step;
         if (v.Loop)

@@ -106,8 +106,8 @@ internal sealed class Voice(int id, AudioClip clip, bool loop, float scale)
     public readonly float Scale = scale;
     public double Position;
     public bool Loop = loop;
-    /// <summary>Started this frame: it does not advance until the next.</summary>
-    public bool Fresh = true;
+    /// <summary>The frame it started in: started by a script during a frame, it does not advance in that frame.</summary>
+    public long StartFrame;
     public float SentGain, SentPitch, SentPan;
     public bool SentPaused, SentLoop;
 }

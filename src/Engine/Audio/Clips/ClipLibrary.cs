@@ -78,11 +78,29 @@ public static class ClipLibrary
         if (!Recipes.TryGetValue(name, out var recipe)) throw new ArgumentException($"No clip named '{name}'.", nameof(name));
         lock (CacheLock)
         {
-            if (Cache.TryGetValue(name, out var clip)) return clip;
-            clip = new AudioClip(name, recipe.Make(), AudioClip.DefaultSampleRate, recipe.Loop);
+            if (Cache.TryGetValue(name, out var made)) return made;
+        }
+        // Made outside the lock so several clips can be made at once; if two threads make the same one,
+        // the first kept wins (they are identical anyway).
+        var clip = new AudioClip(name, recipe.Make(), AudioClip.DefaultSampleRate, recipe.Loop);
+        lock (CacheLock)
+        {
+            if (Cache.TryGetValue(name, out var made)) return made;
             Cache[name] = clip;
             return clip;
         }
+    }
+
+    /// <summary>
+    /// Makes every clip not made yet, on up to <paramref name="threads"/> threads, longest first (a loading
+    /// screen's work: a few seconds on one core).
+    /// </summary>
+    public static void MakeAll(int threads = 4)
+    {
+        var todo = Names.Where(n => !IsMade(n)).ToList();
+        // The music is the bulk: start it first so the short clips fill in around it.
+        todo.Sort((a, b) => IsLoopable(b).CompareTo(IsLoopable(a)));
+        Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, n => Get(n));
     }
 
     public static bool IsMade(string name)

@@ -137,10 +137,10 @@ internal sealed class Reverb
         return sum;
     }
 
-    /// <summary>Adds the reverb of <paramref name="buffer"/> into it, <paramref name="wet"/> of it.</summary>
-    public void Apply(float[] buffer, float wet, float dry = 1f)
+    /// <summary>Adds the reverb of <paramref name="buffer"/> into it, <paramref name="wet"/> of it, from sample <paramref name="from"/> on.</summary>
+    public void Apply(float[] buffer, float wet, float dry = 1f, int from = 0)
     {
-        for (int i = 0; i < buffer.Length; i++) buffer[i] = buffer[i] * dry + Process(buffer[i]) * wet;
+        for (int i = from; i < buffer.Length; i++) buffer[i] = buffer[i] * dry + Process(buffer[i]) * wet;
     }
 }
 
@@ -303,6 +303,12 @@ internal static class Dsp
         Array.Copy(period, 0, loop, length - best, best);
         return Normalize(loop, peak);
     }
+
+    /// <summary>
+    /// Where a loop's rendering may begin on its two-period canvas: 6 seconds before the kept period is
+    /// enough history for every filter and reverb tail to have settled (older tails are 40 dB down).
+    /// </summary>
+    public static int WarmStart(int period) => Math.Max(0, period - Samples(6.0));
 
     /// <summary>A frequency nudged to a whole number of cycles per loop, so a steady tone joins itself.</summary>
     public static float LoopFrequency(float hz, int loopSamples)

@@ -42,9 +42,9 @@ internal static class Instruments
     public static float[] Piano(float hz, float seconds, float velocity, ulong seed)
     {
         var rng = new Rng(seed);
-        float tail = MathF.Min(seconds + 1.4f, 4.5f);
+        float tail = MathF.Min(seconds + 1.2f, 3.8f);
         var buf = Dsp.Seconds(tail);
-        const int partials = 9;
+        const int partials = 8;
         const float inharm = 0.00035f;
         float bright = 0.4f + 0.6f * velocity;
         float baseTau = 2.6f * MathF.Min(1.6f, MathF.Sqrt(220f / hz) + 0.35f);
@@ -55,20 +55,37 @@ internal static class Instruments
             float amp = MathF.Pow(k, -1.15f) * MathF.Pow(bright, k - 1);
             float tau = baseTau / (1f + 0.55f * (k - 1));
             // Unison strings a hair apart: the slow beating of a real piano.
-            var a = new Phasor(fk * 0.9994f, rng.Range(0f, Dsp.Tau));
-            var b = new Phasor(fk * 1.0006f, rng.Range(0f, Dsp.Tau));
+            // Two rotating phasors, written out: this loop makes most of the music.
+            float pa = rng.Range(0f, Dsp.Tau), pb = rng.Range(0f, Dsp.Tau);
+            float ac = MathF.Cos(pa), asn = MathF.Sin(pa), bc = MathF.Cos(pb), bs = MathF.Sin(pb);
+            float wa = Dsp.Tau * fk * 0.9994f / Dsp.Rate, wb = Dsp.Tau * fk * 1.0006f / Dsp.Rate;
+            float adc = MathF.Cos(wa), ads = MathF.Sin(wa), bdc = MathF.Cos(wb), bds = MathF.Sin(wb);
             // Two-stage decay and the release, as running products: no exponentials per sample.
-            float fast = 0.65f * amp, slow = 0.35f * amp;
+            float fast = 0.325f * amp, slow = 0.175f * amp;
             float fastStep = MathF.Exp(-1f / (tau * 0.18f * Dsp.Rate)), slowStep = MathF.Exp(-1f / (tau * Dsp.Rate));
-            float rel = 1f, relStep = MathF.Exp(-1f / (0.18f * Dsp.Rate));
-            int hold = Dsp.Samples(seconds);
-            for (int i = 0; i < buf.Length; i++)
+            float relStep = MathF.Exp(-1f / (0.18f * Dsp.Rate));
+            int hold = Math.Min(buf.Length, Dsp.Samples(seconds));
+            int i = 0;
+            for (; i < hold; i++)
             {
-                buf[i] += (a.Next() + b.Next()) * 0.5f * (fast + slow) * rel;
+                buf[i] += (asn + bs) * (fast + slow);
+                float t1 = ac * adc - asn * ads; asn = asn * adc + ac * ads; ac = t1;
+                float t2 = bc * bdc - bs * bds; bs = bs * bdc + bc * bds; bc = t2;
                 fast *= fastStep;
                 slow *= slowStep;
-                if (i >= hold) rel *= relStep;
-                if ((fast + slow) * rel < 1e-5f) break;
+                if ((i & 2047) == 2047)
+                {
+                    float ra = 1f / MathF.Sqrt(ac * ac + asn * asn), rb = 1f / MathF.Sqrt(bc * bc + bs * bs);
+                    ac *= ra; asn *= ra; bc *= rb; bs *= rb;
+                }
+            }
+            for (; i < buf.Length && fast + slow > 1e-5f; i++)
+            {
+                buf[i] += (asn + bs) * (fast + slow);
+                float t1 = ac * adc - asn * ads; asn = asn * adc + ac * ads; ac = t1;
+                float t2 = bc * bdc - bs * bds; bs = bs * bdc + bc * bds; bc = t2;
+                fast *= fastStep * relStep;
+                slow *= slowStep * relStep;
             }
         }
         var felt = new OnePole(1800f + 2000f * velocity);
@@ -157,10 +174,12 @@ internal static class Instruments
         var rng = new Rng(seed);
         var s = Dsp.Pluck(hz, seconds + 1.2f, brightness * (0.7f + 0.3f * velocity), MathF.Max(1.2f, 3.2f * MathF.Sqrt(196f / hz)), ref rng, rng.Range(0.12f, 0.24f));
         var body = HouseSounds.Modes(s, (105f, 3f, 0.35f), (215f, 4f, 0.25f), (410f, 5f, 0.15f));
+        int hold = Math.Min(s.Length, Dsp.Samples(seconds + 0.8f));
+        float rel = 1f, step = MathF.Exp(-1f / (0.25f * Dsp.Rate));
         for (int i = 0; i < s.Length; i++)
         {
-            float t = Dsp.Time(i);
-            s[i] = (s[i] + body[i]) * Release(t, seconds + 0.8f, 0.25f);
+            s[i] = (s[i] + body[i]) * rel;
+            if (i >= hold) rel *= step;
         }
         Dsp.Scale(s, velocity * 0.45f);
         return s;

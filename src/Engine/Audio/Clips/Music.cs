@@ -127,7 +127,7 @@ internal static class Music
                 }
                 s.Put(Instruments.Pad([triad[0], triad[1], triad[2]], s.Beats(4), 0.5f, padCutoff, seed + (ulong)bar), b0);
             }
-            new Reverb(0.78f, 0.45f, 1.1f).Apply(canvas, 0.3f);
+            new Reverb(0.78f, 0.45f, 1.1f).Apply(canvas, 0.3f, from: Dsp.WarmStart(period));
         });
     }
 
@@ -163,7 +163,7 @@ internal static class Music
                 s.Put(Instruments.MusicBox(Dsp.NoteHz(ch.Root), 0.4f, seed * 43 + (ulong)bar), b0);
                 s.Put(Instruments.Pad([ch.Root - 24, ch.Root - 12 + 7], s.Beats(3), 0.6f, 500f, seed + (ulong)bar), b0);
             }
-            new Reverb(0.82f, 0.35f, 1.2f).Apply(canvas, 0.35f);
+            new Reverb(0.82f, 0.35f, 1.2f).Apply(canvas, 0.35f, from: Dsp.WarmStart(period));
         });
     }
 
@@ -191,7 +191,7 @@ internal static class Music
                 s.Put(Instruments.Kick(0.5f), b0 + 2);
                 s.Put(Instruments.Pad([triad[0] + 12, triad[1] + 12, triad[2] + 12], s.Beats(4), 0.6f, 1400f, 319 + (ulong)bar), b0);
             }
-            new Reverb(0.7f, 0.45f).Apply(canvas, 0.25f);
+            new Reverb(0.7f, 0.45f).Apply(canvas, 0.25f, from: Dsp.WarmStart(period));
         });
     }
 
@@ -219,7 +219,7 @@ internal static class Music
                     s.Put(Instruments.Guitar(Dsp.NoteHz(note), s.Beats(1.5), 0.4f + 0.2f * rng.Float(), 3390 + (ulong)(bar * 4 + k), 0.4f), b0 + k * 1.5 + 0.25 * rng.Int(2), 0.8f);
                 }
             }
-            new Reverb(0.9f, 0.3f, 1.4f).Apply(canvas, 0.4f);
+            new Reverb(0.9f, 0.3f, 1.4f).Apply(canvas, 0.4f, from: Dsp.WarmStart(period));
         });
     }
 
@@ -229,7 +229,7 @@ internal static class Music
         var noise = Dsp.PeriodicNoise(period, seed);
         var band = new Svf(500f, 2f);
         float L = period / (float)Dsp.Rate;
-        for (int i = 0; i < canvas.Length; i++)
+        for (int i = Dsp.WarmStart(period); i < canvas.Length; i++)
         {
             float t = (i % period) / (float)Dsp.Rate;
             float sweep = 0.5f + 0.3f * MathF.Sin(Dsp.Tau * 2f * t / L) + 0.2f * MathF.Sin(Dsp.Tau * 5f * t / L + 2f);
@@ -254,7 +254,7 @@ internal static class Music
             var rng = new Rng(341);
             for (int bar = 0; bar < bars.Length; bar++)
                 FingerpickBar(s, ref rng, bars[bar], bar * 4, 3410 + (ulong)bar * 16, variation: bar >= 4);
-            new Reverb(0.6f, 0.5f).Apply(canvas, 0.2f);
+            new Reverb(0.6f, 0.5f).Apply(canvas, 0.2f, from: Dsp.WarmStart(period));
         }, peak: 0.8f);
     }
 
@@ -310,7 +310,7 @@ internal static class Music
         float[] tones = [55f, 55.4f, 82.4f, 58.3f, 41.2f];
         float[] gains = [0.5f, 0.45f, 0.3f, 0.18f, 0.35f];
         var lp = new Svf(300f, 1.6f);
-        for (int i = 0; i < canvas.Length; i++)
+        for (int i = Dsp.WarmStart(period); i < canvas.Length; i++)
         {
             int k = i % period;
             float t = k / (float)Dsp.Rate;
@@ -328,7 +328,7 @@ internal static class Music
         var s = new Score(canvas, period, 60f);
         s.PutAt(Groan(363, 70f), Dsp.Samples(3.5), 0.5f);
         s.PutAt(Groan(367, 52f), Dsp.Samples(11.2), 0.4f);
-        new Reverb(0.92f, 0.5f, 1.5f).Apply(canvas, 0.45f);
+        new Reverb(0.92f, 0.5f, 1.5f).Apply(canvas, 0.45f, from: Dsp.WarmStart(period));
     });
 
     /// <summary>A slow, low metallic groan far off in the house.</summary>
@@ -389,7 +389,7 @@ internal static class Music
                 swell[i] = sw.BandNorm(rng.Bipolar()) * u * u * 0.5f;
             }
             s.PutAt(swell, from);
-            new Reverb(0.6f, 0.5f).Apply(canvas, 0.18f);
+            new Reverb(0.6f, 0.5f).Apply(canvas, 0.18f, from: Dsp.WarmStart(period));
         });
     }
 
@@ -424,7 +424,7 @@ internal static class Music
         var band = new Svf(2500f, 0.8f);
         float sixteenth = s.SecondsPerBeat / 4f;
         float L = period / (float)Dsp.Rate;
-        for (int i = 0; i < canvas.Length; i++)
+        for (int i = Dsp.WarmStart(period); i < canvas.Length; i++)
         {
             int k = i % period;
             float t = k / (float)Dsp.Rate;
