@@ -118,8 +118,10 @@ public sealed class CharacterAnimator : Component
 
     private AnimatorState? Choose()
     {
-        foreach (var r in Controller.Rules)
+        var rules = Controller.Rules;
+        for (int i = 0; i < rules.Count; i++)
         {
+            var r = rules[i];
             if (!r.When(this)) continue;
             var s = Controller.FindState(r.State);
             if (s != null) return s;
@@ -182,8 +184,10 @@ public sealed class CharacterAnimator : Component
 
     private void SendEvents(AnimatorState state, float from, float to)
     {
-        foreach (var e in state.Events)
+        var events = state.Events;
+        for (int k = 0; k < events.Count; k++)
         {
+            var e = events[k];
             float t = e.NormalizedTime;
             if (!state.Loop)
             {

@@ -13,6 +13,7 @@ public sealed class MixingAudioBackend(int sampleRate = AudioClip.DefaultSampleR
         public required AudioClip Clip;
         public double Position; // in clip samples
         public float Gain, TargetGain, Pitch, Pan, TargetPan;
+        public float Left = float.NaN, Right;
         public bool Loop, Paused, Stopping, Done;
     }
 
@@ -99,7 +100,15 @@ public sealed class MixingAudioBackend(int sampleRate = AudioClip.DefaultSampleR
         for (int f = 0; f < frames; f++)
         {
             v.Gain += (target - v.Gain) * _smooth;
-            v.Pan += (v.TargetPan - v.Pan) * _smooth;
+            if (v.Pan != v.TargetPan || float.IsNaN(v.Left))
+            {
+                v.Pan += (v.TargetPan - v.Pan) * _smooth;
+                if (MathF.Abs(v.TargetPan - v.Pan) < 1e-5f) v.Pan = v.TargetPan;
+                // Equal power, scaled so a centred voice keeps its level in each ear.
+                float angle = (v.Pan + 1f) * (MathF.PI / 4f);
+                v.Left = MathF.Cos(angle) * 1.41421356f;
+                v.Right = MathF.Sin(angle) * 1.41421356f;
+            }
             if (v.Stopping && v.Gain < 1e-4f) { v.Done = true; return; }
             double pos = v.Position;
             if (pos >= n)
@@ -112,10 +121,8 @@ public sealed class MixingAudioBackend(int sampleRate = AudioClip.DefaultSampleR
             float a = samples[i];
             float b = i + 1 < n ? samples[i + 1] : v.Loop ? samples[0] : 0f;
             float x = (a + (b - a) * frac) * v.Gain;
-            // Equal power, scaled so a centred voice keeps its level in each ear.
-            float angle = (v.Pan + 1f) * (MathF.PI / 4f);
-            output[2 * f] += x * MathF.Cos(angle) * 1.41421356f;
-            output[2 * f + 1] += x * MathF.Sin(angle) * 1.41421356f;
+            output[2 * f] += x * v.Left;
+            output[2 * f + 1] += x * v.Right;
             v.Position = pos + step;
         }
     }
