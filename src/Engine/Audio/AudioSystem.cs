@@ -18,6 +18,7 @@ public sealed class AudioSystem : SceneSystem
     private readonly List<Camera> _cameras = [];
     private AudioDevice? _device;
     private bool _started;
+    private bool _startPending;
     private SceneObject? _listener;
     private bool _listenerKnown;
 
@@ -85,6 +86,14 @@ public sealed class AudioSystem : SceneSystem
     protected internal override void SceneStarted()
     {
         _started = true;
+        // The sounds active in the scene start at the end of the first frame, after the scripts' start
+        // steps: a set-up that switches three of four tracks off then never lets them sound at all.
+        _startPending = true;
+    }
+
+    private void StartActiveSources()
+    {
+        _startPending = false;
         foreach (var s in _sources.ToArray())
             if (s.PlayWhenActivated && s.IsActiveAndEnabled && !s.IsPlaying) Play(s);
     }
@@ -97,6 +106,7 @@ public sealed class AudioSystem : SceneSystem
         _sources.Clear();
         _cameras.Clear();
         _started = false;
+        _startPending = false;
     }
 
     // ---- what sources ask ----
@@ -150,6 +160,7 @@ public sealed class AudioSystem : SceneSystem
 
     protected internal override void Frame(float dt)
     {
+        if (_startPending) StartActiveSources();
         Mixer.Advance(dt);
         var clock = Scene.App.Clock;
         float timeScale = clock.TimeScale;

@@ -5,8 +5,8 @@ namespace Ashgrove.Engine;
 /// <summary>
 /// A sound on a scene object. <see cref="Play"/> starts <see cref="Clip"/> from its start (restarting it if it
 /// plays); <see cref="PlayOneShot(AudioClip, float)"/> layers a clip over whatever plays. With
-/// <see cref="PlayWhenActivated"/> the sound starts whenever its object becomes active (and at scene start if
-/// it is); switching the object off, or the source off, stops every voice of it.
+/// <see cref="PlayWhenActivated"/> the sound starts whenever its object becomes active (and at the end of the
+/// scene's first frame if it is active then); switching the object off, or the source off, stops every voice of it.
 /// A spatial source fades with its distance to the listener, the object of the camera on screen.
 /// </summary>
 public sealed class SoundSource : Component

@@ -1,6 +1,6 @@
 namespace Ashgrove.Engine;
 
-/// <summary>Writes 16-bit PCM wave files, to listen to or inspect what the code makes.</summary>
+/// <summary>Writes 16-bit PCM wave files, to listen to or look over what the code makes.</summary>
 public static class WavFile
 {
     public static void Write(string path, AudioClip clip) => Write(path, clip.Samples, clip.SampleRate, 1);

@@ -31,7 +31,9 @@ public class SoundSourceTests
             music = scene.Create("Track0", holder);
             music.AddComponent(new SoundSource { Clip = Tone("Track", 2f), Loop = true, PlayWhenActivated = true, Group = AudioGroup.Music });
         });
-        // The active music starts with the scene; the inactive chase sound does not.
+        // The active music starts at the end of the first frame; the inactive chase sound does not.
+        Assert.False(rec.IsPlaying("Track"));
+        host.Frames(1);
         Assert.True(rec.IsPlaying("Track"));
         Assert.False(rec.IsPlaying("Chase"));
 
@@ -58,6 +60,34 @@ public class SoundSourceTests
         Assert.True(rec.IsPlaying("Track"));
         music.GetComponent<SoundSource>()!.Enabled = false;
         Assert.False(rec.IsPlaying("Track"));
+    }
+
+    /// <summary>Keeps only the chosen track on, as the game's set-up does in its start step.</summary>
+    public sealed class TrackChooser : Script
+    {
+        public SceneObject? Music;
+        public int Track;
+
+        protected internal override void Start()
+        {
+            for (int i = 0; i < Music!.ChildCount; i++) Music.GetChild(i)!.SetActive(i == Track);
+        }
+    }
+
+    [Fact]
+    public void Tracks_switched_off_by_a_start_step_never_sound()
+    {
+        using var host = Start(out var rec, scene =>
+        {
+            var music = scene.Create("Bgmusic");
+            for (int i = 0; i < 4; i++)
+                scene.Create("Track" + i, music).AddComponent(new SoundSource { Clip = Tone("Track" + i, 5f), Loop = true, PlayWhenActivated = true, Group = AudioGroup.Music });
+            scene.Create("GameStart").AddComponent(new TrackChooser { Music = music, Track = 2 });
+        });
+        host.Frames(3);
+        var start = Assert.Single(rec.Calls, c => c.Kind == AudioCallKind.Start);
+        Assert.Equal("Track2", start.ClipName);
+        Assert.DoesNotContain(rec.Calls, c => c.Kind == AudioCallKind.Stop);
     }
 
     [Fact]
@@ -229,7 +259,7 @@ public class SoundSourceTests
         {
             drone = scene.Create("Ambience").AddComponent(new SoundSource { Clip = Tone("Drone", 1f), Loop = true, PlayWhenActivated = true, Group = AudioGroup.Music });
         });
-        host.Frames(90);
+        host.Frames(91); // it starts at the end of the first frame
         Assert.True(drone!.IsPlaying);
         Assert.Equal(0.5f, drone.Time, 2);
         Assert.Single(rec.Voices);
