@@ -96,11 +96,14 @@ internal static class MachineSounds
         var rng = new Rng(229);
         var buf = Dsp.Seconds(len);
         var rumble = new Svf(150f, 0.8f);
-        var squealA = new Svf(2600f, 30f);
-        var squealB = new Svf(3420f, 34f);
+        // Two passes each: a squeal is a narrow ring, not a hiss.
+        var squealA1 = new Svf(2600f, 24f);
+        var squealA2 = new Svf(2600f, 24f);
+        var squealB1 = new Svf(3420f, 28f);
+        var squealB2 = new Svf(3420f, 28f);
         float Speed(float t) => Dsp.Smooth(t / 1.6f) * (1f - 0.8f * Dsp.Smooth((t - 6.3f) / 1.5f));
-        float travelled = 0f, nextJoint = 0.6f, squealEnv = 0f;
-        var ex = Dsp.Seconds(len);
+        var joints = new List<(int at, float amp)>();
+        float travelled = 0f, nextJoint = 0.6f, squeal = 0f, squealTarget = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = Dsp.Time(i);
@@ -111,21 +114,27 @@ internal static class MachineSounds
                 nextJoint += 1.2f;
                 // Front axle now, back axle a little later.
                 float gap = 0.6f / MathF.Max(0.3f, v * 4.5f);
-                int a = i, b = i + Dsp.Samples(gap);
-                float amp = 0.6f + 0.4f * v;
-                if (a < ex.Length) ex[a] += amp;
-                if (b < ex.Length) ex[b] += amp * 0.8f;
+                joints.Add((i, 0.6f + 0.4f * v));
+                joints.Add((i + Dsp.Samples(gap), (0.6f + 0.4f * v) * 0.8f));
             }
             float n = rng.Bipolar();
-            rumble.Set(90f + 260f * v, 0.8f);
+            if ((i & 63) == 0) rumble.Set(90f + 260f * v, 0.8f);
             float r = rumble.Process(n) * (0.5f + 0.5f * v) * v * (0.85f + 0.15f * MathF.Sin(t * 23f));
-            squealEnv += ((rng.Float() < 0.000006f ? 1f : 0f) * 60f - squealEnv * 0.00006f) * 0.5f;
+            // Now and then a wheel binds and squeals for a moment.
+            if ((i & 1023) == 0) squealTarget = rng.Float() < 0.025f ? 1f : squealTarget * 0.6f;
+            squeal += (squealTarget - squeal) * 0.0004f;
             float brake = Dsp.Window(t - 6.4f, 0.2f, 0.5f, 1.3f);
-            float sq = (squealA.BandNorm(n) + 0.7f * squealB.BandNorm(n)) * (MathF.Min(1f, squealEnv) * 0.25f * v + brake * 0.7f);
+            float sa = squealA2.BandNorm(squealA1.BandNorm(n)), sb = squealB2.BandNorm(squealB1.BandNorm(n));
+            float sq = (sa + 0.7f * sb) * (squeal * 0.35f * v + brake * 0.8f) * (0.8f + 0.2f * MathF.Sin(t * 31f));
             buf[i] = r * 1.2f + sq;
         }
-        var clacks = HouseSounds.Modes(ex, (95f, 5f, 1f), (610f, 14f, 0.7f), (1420f, 20f, 0.45f), (2750f, 24f, 0.25f));
-        for (int i = 0; i < buf.Length; i++) buf[i] += clacks[i] * 0.9f;
+        // The rail joints: a short metallic clack over a knock, for each axle.
+        var ex = Dsp.Seconds(len);
+        foreach (var (at, amp) in joints)
+            for (int k = 0; k < 90 && at + k < ex.Length; k++) ex[at + k] += rng.Bipolar() * amp * Dsp.Decay(k / (float)Dsp.Rate, 0.0006f) * 2.5f;
+        var clacks = HouseSounds.Modes(ex, (95f, 5f, 1.2f), (610f, 14f, 0.8f), (1420f, 20f, 0.5f), (2750f, 24f, 0.3f));
+        var soft = new Svf(5000f, 0.7f);
+        for (int i = 0; i < buf.Length; i++) buf[i] += clacks[i] + soft.Process(ex[i]) * 0.08f;
         buf = Dsp.Edges(buf, 0.3f, 0.4f);
         new Reverb(0.7f, 0.4f, 1.2f).Apply(buf, 0.22f);
         return Dsp.Finish(buf);
