@@ -38,8 +38,11 @@ public sealed partial class FirstPersonExample : Script
         controller = GetComponent<CharacterCapsule>()!;
     }
 
+    /// <summary>The tagged camera, its own first (the player carries it), else the camera on screen.</summary>
     private static SceneObject? FindMainCamera(SceneObject self)
     {
+        foreach (var o in self.SelfAndDescendants())
+            if (o.Tag == MainCameraTag && o.GetComponent<Camera>() != null) return o;
         var scene = self.Scene;
         if (scene == null) return null;
         foreach (var o in scene.FindWithTag(MainCameraTag))

@@ -89,6 +89,24 @@ public class HandTests
     }
 
     [Fact]
+    public void The_hand_sways_a_little_while_walking_and_settles_when_the_player_stops()
+    {
+        using var f = PlayerFixture.Start();
+        var bob = f.Host.Find("HandBob");
+        float widest = 0f;
+        f.Host.HoldAxis("Joystick", 0, 1, 0.2);
+        for (int i = 0; i < 60; i++)
+        {
+            f.Host.HoldAxis("Joystick", 0, 1, 1 / 60.0);
+            widest = MathF.Max(widest, bob.LocalPosition.Length());
+        }
+        Assert.InRange(widest, 0.004f, 0.02f);
+
+        f.Host.Seconds(1);
+        Assert.True(bob.LocalPosition.Length() < 0.001f, $"still swaying at {bob.LocalPosition}");
+    }
+
+    [Fact]
     public void Walking_into_a_wall_pulls_the_hand_back_and_stepping_back_restores_it()
     {
         using var f = PlayerFixture.Start(c =>
