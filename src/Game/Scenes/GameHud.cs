@@ -44,8 +44,9 @@ public static class GameHud
         ctx.SitGroup = UiKit.Group(crouch.Object);
         crouch.Object.SetActive(false);
 
-        // The centre dot, drawn dark under light so it reads over a dark room and a lit wall alike.
-        var dot = s.Create("Crosshair", hud);
+        // The centre dot, drawn dark under light so it reads over a dark room and a lit wall alike; it fades
+        // with the controls while the player hides.
+        var dot = s.Create("Crosshair", stuff);
         dot.Add<UiElement>(e => e.Place(UiKit.Center, Vector2.Zero, new Vector2(9, 9)));
         dot.Add<UiImage>(i => { i.Color = Shadow; i.Texture = disc; i.RaycastTarget = false; });
         var dotCore = s.Create("Dot", dot);
