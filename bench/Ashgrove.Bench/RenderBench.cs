@@ -120,16 +120,6 @@ public sealed partial class RenderBench : IBench
             var c = r.Material!.Color;
             list.Add(new Box(new Vector3(p.X, p.Y, -p.Z), Vector3.Abs(s), SceneRenderer.ToRl(new EColor(c.R, c.G, c.B))));
         }
-        foreach (var f in scene.System<RenderWorld>().Figures)
-        {
-            var joints = new List<Matrix4x4>();
-            f.JointMatrices(joints);
-            for (int i = 0; i < f.Bones.Count; i++)
-            {
-                var p = joints[i].Translation;
-                list.Add(new Box(new Vector3(p.X, p.Y, -p.Z), f.Bones[i].Size, Raylib_cs.Color.Gray));
-            }
-        }
         return list;
     }
 

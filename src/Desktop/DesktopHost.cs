@@ -80,6 +80,9 @@ public static class DesktopHost
             return 1;
         }
         using var overlay = new UiOverlay(renderer.Textures);
+        using var audio = RaylibAudioOutput.Open(app, Console.Error);
+        // The game's sounds are made in code on first use; make them now, off the frame, so the first door does not stall.
+        if (audio.IsOpen) _ = Task.Run(() => ClipLibrary.MakeAll(2));
         var input = new DesktopInput(app);
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
         app.LoadSceneNow(startScene);

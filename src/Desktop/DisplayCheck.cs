@@ -23,10 +23,18 @@ internal static partial class DisplayCheck
             return "no display: DISPLAY is not set (run under X11, or use xvfb-run, or --headless --scenario FILE)";
         try
         {
-            var d = XOpenDisplay(name);
-            if (d == IntPtr.Zero) return $"no display: cannot open X display '{name}'";
-            XCloseDisplay(d);
-            return null;
+            // A display that has just started (a test's own Xvfb) may refuse the first knock.
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                var d = XOpenDisplay(name);
+                if (d != IntPtr.Zero)
+                {
+                    XCloseDisplay(d);
+                    return null;
+                }
+                Thread.Sleep(150);
+            }
+            return $"no display: cannot open X display '{name}'";
         }
         catch (DllNotFoundException)
         {

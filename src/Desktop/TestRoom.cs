@@ -8,7 +8,7 @@ namespace Ashgrove.Desktop;
 /// The renderer's own scene: a run-down bedroom with a tiled washroom through a side door, lit by a
 /// bedside lamp, a swaying bulb, moonlight through the window and a failing strip light. It exercises
 /// every kind of thing the renderer draws (static and moving primitives, all shapes, procedural
-/// textures, point and spot lights, steam, sparks, dust, a line, a posed figure, a transparent pane).
+/// textures, point and spot lights, steam, sparks, dust, a line, an animated figure, a transparent pane).
 /// </summary>
 public static class TestRoom
 {
@@ -72,12 +72,9 @@ public static class TestRoom
         var woman = scene.Create("Woman");
         woman.Position = new Vector3(-1.75f, 0f, 5.35f);
         woman.Rotation = Angles.Euler(0, 142, 0);
-        woman.Add<CharacterFigure>(f =>
-        {
-            f.Material = m.Dress;
-            f.Bones = CharacterFigure.Humanoid(1.72f, m.Skin, m.Dress, m.Hair, skirt: true);
-            f.Pose = new StandingPose();
-        });
+        HumanoidFigure.Build(woman, new FigureLook(m.Skin, m.Dress, m.Hair) { Eyes = m.Hair, Height = 1.02f });
+        var anim = woman.AddComponent<CharacterAnimator>();
+        anim.SetBool("isIdle", true);
 
         var camera = scene.Create("Main Camera");
         camera.Position = new Vector3(2.35f, 1.62f, 0.7f);
@@ -364,25 +361,6 @@ public static class TestRoom
         _ = m;
     }
 
-    /// <summary>A fixed pose for the figure: head tilted, arms hanging a little forward.</summary>
-    private sealed class StandingPose : IJointPose
-    {
-        public bool TryGetJointRotation(string joint, out Quaternion rotation)
-        {
-            rotation = joint switch
-            {
-                "Head" => Angles.Euler(14, 10, -12),
-                "Neck" => Angles.Euler(10, 0, 0),
-                "LeftUpperArm" => Angles.Euler(-10, 0, -4),
-                "RightUpperArm" => Angles.Euler(-16, 0, 6),
-                "LeftLowerArm" => Angles.Euler(-14, 0, 0),
-                "RightLowerArm" => Angles.Euler(-24, 0, 0),
-                "Chest" => Angles.Euler(6, 0, 0),
-                _ => Quaternion.Identity,
-            };
-            return true;
-        }
-    }
 }
 
 /// <summary>Swings the hanging bulb on its flex and makes it flicker now and then.</summary>

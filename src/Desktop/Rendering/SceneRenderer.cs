@@ -45,7 +45,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _boundMask = -1;
     private bool _flashOn;
     private Vector4 _flashPos, _flashColor, _flashDir;
-    private readonly List<Matrix4x4> _joints = [];
     private readonly List<(StaticBatch batch, float dist)> _visibleStatics = [];
     private readonly List<Draw> _opaque = [];
     private readonly List<Draw> _transparent = [];
@@ -178,7 +177,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawStatics(world, frustum, eye, reach, fog);
         CollectDynamics(world, frustum, eye, reach, fog);
-        CollectFigures(world, frustum, eye, reach, fog);
         _opaque.Sort(static (a, b) => RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material)));
         foreach (var d in _opaque) DrawOne(d.Mesh, d.Model, d.Material, d.Lights);
         DrawTransparent();
@@ -400,25 +398,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (m.Transparent) _transparent.Add(d);
         else _opaque.Add(d);
         Stats.DynamicDrawn++;
-    }
-
-    private void CollectFigures(RenderWorld world, in Frustum frustum, Vector3 eye, float reach, bool fog)
-    {
-        foreach (var f in world.Figures)
-        {
-            if (!f.IsActiveAndEnabled || f.Bones.Count == 0) continue;
-            f.JointMatrices(_joints);
-            for (int i = 0; i < f.Bones.Count; i++)
-            {
-                var b = f.Bones[i];
-                var m = b.Material ?? f.Material;
-                if (m == null) continue;
-                var model = Matrix4x4.CreateTranslation(b.Center) * _joints[i];
-                var bounds = PrimitiveMeshes.LocalBounds(b.Shape, b.Size).Transformed(model);
-                if (!Visible(bounds, frustum, eye, reach, fog, out _)) continue;
-                Add(Shapes.Get(b.Shape, b.Size, m.TextureScale), model, m, bounds, eye);
-            }
-        }
     }
 
     private void DrawTransparent()

@@ -2,7 +2,7 @@ namespace Ashgrove.Engine;
 
 /// <summary>
 /// The rendering kind of a scene: keeps the lists of what can be drawn (renderers, lights, cameras, lines,
-/// particle effects, figures) so the desktop never walks the scene graph, merges static geometry, and runs
+/// particle effects) so the desktop never walks the scene graph, merges static geometry, and runs
 /// the particle effects in game time (they pause with the time scale). Headless, it costs list upkeep only.
 /// </summary>
 public sealed class RenderWorld : SceneSystem
@@ -11,7 +11,6 @@ public sealed class RenderWorld : SceneSystem
     private readonly List<Light> _lights = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<LineRenderer> _lines = [];
-    private readonly List<CharacterFigure> _figures = [];
     private readonly List<ParticleSimulation> _particles = [];
     private uint _nextSeed = 0x2545F491u;
 
@@ -22,7 +21,6 @@ public sealed class RenderWorld : SceneSystem
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<LineRenderer> Lines => _lines;
-    public IReadOnlyList<CharacterFigure> Figures => _figures;
     public IReadOnlyList<ParticleSimulation> ParticleEffects => _particles;
     public StaticBatches Statics { get; } = new();
 
@@ -44,7 +42,6 @@ public sealed class RenderWorld : SceneSystem
             case Light l: _lights.Add(l); break;
             case Camera c: _cameras.Add(c); break;
             case LineRenderer lr: _lines.Add(lr); break;
-            case CharacterFigure f: _figures.Add(f); break;
             case ParticleEffect e:
                 _particles.Add(new ParticleSimulation(e, NextSeed()));
                 if (Scene.IsLive && e.Object.ActiveInHierarchy) e.AutoStart();
@@ -66,7 +63,6 @@ public sealed class RenderWorld : SceneSystem
             case Light l: _lights.Remove(l); break;
             case Camera c: _cameras.Remove(c); break;
             case LineRenderer lr: _lines.Remove(lr); break;
-            case CharacterFigure f: _figures.Remove(f); break;
             case ParticleEffect e: _particles.RemoveAll(p => p.Effect == e); break;
         }
     }

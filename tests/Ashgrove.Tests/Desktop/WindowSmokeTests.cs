@@ -32,7 +32,7 @@ public sealed class ScreenshotFixture : IDisposable
             host.Start(n);
             var w = host.Scene.System<RenderWorld>();
             // Without a camera the 3D part draws nothing.
-            bool content = Camera.Main(host.Scene) != null && (w.Renderers.Count > 0 || w.Figures.Count > 0 || w.ParticleEffects.Count > 0);
+            bool content = Camera.Main(host.Scene) != null && (w.Renderers.Count > 0 || w.ParticleEffects.Count > 0);
             list.Add((n, content));
         }
         return list;

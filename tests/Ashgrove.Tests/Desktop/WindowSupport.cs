@@ -111,6 +111,34 @@ public sealed class DisplayFixture : IDisposable
             throw new InvalidOperationException("Xvfb did not start");
         }
         Display = ":" + n;
+        // Wait until it takes clients, so the first game started on it does not find it deaf.
+        var ready = DateTime.UtcNow.AddSeconds(20);
+        while (!CanConnect(Display))
+        {
+            if (DateTime.UtcNow > ready)
+            {
+                Dispose();
+                throw new InvalidOperationException($"Xvfb on {Display} takes no clients");
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
+    private static bool CanConnect(string display)
+    {
+        var d = XOpenDisplay(display);
+        if (d == IntPtr.Zero) return false;
+        XCloseDisplay(d);
+        return true;
     }
 
     public void Dispose()
@@ -120,8 +148,9 @@ public sealed class DisplayFixture : IDisposable
         {
             if (!_xvfb.HasExited)
             {
-                _xvfb.Kill();
-                _xvfb.WaitForExit(5000);
+                // Asked to end, Xvfb removes its lock and socket; killed, it leaves them behind.
+                SendSignal(_xvfb.Id, 15);
+                if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
             }
         }
         catch (InvalidOperationException) { }

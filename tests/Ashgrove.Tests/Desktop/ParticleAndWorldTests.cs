@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Ashgrove.Tests.Desktop;
 
-public class ParticleAndFigureTests
+public class ParticleAndWorldTests
 {
     private static HeadlessHost Effects(bool playOnAwake = true) => Fixture.Scene(s =>
     {
@@ -122,41 +122,6 @@ public class ParticleAndFigureTests
             return Sim(host, "Sparks").Particles.ToArray();
         }
         Assert.Equal(Run(), Run());
-    }
-
-    private sealed class Pose(Dictionary<string, Quaternion> joints) : IJointPose
-    {
-        public bool TryGetJointRotation(string joint, out Quaternion rotation) => joints.TryGetValue(joint, out rotation);
-    }
-
-    [Fact]
-    public void A_posed_joint_carries_the_bones_below_it()
-    {
-        using var host = Fixture.Scene(s =>
-        {
-            var o = s.Create("Figure");
-            o.Position = new Vector3(10, 0, 0);
-            o.Add<CharacterFigure>(f => f.Bones = CharacterFigure.Humanoid(1.7f));
-        });
-        var fig = host.Find("Figure").GetComponent<CharacterFigure>()!;
-        var rest = new List<Matrix4x4>();
-        fig.JointMatrices(rest);
-        int hand = fig.Bones.FindIndex(b => b.Name == "RightHand");
-        int head = fig.Bones.FindIndex(b => b.Name == "Head");
-        int foot = fig.Bones.FindIndex(b => b.Name == "LeftFoot");
-        Assert.InRange(rest[head].Translation.Y, 1.4f, 1.7f);
-        Assert.InRange(rest[foot].Translation.Y, 0f, 0.12f);
-        Assert.True(rest[hand].Translation.X > 10f);
-
-        // Raising the right arm forward (a turn of -90° about x) brings the hand up in front of the shoulder.
-        fig.Pose = new Pose(new() { ["RightUpperArm"] = Angles.Euler(-90, 0, 0) });
-        var posed = new List<Matrix4x4>();
-        fig.JointMatrices(posed);
-        int shoulder = fig.Bones.FindIndex(b => b.Name == "RightUpperArm");
-        Assert.Equal(posed[shoulder].Translation, rest[shoulder].Translation);
-        Assert.True(posed[hand].Translation.Z > rest[shoulder].Translation.Z + 0.4f);
-        Assert.InRange(posed[hand].Translation.Y, rest[shoulder].Translation.Y - 0.1f, rest[shoulder].Translation.Y + 0.1f);
-        Assert.Equal(rest[head], posed[head]);
     }
 
     [Fact]
