@@ -11,7 +11,7 @@ namespace Ashgrove.Bench;
 
 /// <summary>
 /// Frames per second of the house (the renderer's test room until the house has geometry) at 1280x720
-/// with vsync off, game frames included, against a bare Raylib loop that draws the same number of boxes
+/// with vsync off, game frames and the overlay included, against a bare Raylib loop that draws the same number of boxes
 /// one DrawCube call each at the same places, in the same window. Starts an Xvfb when there is no DISPLAY.
 /// </summary>
 public sealed partial class RenderBench : IBench
@@ -21,6 +21,9 @@ public sealed partial class RenderBench : IBench
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int SendSignal(int pid, int signal);
 
     public void Run(BenchReport report, bool quick)
     {
@@ -51,17 +54,18 @@ public sealed partial class RenderBench : IBench
             if (Camera.Main(app.ActiveScene!) == null) DesktopHost.AddViewpoint(app.ActiveScene!, [-16f, -3.44f, 61.4f, 0f, 0f]);
             report.Comment($"scene {scene} ({app.ActiveScene!.Name}), {seconds:0} s per figure, vsync off, {Environment.ProcessorCount} cores, {Rlgl.GetVersion()}");
             using var renderer = new SceneRenderer();
+            using var overlay = new UiOverlay(renderer.Textures);
 
             var boxes = Boxes(app.ActiveScene!);
             foreach (int q in new[] { 2, 1, 0 })
             {
                 RenderSettings.QualityLevel = q;
-                Frames(app, renderer, 0.5);
-                var (fps, stats) = Frames(app, renderer, q == 2 ? seconds : seconds / 2);
+                Frames(app, renderer, overlay, 0.5);
+                var (fps, stats) = Frames(app, renderer, overlay, q == 2 ? seconds : seconds / 2);
                 string suffix = q == 2 ? "" : "_quality" + q;
                 report.Value("render_fps_1280x720" + suffix, fps);
                 if (q == 2)
-                    report.Comment($"drawn per frame: {stats.DrawCalls} draw calls, {stats.StaticBatchesDrawn}/{stats.StaticBatchesTotal} static batches, {stats.DynamicDrawn} moving parts, {stats.Lights} lights, {stats.Particles} particles, {stats.Triangles} triangles");
+                    report.Comment($"drawn per frame: {stats.DrawCalls} draw calls, {stats.StaticBatchesDrawn}/{stats.StaticBatchesTotal} static batches, {stats.DynamicDrawn} moving parts, {stats.Lights} lights, {stats.Particles} particles, {stats.Triangles} triangles, {stats.Occluders} occluders, {stats.Occluded} hidden");
             }
             report.Value("render_boxes", boxes.Count);
 
@@ -87,7 +91,7 @@ public sealed partial class RenderBench : IBench
             : TestRoom.SceneNumber;
     }
 
-    private static (double fps, RenderStats stats) Frames(App app, SceneRenderer renderer, double seconds)
+    private static (double fps, RenderStats stats) Frames(App app, SceneRenderer renderer, UiOverlay overlay, double seconds)
     {
         var sw = Stopwatch.StartNew();
         double last = 0;
@@ -99,6 +103,7 @@ public sealed partial class RenderBench : IBench
             last = now;
             Raylib.BeginDrawing();
             renderer.Render(app.ActiveScene!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), QualityProfile.Current.ResolutionScale);
+            overlay.Draw(app.ActiveScene!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.EndDrawing();
             frames++;
         }
@@ -194,8 +199,9 @@ public sealed partial class RenderBench : IBench
             {
                 if (!_p.HasExited)
                 {
-                    _p.Kill();
-                    _p.WaitForExit(5000);
+                    // Asked to end, Xvfb removes its lock and socket; killed, it leaves them behind.
+                    SendSignal(_p.Id, 15);
+                    if (!_p.WaitForExit(5000)) _p.Kill();
                 }
             }
             catch (InvalidOperationException) { }

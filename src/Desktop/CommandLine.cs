@@ -21,6 +21,8 @@ public sealed record DesktopOptions
     public bool TestRoom { get; init; }
     /// <summary>No vsync and no frame cap (measuring).</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Draws everything the view and the fog allow, hidden or not (checks the occlusion culling).</summary>
+    public bool NoOcclusion { get; init; }
     /// <summary>A free-look viewpoint put over the first scene: x, y, z, yaw and pitch in degrees.</summary>
     public float[]? View { get; init; }
     public int Width { get; init; } = 1280;
@@ -43,6 +45,7 @@ public static class CommandLine
           --quality N              graphics quality 0..2 for this run
           --size WxH               window size (default 1280x720)
           --uncapped               no vsync, no frame cap
+          --no-occlusion           also draw what walls and floors hide (a renderer check)
           --test-room              start in the renderer's test room
           --view X,Y,Z[,YAW[,PITCH]]
                                    look from this point with a free camera (WASD and the mouse move it)
@@ -154,6 +157,9 @@ public static class CommandLine
                     }
                 case "--uncapped":
                     o = o with { Uncapped = true };
+                    break;
+                case "--no-occlusion":
+                    o = o with { NoOcclusion = true };
                     break;
                 case "--view":
                     {

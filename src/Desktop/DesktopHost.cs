@@ -73,7 +73,7 @@ public static class DesktopHost
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer { Occlusion = !o.NoOcclusion };
         if (!renderer.ShaderValid)
         {
             Console.Error.WriteLine("ashgrove: the lit shader did not compile (OpenGL 3.3 is needed)");
@@ -98,7 +98,8 @@ public static class DesktopHost
             // A long stall (loading, a dragged window) must not become one huge game step.
             double dt = Math.Clamp(now - last, 0.0, 0.1);
             last = now;
-            if (frames == 0) dt = 1.0 / 60.0;
+            // A screenshot plays fixed 1/60 s frames, so the same command gives the same picture.
+            if (frames == 0 || o.Screenshot != null) dt = 1.0 / 60.0;
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             input.Update((float)dt, new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));

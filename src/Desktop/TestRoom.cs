@@ -79,7 +79,7 @@ public static class TestRoom
         var camera = scene.Create("Main Camera");
         camera.Position = new Vector3(2.35f, 1.62f, 0.7f);
         camera.Rotation = Angles.Euler(9, -47, 0);
-        camera.Add<Camera>(c => { c.FieldOfView = 62f; c.Priority = 1; });
+        camera.Add<Camera>(c => { c.FieldOfView = 62f; c.Priority = 1; c.Flashlight = true; });
         camera.Add<TestRoomViewer>();
     }
 

@@ -20,6 +20,8 @@ internal struct RenderStats
     public int Lights;
     public int Particles;
     public int Triangles;
+    public int Occluders;
+    public int Occluded;
 }
 
 /// <summary>
@@ -32,7 +34,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _plain;
     private readonly LitShader _flash;
     private LitShader _lit;
-    private RlMaterial _material;
+    private Matrix4x4 _viewProj;
+    private Matrix4x4? _boundModel;
+    private uint _boundTexture;
     private readonly Dictionary<StaticBatch, (int version, Mesh[] meshes)> _staticGpu = [];
     private readonly List<Light> _chosen = [];
     private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
@@ -68,6 +72,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Material Material;
         public float Distance;
         public int Lights;
+        public int MaterialOrder;
+        public int Sequence;
+    }
+
+    private readonly Dictionary<Material, int> _materialOrder = new(ReferenceEqualityComparer.Instance);
+
+    private int OrderOf(Material m)
+    {
+        if (!_materialOrder.TryGetValue(m, out int n)) _materialOrder[m] = n = _materialOrder.Count;
+        return n;
     }
 
     public SceneRenderer()
@@ -75,8 +89,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _plain = new LitShader(false);
         _flash = new LitShader(true);
         _lit = _plain;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
         _puff = new Engine.Texture2D("particle-puff", 64, 64, FillPuff);
     }
 
@@ -88,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly Shader Shader;
         public readonly int Emission, Unlit, Gloss, ViewPos, Ambient, FogColor, FogParams, Vignette;
         public readonly int LightCount, LightPos, LightColor, LightDir, FlashPos, FlashColor, FlashDir;
+        public readonly int Mvp, MatModel, MatNormal, ColDiffuse, Texture0;
 
         public LitShader(bool flashlight)
         {
@@ -108,6 +121,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FlashPos = L("flashPos");
             FlashColor = L("flashColor");
             FlashDir = L("flashDir");
+            Mvp = L("mvp");
+            MatModel = L("matModel");
+            MatNormal = L("matNormal");
+            ColDiffuse = L("colDiffuse");
+            Texture0 = L("texture0");
         }
 
         public bool Valid => Raylib.IsShaderValid(Shader) && ViewPos >= 0 && LightCount >= 0;
@@ -147,6 +165,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scene != _scene)
         {
             ReleaseStatics();
+            _materialOrder.Clear();
+            _occluders.Clear();
+            _occludersFor = null;
             _scene = scene;
         }
         var settings = RenderSettings.Of(scene);
@@ -156,7 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(clear));
         if (cam == null || world == null) return;
 
-        world.UpdateStatics();
+        if (world.UpdateStatics() || _occluders.Count == 0 && _occludersFor != world) FindOccluders(world);
         SyncStatics(world);
 
         var eye = cam.Object.Position;
@@ -172,17 +193,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var quality = QualityProfile.Current;
 
         ChooseLights(world, cam, eye, rot, reach, quality);
+        _viewProj = view * proj;
+        DrawOccluders(_viewProj, frustum, eye, reach, fog);
         Begin3D(view, proj);
         SetFrameUniforms(eye, settings, width, height);
 
         DrawStatics(world, frustum, eye, reach, fog);
         CollectDynamics(world, frustum, eye, reach, fog);
-        _opaque.Sort(static (a, b) => RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material)));
+        // Grouped by material to save state changes, in a fixed order: coplanar faces then always resolve the same way.
+        _opaque.Sort((a, b) => a.MaterialOrder != b.MaterialOrder ? a.MaterialOrder.CompareTo(b.MaterialOrder) : a.Sequence.CompareTo(b.Sequence));
         foreach (var d in _opaque) DrawOne(d.Mesh, d.Model, d.Material, d.Lights);
         DrawTransparent();
         _opaque.Clear();
         _transparent.Clear();
-        Rlgl.DrawRenderBatchActive();
+        EndMeshes();
 
         DrawLines(world, eye, settings);
         DrawParticles(world, eye, rot, settings, reach);
@@ -230,7 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // A touch below and to the right of the eye, as if held in the hand.
             var pos = eye + Vector3.Transform(new Vector3(0.12f, -0.1f, 0f), rot);
             _flashPos = new Vector4(pos, 14f);
-            _flashColor = new Vector4(1.25f, 1.18f, 1.02f, 1f);
+            _flashColor = new Vector4(1.5f, 1.42f, 1.22f, 1f);
             _flashDir = new Vector4(fwd, MathF.Cos(26f * Angles.Deg2Rad));
         }
         LightSelection.Choose(world.Lights, eye, reach, Math.Min(quality.MaxLights, Shaders.MaxLights), quality.Level, _chosen);
@@ -259,18 +283,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms(Vector3 eye, RenderSettings s, int width, int height)
     {
         var sh = _lit = _flashOn ? _flash : _plain;
-        _material.Shader = sh.Shader;
+        // The shader stays bound for every mesh of the frame: switching programs per draw costs the
+        // software driver more than the draws themselves.
+        Rlgl.EnableShader(sh.Shader.Id);
+        SetInt(sh.Texture0, 0);
+        Rlgl.ActiveTextureSlot(0);
+        _boundTexture = 0;
+        _boundModel = null;
         if (_flashOn)
         {
-            Raylib.SetShaderValue(sh.Shader, sh.FlashPos, _flashPos, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(sh.Shader, sh.FlashColor, _flashColor, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(sh.Shader, sh.FlashDir, _flashDir, ShaderUniformDataType.Vec4);
+            SetVec4(sh.FlashPos, _flashPos);
+            SetVec4(sh.FlashColor, _flashColor);
+            SetVec4(sh.FlashDir, _flashDir);
         }
-        Raylib.SetShaderValue(sh.Shader, sh.ViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.Ambient, new Vector3(s.Ambient.R, s.Ambient.G, s.Ambient.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.FogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.FogParams, new Vector3(MathF.Min(s.FogStart, s.FogEnd - 0.01f), s.FogEnd, s.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.Vignette, new Vector4(1f / Math.Max(width, 1), 1f / Math.Max(height, 1), Math.Clamp(Vignette, 0f, 1f), 0), ShaderUniformDataType.Vec4);
+        SetVec3(sh.ViewPos, eye);
+        SetVec3(sh.Ambient, new Vector3(s.Ambient.R, s.Ambient.G, s.Ambient.B));
+        SetVec3(sh.FogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
+        SetVec3(sh.FogParams, new Vector3(MathF.Min(s.FogStart, s.FogEnd - 0.01f), s.FogEnd, s.FogEnabled ? 1f : 0f));
+        SetVec4(sh.Vignette, new Vector4(1f / Math.Max(width, 1), 1f / Math.Max(height, 1), Math.Clamp(Vignette, 0f, 1f), 0));
         _boundMask = -1;
         _boundMaterial = null;
     }
@@ -290,32 +320,70 @@ internal sealed unsafe class SceneRenderer : IDisposable
             n++;
         }
         var sh = _lit;
-        Raylib.SetShaderValue(sh.Shader, sh.LightCount, n, ShaderUniformDataType.Int);
+        SetInt(sh.LightCount, n);
         if (n == 0) return;
-        Raylib.SetShaderValueV(sh.Shader, sh.LightPos, _subPos, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(sh.Shader, sh.LightColor, _subColor, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(sh.Shader, sh.LightDir, _subDir, ShaderUniformDataType.Vec4, n);
+        SetVec4s(sh.LightPos, _subPos, n);
+        SetVec4s(sh.LightColor, _subColor, n);
+        SetVec4s(sh.LightDir, _subDir, n);
     }
 
     private void Bind(Material m)
     {
         if (ReferenceEquals(m, _boundMaterial)) return;
         _boundMaterial = m;
-        _material.Maps[0].Texture = Textures.Get(m.MainTexture);
-        _material.Maps[0].Color = ToRl(m.Color);
+        uint tex = Textures.Get(m.MainTexture).Id;
+        if (tex != _boundTexture)
+        {
+            Rlgl.EnableTexture(tex);
+            _boundTexture = tex;
+        }
         var sh = _lit;
-        Raylib.SetShaderValue(sh.Shader, sh.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh.Shader, sh.Unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh.Shader, sh.Gloss, Math.Clamp(m.Gloss, 0f, 1f), ShaderUniformDataType.Float);
+        var c = m.Color;
+        SetVec4(sh.ColDiffuse, new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f)));
+        SetVec3(sh.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+        SetFloat(sh.Unlit, m.Unlit ? 1f : 0f);
+        SetFloat(sh.Gloss, Math.Clamp(m.Gloss, 0f, 1f));
     }
 
     private void DrawOne(Mesh mesh, Matrix4x4 model, Material m, int lights)
     {
         Bind(m);
         BindLights(lights);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+        if (_boundModel != model)
+        {
+            // Uniforms take column-vector matrices: the transpose of System.Numerics' row-vector ones.
+            var sh = _lit;
+            Rlgl.SetUniformMatrix(sh.MatModel, Matrix4x4.Transpose(model));
+            Rlgl.SetUniformMatrix(sh.MatNormal, Matrix4x4.Invert(model, out var inv) ? inv : Matrix4x4.Identity);
+            Rlgl.SetUniformMatrix(sh.Mvp, Matrix4x4.Transpose(model * _viewProj));
+            _boundModel = model;
+        }
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         Stats.DrawCalls++;
         Stats.Triangles += mesh.TriangleCount;
+    }
+
+    /// <summary>Ends the frame's meshes: unbinds what the draws left bound, for Raylib's own drawing after.</summary>
+    private void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _boundTexture = 0;
+    }
+
+    private static void SetInt(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
+
+    private static void SetFloat(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static void SetVec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+
+    private static void SetVec4s(int loc, Vector4[] v, int n)
+    {
+        fixed (Vector4* p = v) Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Vec4, n);
     }
 
     // ---- geometry ----
@@ -351,11 +419,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Textures.Evict(600);
     }
 
-    private static bool Visible(Bounds b, in Frustum frustum, Vector3 eye, float reach, bool fog, out float dist)
+    private bool Visible(Bounds b, in Frustum frustum, Vector3 eye, float reach, bool fog, out float dist)
     {
         dist = b.DistanceTo(eye);
         if (fog && dist > reach) return false;
-        return frustum.Intersects(b);
+        if (!frustum.Intersects(b)) return false;
+        if (!Occlusion) return true;
+        // A batch's box holds its own walls, which the picture draws a hair further back, so it sees past them.
+        bool seen = _occlusion.IsVisible(b);
+        if (!seen) Stats.Occluded++;
+        return seen;
+    }
+
+    // ---- occlusion ----
+
+    /// <summary>Culls what the big static boxes hide (off for comparisons).</summary>
+    public bool Occlusion { get; set; } = true;
+
+    private readonly OcclusionBuffer _occlusion = new(160, 90);
+    private readonly List<(Bounds bounds, Vector3[] corners)> _occluders = [];
+    private RenderWorld? _occludersFor;
+
+    /// <summary>Big opaque static boxes — walls, floors, ceilings, tall furniture — hide what is behind them.</summary>
+    private void FindOccluders(RenderWorld world)
+    {
+        _occluders.Clear();
+        _occludersFor = world;
+        foreach (var r in world.Renderers)
+        {
+            if (!r.IsStatic || r.Shape != MeshShape.Box || !StaticBatches.IsDrawn(r) || r.Material!.Transparent || r.Material.Color.A < 0.99f) continue;
+            var m = StaticBatches.WorldMatrix(r);
+            var size = Vector3.Abs(r.Size * r.Object.LossyScale);
+            float a = size.X, b = size.Y, c = size.Z;
+            float big = MathF.Max(a, MathF.Max(b, c)), small = MathF.Min(a, MathF.Min(b, c)), mid = a + b + c - big - small;
+            if (big < 1.2f || mid < 0.9f) continue;
+            var corners = new Vector3[8];
+            OcclusionBuffer.Corners(r.Size * 0.5f, m, corners);
+            var bounds = Bounds.Empty;
+            foreach (var p in corners) bounds = bounds.Include(p);
+            _occluders.Add((bounds, corners));
+        }
+    }
+
+    private void DrawOccluders(Matrix4x4 viewProj, in Frustum frustum, Vector3 eye, float reach, bool fog)
+    {
+        _occlusion.Begin(viewProj);
+        if (!Occlusion) return;
+        foreach (var (bounds, corners) in _occluders)
+        {
+            if (fog && bounds.DistanceTo(eye) > reach) continue;
+            if (!frustum.Intersects(bounds)) continue;
+            _occlusion.AddOccluder(corners);
+        }
+        Stats.Occluders = _occlusion.OccludersDrawn;
     }
 
     private void DrawStatics(RenderWorld world, in Frustum frustum, Vector3 eye, float reach, bool fog)
@@ -364,7 +480,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var batch in _staticGpu.Keys)
             if (Visible(batch.Bounds, frustum, eye, reach, fog, out float d)) _visibleStatics.Add((batch, d));
         // Near first, so the depth test rejects hidden pixels before they are shaded.
-        _visibleStatics.Sort(static (a, b) => a.dist.CompareTo(b.dist));
+        _visibleStatics.Sort(static (a, b) => a.dist != b.dist ? a.dist.CompareTo(b.dist) : a.batch.Id.CompareTo(b.batch.Id));
         foreach (var (batch, d) in _visibleStatics)
         {
             var meshes = _staticGpu[batch].meshes;
@@ -394,7 +510,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Add(Mesh mesh, Matrix4x4 model, Material m, Bounds bounds, Vector3 eye)
     {
-        var d = new Draw { Mesh = mesh, Model = model, Material = m, Distance = Vector3.Distance(bounds.Center, eye), Lights = LightsReaching(bounds) };
+        var d = new Draw { Mesh = mesh, Model = model, Material = m, Distance = Vector3.Distance(bounds.Center, eye), Lights = LightsReaching(bounds), MaterialOrder = OrderOf(m), Sequence = _opaque.Count + _transparent.Count };
         if (m.Transparent) _transparent.Add(d);
         else _opaque.Add(d);
         Stats.DynamicDrawn++;
@@ -403,8 +519,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawTransparent()
     {
         if (_transparent.Count == 0) return;
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-        Rlgl.DrawRenderBatchActive();
+        _transparent.Sort(static (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Sequence.CompareTo(b.Sequence));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var d in _transparent) DrawOne(d.Mesh, d.Model, d.Material, d.Lights);
@@ -589,7 +704,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Shapes.Dispose();
         Textures.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _material.Shader = default;
         Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_flash.Shader);
     }

@@ -106,10 +106,15 @@ internal static class Shaders
             vec3 l = flashPos.xyz - fragPosition;
             float d2 = dot(l, l);
             l *= inversesqrt(max(d2, 0.000001));
-            float t2 = min(d2 / (flashPos.w * flashPos.w), 1.0);
-            float att = (1.0 - t2) * (1.0 - t2) / (1.0 + 2.0 * t2);
-            att *= smoothstep(flashDir.w, flashDir.w + (1.0 - flashDir.w) * 0.3, dot(-l, flashDir.xyz));
-            light += (1.0 - unlit) * flashColor.rgb * (att * max(dot(normalize(fragNormal), l), 0.0));
+            float cone = dot(-l, flashDir.xyz);
+            // Most of the picture is outside the beam: leave it at the cone test.
+            if (cone > flashDir.w && unlit < 0.5)
+            {
+                float t2 = min(d2 / (flashPos.w * flashPos.w), 1.0);
+                float att = (1.0 - t2) * (1.0 - t2) / (1.0 + 2.0 * t2);
+                att *= smoothstep(flashDir.w, flashDir.w + (1.0 - flashDir.w) * 0.3, cone);
+                light += flashColor.rgb * (att * max(dot(normalize(fragNormal), l), 0.0));
+            }
         #endif
             vec3 col = mix(fogColor, base.rgb * light + emission, fragFog);
             // Darker towards the corners of the picture; a squared radius keeps it to a few multiplies.

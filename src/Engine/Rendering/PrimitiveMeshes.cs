@@ -25,22 +25,41 @@ public static class PrimitiveMeshes
     public static int Rings(float diameter) => Segments(diameter) * 5 / 8;
 
     /// <summary>
-    /// Flat faces and long sides are cut into cells no bigger than this (in units): the desktop lights
-    /// vertices, and a lamp's pool on a floor or a wall needs corners to show in.
+    /// Flat faces and long sides are cut into cells no bigger than this (in units) by default: the desktop
+    /// lights vertices, and a lamp's pool on a floor or a wall needs corners to show in. Static geometry
+    /// chooses its own cell from how near the lights are (<see cref="CellFor"/>).
     /// </summary>
     public const float LightingCell = 0.8f;
 
-    private static int Cuts(float extent) => Math.Clamp((int)MathF.Ceiling(MathF.Abs(extent) / LightingCell - 1e-4f), 1, 64);
+    /// <summary>No cutting at all: a face far from every light is lit evenly anyway.</summary>
+    public const float Uncut = float.PositiveInfinity;
 
-    public static MeshData Build(MeshShape shape, Vector3 size, float textureScale = 0f)
+    private static int Cuts(float extent, float cell) =>
+        float.IsPositiveInfinity(cell) ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.Abs(extent) / cell - 1e-4f), 1, 64);
+
+    /// <summary>
+    /// The lighting cell for geometry whose nearest reaching light is <paramref name="lightDistance"/> away:
+    /// light changes across a face about as fast as the light is near it, so cells grow with the distance,
+    /// in steps (0.8, 1.2, 1.8, 2.7 units) so that shapes can be shared; none at all when no light reaches.
+    /// </summary>
+    public static float CellFor(float lightDistance)
+    {
+        if (float.IsPositiveInfinity(lightDistance)) return Uncut;
+        float want = MathF.Max(lightDistance, 0f) * 0.7f;
+        float cell = LightingCell;
+        while (cell * 1.5f <= want && cell < 2.7f) cell *= 1.5f;
+        return MathF.Round(cell * 100f) / 100f;
+    }
+
+    public static MeshData Build(MeshShape shape, Vector3 size, float textureScale = 0f, float cell = LightingCell)
     {
         var m = new MeshData();
         switch (shape)
         {
-            case MeshShape.Box: AddBox(m, Vector3.Zero, size, textureScale); break;
-            case MeshShape.Quad: AddQuad(m, size, textureScale); break;
+            case MeshShape.Box: AddBox(m, Vector3.Zero, size, textureScale, MeshData.White, cell); break;
+            case MeshShape.Quad: AddQuad(m, size, textureScale, cell); break;
             case MeshShape.Sphere: AddSphere(m, size.X * 0.5f, textureScale); break;
-            case MeshShape.Cylinder: AddCylinder(m, size.X * 0.5f, size.Y, textureScale); break;
+            case MeshShape.Cylinder: AddCylinder(m, size.X * 0.5f, size.Y, textureScale, cell); break;
             case MeshShape.Capsule: AddCapsule(m, size.X * 0.5f, size.Y, textureScale); break;
             case MeshShape.Cone: AddCone(m, size.X * 0.5f, size.Y, textureScale); break;
         }
@@ -84,7 +103,7 @@ public static class PrimitiveMeshes
         }
     }
 
-    public static void AddBox(MeshData m, Vector3 center, Vector3 size, float scale, uint color = MeshData.White)
+    public static void AddBox(MeshData m, Vector3 center, Vector3 size, float scale, uint color = MeshData.White, float cell = LightingCell)
     {
         var h = size * 0.5f;
         // Each face: outward normal, the u direction, the down direction of v, and its extents.
@@ -101,7 +120,7 @@ public static class PrimitiveMeshes
         {
             var c = center + f.n * f.hn;
             float su = scale > 0 ? f.hu * 2 * scale : 1f, sv = scale > 0 ? f.hv * 2 * scale : 1f;
-            AddGrid(m, c - f.u * f.hu - f.v * f.hv, f.u * (2 * f.hu), f.v * (2 * f.hv), f.n, new Vector2(su, sv), color);
+            AddGrid(m, c - f.u * f.hu - f.v * f.hv, f.u * (2 * f.hu), f.v * (2 * f.hv), f.n, new Vector2(su, sv), color, cell);
         }
     }
 
@@ -109,9 +128,9 @@ public static class PrimitiveMeshes
     /// A flat face from <paramref name="origin"/> spanning <paramref name="across"/> (u) and <paramref name="down"/> (v),
     /// cut into lighting cells, facing along <paramref name="normal"/>; texture coordinates run 0..uvSpan.
     /// </summary>
-    public static void AddGrid(MeshData m, Vector3 origin, Vector3 across, Vector3 down, Vector3 normal, Vector2 uvSpan, uint color = MeshData.White)
+    public static void AddGrid(MeshData m, Vector3 origin, Vector3 across, Vector3 down, Vector3 normal, Vector2 uvSpan, uint color = MeshData.White, float cell = LightingCell)
     {
-        int nu = Cuts(across.Length()), nv = Cuts(down.Length());
+        int nu = Cuts(across.Length(), cell), nv = Cuts(down.Length(), cell);
         if (nu == 1 && nv == 1)
         {
             AddFace(m, origin, origin + across, origin + across + down, origin + down, normal,
@@ -143,12 +162,12 @@ public static class PrimitiveMeshes
             }
     }
 
-    private static void AddQuad(MeshData m, Vector3 size, float scale)
+    private static void AddQuad(MeshData m, Vector3 size, float scale, float cell)
     {
         float hx = size.X * 0.5f, hy = size.Y * 0.5f;
         float su = scale > 0 ? size.X * scale : 1f, sv = scale > 0 ? size.Y * scale : 1f;
         // Seen from -z looking along +z, +x is on the right: u runs along +x, v down along -y.
-        AddGrid(m, new Vector3(-hx, hy, 0), new Vector3(size.X, 0, 0), new Vector3(0, -size.Y, 0), -Vector3.UnitZ, new Vector2(su, sv));
+        AddGrid(m, new Vector3(-hx, hy, 0), new Vector3(size.X, 0, 0), new Vector3(0, -size.Y, 0), -Vector3.UnitZ, new Vector2(su, sv), MeshData.White, cell);
     }
 
     private static void AddSphere(MeshData m, float r, float scale)
@@ -208,13 +227,13 @@ public static class PrimitiveMeshes
         for (int s = 0; s < segs; s++) AddOriented(m, centre, first + s, first + s + 1);
     }
 
-    private static void AddCylinder(MeshData m, float r, float height, float scale)
+    private static void AddCylinder(MeshData m, float r, float height, float scale, float cell)
     {
         r = MathF.Abs(r);
         int segs = Segments(2 * r);
         float h = MathF.Abs(height) * 0.5f;
         float su = scale > 0 ? 2 * MathF.PI * r * scale : 1f, sv = scale > 0 ? 2 * h * scale : 1f;
-        int rows = Cuts(2 * h);
+        int rows = Cuts(2 * h, cell);
         int start = m.VertexCount;
         for (int row = 0; row <= rows; row++)
             for (int s = 0; s <= segs; s++)

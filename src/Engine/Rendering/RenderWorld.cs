@@ -25,7 +25,7 @@ public sealed class RenderWorld : SceneSystem
     public StaticBatches Statics { get; } = new();
 
     /// <summary>Brings the static batches up to date; the desktop calls it before drawing.</summary>
-    public bool UpdateStatics() => Statics.Update(_renderers);
+    public bool UpdateStatics() => Statics.Update(_renderers, _lights);
 
     public ParticleSimulation? SimulationOf(ParticleEffect effect)
     {

@@ -8,11 +8,15 @@ namespace Ashgrove.Engine;
 /// </summary>
 public sealed class StaticBatch
 {
-    internal StaticBatch(Material material, (int x, int y, int z) cell)
+    internal StaticBatch(Material material, (int x, int y, int z) cell, int id)
     {
         Material = material;
         Cell = cell;
+        Id = id;
     }
+
+    /// <summary>Creation order within its scene: a fixed tie-break for drawing order.</summary>
+    public int Id { get; }
 
     public Material Material { get; }
     public (int X, int Y, int Z) Cell { get; }
@@ -33,7 +37,8 @@ public sealed class StaticBatches
     private readonly Dictionary<(Material, (int, int, int)), StaticBatch> _batches = [];
     private readonly Dictionary<MeshRenderer, Entry> _entries = [];
     private readonly HashSet<(Material, (int, int, int))> _dirty = [];
-    private readonly Dictionary<(MeshShape, Vector3, float), MeshData> _shapeCache = [];
+    private readonly Dictionary<(MeshShape, Vector3, float, float), MeshData> _shapeCache = [];
+    private IReadOnlyList<Light> _lights = [];
 
     /// <summary>Cells are storey-high and a room or two across, so a storey above or below drops out as a whole.</summary>
     public static readonly Vector3 DefaultCell = new(6f, 3f, 6f);
@@ -58,13 +63,18 @@ public sealed class StaticBatches
     }
 
     private int _stamp;
+    private int _nextId;
 
     /// <summary>Whether this renderer is drawn now: enabled, on an active object, with a material.</summary>
     public static bool IsDrawn(MeshRenderer r) => r.Material != null && r.IsActiveAndEnabled;
 
-    /// <summary>Brings the batches up to date with <paramref name="statics"/>; returns whether anything was rebuilt.</summary>
-    public bool Update(IReadOnlyCollection<MeshRenderer> statics)
+    /// <summary>
+    /// Brings the batches up to date with <paramref name="statics"/>; returns whether anything was rebuilt.
+    /// Faces are cut finer where <paramref name="lights"/> (as they stand when a group is built) are near.
+    /// </summary>
+    public bool Update(IReadOnlyCollection<MeshRenderer> statics, IReadOnlyList<Light>? lights = null)
     {
+        _lights = lights ?? [];
         _stamp++;
         int seen = 0;
         foreach (var r in statics)
@@ -128,7 +138,7 @@ public sealed class StaticBatches
                 if (_batches.Remove(key, out var old)) old.Chunks.Clear();
                 continue;
             }
-            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new StaticBatch(key.Item1, key.Item2);
+            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new StaticBatch(key.Item1, key.Item2, _nextId++);
             // A stable order keeps rebuilt meshes identical when nothing but membership changed.
             list.Sort((a, b) => string.CompareOrdinal(a.Object.Path, b.Object.Path));
             batch.Chunks.Clear();
@@ -136,7 +146,7 @@ public sealed class StaticBatches
             var chunk = new MeshData();
             foreach (var r in list)
             {
-                var shape = Shape(r.Shape, r.Size, r.Material!.TextureScale);
+                var shape = Shape(r.Shape, r.Size, r.Material!.TextureScale, PrimitiveMeshes.CellFor(NearestLight(r)));
                 if (chunk.VertexCount + shape.VertexCount > MeshData.MaxVertices && chunk.VertexCount > 0)
                 {
                     batch.Chunks.Add(chunk);
@@ -153,10 +163,25 @@ public sealed class StaticBatches
         _dirty.Clear();
     }
 
-    private MeshData Shape(MeshShape shape, Vector3 size, float scale)
+    private MeshData Shape(MeshShape shape, Vector3 size, float scale, float cell)
     {
-        var key = (shape, size, scale);
-        if (!_shapeCache.TryGetValue(key, out var m)) _shapeCache[key] = m = PrimitiveMeshes.Build(shape, size, scale);
+        var key = (shape, size, scale, cell);
+        if (!_shapeCache.TryGetValue(key, out var m)) _shapeCache[key] = m = PrimitiveMeshes.Build(shape, size, scale, cell);
         return m;
+    }
+
+    /// <summary>How far the nearest light whose range reaches the renderer is from it (infinity for none).</summary>
+    private float NearestLight(MeshRenderer r)
+    {
+        if (r.Shape is not (MeshShape.Box or MeshShape.Quad or MeshShape.Cylinder)) return float.PositiveInfinity;
+        var bounds = PrimitiveMeshes.LocalBounds(r.Shape, r.Size).Transformed(WorldMatrix(r));
+        float best = float.PositiveInfinity;
+        foreach (var l in _lights)
+        {
+            if (!l.IsActiveAndEnabled || l.Range <= 0) continue;
+            float d = bounds.DistanceTo(l.Object.Position);
+            if (d < l.Range) best = MathF.Min(best, d);
+        }
+        return best;
     }
 }

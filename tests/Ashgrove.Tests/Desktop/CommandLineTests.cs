@@ -16,7 +16,7 @@ public class CommandLineTests
     public void Every_option_lands_in_its_field()
     {
         var o = Ok("--data-dir", "/tmp/a b", "--scene", "2", "--seed", "-5", "--offline", "--screenshot", "shot.png",
-            "--after", "3.5", "--quality", "0", "--size", "800x600", "--uncapped");
+            "--after", "3.5", "--quality", "0", "--size", "800x600", "--uncapped", "--no-occlusion", "--view", "-16,-3.4,61.4,90");
         Assert.Equal("/tmp/a b", o.DataDir);
         Assert.Equal(2, o.Scene);
         Assert.Equal(-5, o.Seed);
@@ -26,6 +26,8 @@ public class CommandLineTests
         Assert.Equal(0, o.Quality);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Uncapped);
+        Assert.True(o.NoOcclusion);
+        Assert.Equal([-16f, -3.4f, 61.4f, 90f, 0f], o.View!);
 
         var d = Ok();
         Assert.Null(d.Scene);
@@ -56,6 +58,9 @@ public class CommandLineTests
     [InlineData("--size needs", "--size", "10x10")]
     [InlineData("--data-dir needs", "--data-dir")]
     [InlineData("give one", "--test-room", "--scene", "1")]
+    [InlineData("--view needs", "--view", "1,2")]
+    [InlineData("--view needs", "--view", "1,2,x")]
+    [InlineData("--view needs", "--view", "1,2,3,4,5,6")]
     public void Nonsense_is_refused_with_the_reason(string reason, params string[] args)
     {
         var (_, error) = CommandLine.Parse(args);
@@ -100,5 +105,41 @@ public class CommandLineTests
         }
         finally { Console.SetOut(output); }
         Assert.False(string.IsNullOrWhiteSpace(sink.ToString()));
+    }
+}
+
+public class DesktopInputNamesTests
+{
+    [Theory]
+    [InlineData("E", true, false)]
+    [InlineData("escape", true, false)]
+    [InlineData("Up", true, false)]
+    [InlineData("F11", true, false)]
+    [InlineData("Shift", true, false)]
+    [InlineData("PadA", false, true)]
+    [InlineData("padstart", false, true)]
+    [InlineData("PadLT", false, true)]
+    [InlineData("Hyper", false, false)]
+    [InlineData("", false, false)]
+    public void Key_names_resolve_to_keys_or_pad_buttons(string name, bool isKey, bool isButton)
+    {
+        bool known = KeyNames.TryResolve(name, out var keys, out var button);
+        Assert.Equal(isKey || isButton, known);
+        Assert.Equal(isKey, keys.Length > 0);
+        Assert.Equal(isButton, button != null);
+    }
+
+    [Fact]
+    public void The_desktop_app_binds_the_walking_keys_to_the_joystick_and_the_game_binds_escape()
+    {
+        string dir = Support.Fixture.TempFolder();
+        using var app = DesktopHost.CreateApp(new DesktopOptions { DataDir = dir });
+        var keys = global::Ashgrove.Engine.KeyBindings.Of(app);
+        foreach (var k in new[] { "W", "A", "S", "D", "Up", "Down", "Left", "Right" })
+            Assert.Contains(keys.BindingsOf(k), b => b.Control == "Joystick");
+        Assert.True(keys.IsKnownKey("Escape"));
+        // Every key the game binds is one this desktop can read.
+        foreach (var k in keys.BoundKeys) Assert.True(KeyNames.TryResolve(k, out _, out _), $"no key for '{k}'");
+        Assert.True(app.HasScene(TestRoom.SceneNumber) && app.HasScene(AxisCheck.SceneNumber));
     }
 }

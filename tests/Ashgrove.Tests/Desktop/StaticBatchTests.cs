@@ -47,7 +47,8 @@ public class StaticBatchTests
         Assert.Equal(3, w.Statics.BatchCount);
         var wood = BatchOf(w, Wood, new Vector3(1, 0, 1));
         Assert.Equal(2, wood.RendererCount);
-        Assert.Equal(2 * PrimitiveMeshes.Build(MeshShape.Box, new Vector3(1, 2, 1)).VertexCount, wood.Chunks.Sum(c => c.VertexCount));
+        // No light reaches them, so their faces stay whole.
+        Assert.Equal(2 * PrimitiveMeshes.Build(MeshShape.Box, new Vector3(1, 2, 1), 0, PrimitiveMeshes.Uncut).VertexCount, wood.Chunks.Sum(c => c.VertexCount));
         // Merged vertices are in world space: the pair spans x 0.5..2.5.
         Assert.Equal(0.5f, wood.Bounds.Min.X, 4);
         Assert.Equal(2.5f, wood.Bounds.Max.X, 4);
@@ -118,5 +119,44 @@ public class StaticBatchTests
         Assert.All(batch.Chunks, c => Assert.True(c.VertexCount <= MeshData.MaxVertices));
         Assert.Equal(1200 * PrimitiveMeshes.Build(MeshShape.Sphere, new Vector3(0.5f)).VertexCount, batch.Chunks.Sum(c => c.VertexCount));
         Assert.All(batch.Chunks, c => Assert.All(c.Indices, i => Assert.InRange(i, 0, c.VertexCount - 1)));
+    }
+}
+
+public class LightingCellTests
+{
+    [Theory]
+    [InlineData(float.PositiveInfinity, float.PositiveInfinity)]
+    [InlineData(0f, 0.8f)]
+    [InlineData(1f, 0.8f)]
+    [InlineData(2f, 1.2f)]
+    [InlineData(3f, 1.8f)]
+    [InlineData(30f, 2.7f)]
+    public void Cells_grow_in_steps_with_the_distance_to_the_nearest_light(float distance, float cell) =>
+        Assert.Equal(cell, PrimitiveMeshes.CellFor(distance), 3);
+
+    [Fact]
+    public void A_floor_under_a_lamp_is_cut_finer_than_one_no_lamp_reaches()
+    {
+        var wood = new Material("Wood");
+        using var host = Support.Fixture.Scene(s =>
+        {
+            void Floor(string name, float x)
+            {
+                var o = s.Create(name);
+                o.Position = new Vector3(x, 0, 0);
+                o.Add<MeshRenderer>(r => { r.Material = wood; r.IsStatic = true; r.Size = new Vector3(6, 0.1f, 6); });
+            }
+            Floor("Lit floor", 0);
+            Floor("Dark floor", 100);
+            var lamp = s.Create("Lamp");
+            lamp.Position = new Vector3(0, 2, 0);
+            lamp.Add<Light>(l => l.Range = 6);
+        });
+        var w = host.Scene.System<RenderWorld>();
+        w.UpdateStatics();
+        int Triangles(float x) => w.Statics.Batches.Single(b => b.Bounds.Center.X > x - 1 && b.Bounds.Center.X < x + 1).Chunks.Sum(c => c.TriangleCount);
+        // 6 m at 1.2 m cells is 5 x 5 on each big face; the unlit floor keeps two triangles a face.
+        Assert.Equal(12, Triangles(100));
+        Assert.True(Triangles(0) >= 2 * 25 * 2);
     }
 }

@@ -46,6 +46,12 @@ public sealed class ScreenshotFixture : IDisposable
         jobs.Add(("test room", TestRoom.SceneNumber, true, []));
         jobs.Add(("test room at quality 0", TestRoom.SceneNumber, true, ["--quality", "0"]));
         jobs.Add(("axis check", AxisCheck.SceneNumber, true, ["--quality", "2"]));
+        // The same views with and without occlusion culling: what the culling leaves out must not show.
+        foreach (var (name, view) in OcclusionViews)
+        {
+            jobs.Add((name, GameSetup.GameScene, true, ["--quality", "2", "--view", view]));
+            jobs.Add((name + " without occlusion", GameSetup.GameScene, true, ["--quality", "2", "--view", view, "--no-occlusion"]));
+        }
         var shots = new Dictionary<string, Shot>();
         var tasks = jobs.Select(j => Task.Run(() =>
         {
@@ -61,6 +67,14 @@ public sealed class ScreenshotFixture : IDisposable
     }
 
     public IReadOnlyDictionary<string, Shot> Shots => _work.Value.shots;
+
+    /// <summary>Places in the house where walls, a ceiling and a stair hide much of it.</summary>
+    public static readonly (string name, string view)[] OcclusionViews =
+    [
+        ("house bedroom", "-16,-3.44,61.4,180,0"),
+        ("house hall by the stair", "-19,-3.44,56.5,270,0"),
+        ("house upper hall", "-20,-0.9,56,90,0"),
+    ];
 
     public void Dispose()
     {
@@ -79,6 +93,11 @@ public class WindowSmokeTests(ScreenshotFixture shots) : IClassFixture<Screensho
         names.Add("test room");
         names.Add("test room at quality 0");
         names.Add("axis check");
+        foreach (var (name, _) in ScreenshotFixture.OcclusionViews)
+        {
+            names.Add(name);
+            names.Add(name + " without occlusion");
+        }
         return names;
     }
 
@@ -99,7 +118,8 @@ public class WindowSmokeTests(ScreenshotFixture shots) : IClassFixture<Screensho
     [WindowFact]
     public void Scenes_with_content_look_different_from_each_other()
     {
-        var drawn = shots.Shots.Values.Where(s => s.HasContent && s.Run.ExitCode == 0 && !s.Name.Contains("quality", StringComparison.Ordinal)).ToList();
+        var drawn = shots.Shots.Values.Where(s => s.HasContent && s.Run.ExitCode == 0
+            && !s.Name.Contains("quality", StringComparison.Ordinal) && !s.Name.Contains("without", StringComparison.Ordinal)).ToList();
         Assert.True(drawn.Count >= 2);
         var images = drawn.ToDictionary(s => s.Name, s => s.Image());
         foreach (var a in drawn)
@@ -138,6 +158,24 @@ public class WindowSmokeTests(ScreenshotFixture shots) : IClassFixture<Screensho
         Assert.True(top.g > 120 && top.g > 3 * top.r, $"top {top}");
         Assert.True(middle.r + middle.g + middle.b < 30, $"middle {middle}");
     }
+
+    [WindowTheory]
+    [MemberData(nameof(OcclusionViewNames))]
+    public void Occlusion_culling_leaves_out_nothing_that_shows(string name)
+    {
+        var culled = shots.Shots[name];
+        var full = shots.Shots[name + " without occlusion"];
+        Assert.True(culled.Run.ExitCode == 0 && full.Run.ExitCode == 0, culled.Describe() + full.Describe());
+        var a = culled.Image();
+        var b = full.Image();
+        int differing = 0;
+        for (int i = 0; i < a.Rgba.Length; i += 4)
+            if (a.Rgba[i] != b.Rgba[i] || a.Rgba[i + 1] != b.Rgba[i + 1] || a.Rgba[i + 2] != b.Rgba[i + 2]) differing++;
+        Assert.True(differing == 0, $"{name}: {differing} pixels differ when hidden batches are drawn too");
+        Assert.True(a.LumaSpread() > 6, $"{name}: the view shows nothing");
+    }
+
+    public static TheoryData<string> OcclusionViewNames() => new(ScreenshotFixture.OcclusionViews.Select(v => v.name));
 
     [WindowFact]
     public void The_test_room_is_dark_but_lit_and_lower_quality_still_draws_it()
