@@ -10,6 +10,9 @@ public static class GameScene
     {
         var ctx = new GameSceneContext(scene);
         ctx.House = HouseBuilder.Build(scene);
+        GameHud.Build(ctx);
+        PlayerRig.Build(ctx);
+        ItemsRig.Build(ctx);
         BuildSettings(ctx);
     }
 
