@@ -112,4 +112,9 @@ public sealed class GameSceneContext(Scene scene)
     public SceneObject SecurityCard { get; set; } = null!;
 
     public SpawnObjects SpawnObjects { get; set; } = null!;
+
+    // ---- the fixtures (FixturesRig) ----
+
+    /// <summary>The doors, locks and fixtures other builders reference: the extra locks' group, the cone, the attic door…</summary>
+    public FixturesRig.Parts Fixtures { get; set; } = null!;
 }
