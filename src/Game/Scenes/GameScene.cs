@@ -13,6 +13,7 @@ public static class GameScene
         GameHud.Build(ctx);
         PlayerRig.Build(ctx);
         ItemsRig.Build(ctx);
+        FixturesRig.Build(ctx);
         BuildSettings(ctx);
     }
 
