@@ -18,6 +18,19 @@ public static class GameSetup
         app.RegisterScene(GameScene, "Game", SceneTable.BuildGame);
         app.RegisterScene(EndingScene, "Ending", SceneTable.BuildEnding);
         app.Service<HostHooks>().ForceLayout = n => Progression.SpawnObjects.ForcedLayout = n;
+        // The look touchpad turns by the saved sensitivity, which the game keeps in RealSensivitySaver.Slider.
+        TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v);
+        BindSettingsKeys(KeyBindings.Of(app));
+    }
+
+    /// <summary>Escape (or the pad's start button) opens the settings panel, and closes it while it is open.</summary>
+    private static void BindSettingsKeys(KeyBindings keys)
+    {
+        foreach (var key in new[] { "Escape", "PadStart" })
+        {
+            keys.BindPress(key, "SettingsBut");
+            keys.BindPress(key, "CloseSettingsBut");
+        }
     }
 
     /// <summary>Host options for running the game headless (tests, scenarios, benches).</summary>

@@ -1,7 +1,7 @@
 namespace Ashgrove.Game.Menu;
 
 // Shared state other scripts read and write directly; the rest of the script is in RealSensivitySaver.cs.
-public partial class RealSensivitySaver
+public sealed partial class RealSensivitySaver
 {
     public static float Slider;
 }

@@ -1,7 +1,7 @@
 namespace Ashgrove.Game.Menu;
 
 // Shared state other scripts read and write directly; the rest of the script is in settingContainer.cs.
-public partial class settingContainer
+public sealed partial class settingContainer
 {
     public static float RunSpeed;
     public static float AnimSpeed;

@@ -1,7 +1,7 @@
 namespace Ashgrove.Game.SaveShop;
 
 // Shared state other scripts read and write directly; the rest of the script is in shopManager.cs.
-public partial class shopManager
+public sealed partial class shopManager
 {
     /// <summary>True while delusion mode is off.</summary>
     public static bool isdelmodeenabled;

@@ -1,4 +1,5 @@
 using Ashgrove.Engine;
+using Ashgrove.Game.Scenes.House;
 
 namespace Ashgrove.Game.Scenes;
 
@@ -8,7 +9,17 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var ctx = new GameSceneContext(scene);
-        var cam = scene.Create("Main Camera", ctx.Root);
-        cam.Add<Camera>();
+        ctx.House = HouseBuilder.Build(scene);
+        BuildSettings(ctx);
+    }
+
+    /// <summary>The pause panel: the same settings as the menu's, and the way back to it.</summary>
+    private static void BuildSettings(GameSceneContext ctx)
+    {
+        var canvas = UiKit.Canvas(ctx.Scene, "Settings Canvas", ctx.Root);
+        var parts = SettingsPanel.Build(ctx.Scene, canvas, inGame: true);
+        // The in-game slider is the look touchpad's own sensitivity control.
+        parts.Sensitivity.OnChange.Add(v => TouchControls.Of(ctx.Scene.App).Find<TouchPad>("Touchpad")?.AdjustSensivity(v));
+        ctx.Settings = parts;
     }
 }

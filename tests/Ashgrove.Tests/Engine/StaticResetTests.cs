@@ -43,5 +43,8 @@ public class StaticResetTests
         _ => null,
     };
 
-    private static bool Same(object? a, object? b) => a is Array x && b is Array y ? x.Length == y.Length : Equals(a, b);
+    // Collections are restored as copies, so they compare by content.
+    private static bool Same(object? a, object? b) => a is System.Collections.IEnumerable x && b is System.Collections.IEnumerable y && a is not string
+        ? x.Cast<object?>().SequenceEqual(y.Cast<object?>())
+        : Equals(a, b);
 }

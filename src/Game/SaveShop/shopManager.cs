@@ -1,0 +1,70 @@
+using Ashgrove.Engine;
+using Ashgrove.Game.Common;
+
+namespace Ashgrove.Game.SaveShop;
+
+/// <summary>
+/// The menu's shop: here, its start and the two world modes' toggles, which repaint the house's shared
+/// materials (delusion) or only show their tick (dark; the game scene reads the flag for its fog).
+/// </summary>
+public sealed partial class shopManager : Script
+{
+    public SceneObject delmodeTick = null!;
+    public SceneObject darkmodeTick = null!;
+    public Material wallbrownMat = HouseSurfaces.WallBrown;
+    public Material wallwhiteMat = HouseSurfaces.WallWhite;
+    public Material wallwhit2Mat = HouseSurfaces.WallWhite2;
+    public Material floorMat = HouseSurfaces.Floor;
+    public Material ceilingMat = HouseSurfaces.Ceiling;
+    public Texture2D wallbrownTex = HouseSurfaces.WallBrownTex;
+    public Texture2D wallwhiteTex = HouseSurfaces.WallWhiteTex;
+    public Texture2D wallwhit2Tex = HouseSurfaces.WallWhite2Tex;
+    public Texture2D floorTex = HouseSurfaces.FloorTex;
+    public Texture2D ceilingTex = HouseSurfaces.CeilingTex;
+    public Texture2D delwallbrownTex = HouseSurfaces.DelWallBrownTex;
+    public Texture2D delwallwhiteTex = HouseSurfaces.DelWallWhiteTex;
+    public Texture2D delwallwhit2Tex = HouseSurfaces.DelWallWhite2Tex;
+    public Texture2D delfloorTex = HouseSurfaces.DelFloorTex;
+    public Texture2D delceilingTex = HouseSurfaces.DelCeilingTex;
+    public bool isdelmodepurchased;
+    public bool isdarkmodepurchased;
+
+    /// <summary>Both modes start off on every visit to the menu.</summary>
+    protected override void Start()
+    {
+        isdelmodeenabled = false;
+        isdarkmodeenabled = false;
+        DelusionModeControl();
+        DarkModeControl();
+    }
+
+    public void DelusionModeControl()
+    {
+        if (isdelmodeenabled)
+        {
+            wallbrownMat.MainTexture = delwallbrownTex;
+            wallwhiteMat.MainTexture = delwallwhiteTex;
+            wallwhit2Mat.MainTexture = delwallwhit2Tex;
+            floorMat.MainTexture = delfloorTex;
+            ceilingMat.MainTexture = delceilingTex;
+            delmodeTick.GetChild(1)?.SetActive(true);
+            isdelmodeenabled = false;
+        }
+        else
+        {
+            wallbrownMat.MainTexture = wallbrownTex;
+            wallwhiteMat.MainTexture = wallwhiteTex;
+            wallwhit2Mat.MainTexture = wallwhit2Tex;
+            floorMat.MainTexture = floorTex;
+            ceilingMat.MainTexture = ceilingTex;
+            delmodeTick.GetChild(1)?.SetActive(false);
+            isdelmodeenabled = true;
+        }
+    }
+
+    public void DarkModeControl()
+    {
+        darkmodeTick.GetChild(1)?.SetActive(isdarkmodeenabled);
+        isdarkmodeenabled = !isdarkmodeenabled;
+    }
+}

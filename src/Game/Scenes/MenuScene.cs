@@ -1,0 +1,82 @@
+using System.Numerics;
+using Ashgrove.Engine;
+using Ashgrove.Game.Menu;
+using Ashgrove.Game.SaveShop;
+using K = Ashgrove.Game.Scenes.UiKit;
+
+namespace Ashgrove.Game.Scenes;
+
+/// <summary>Scene 1: title, play flow, links, tips, gems and settings.</summary>
+public static class MenuScene
+{
+    public const string Story =
+        "A detective's last case: the Ashgrove house, where a family went missing.\n\n" +
+        "The woman who lives there does not like guests. She walks the house day and night, " +
+        "runs to every sound and never stops once she has seen you.\n\n" +
+        "Find the eight pages of the diary. Hide when you hear her heels. Five days is all you have.";
+
+    public static void Build(Scene scene)
+    {
+        Backdrop.Build(scene, "Menu Room", new Vector3(-0.6f, 1.5f, -2.6f), new Vector3(0.4f, 1.2f, 3), new Color(1f, 0.6f, 0.35f));
+        // The sign over the room's window glows through every hue.
+        var signMat = new Material("title glow") { Unlit = true, Color = Color.Red };
+        var sign = Backdrop.Box(scene, scene.Find("Menu Room")!, "Title Sign", new Vector3(1.2f, 2.45f, 2.9f), new Vector3(1.6f, 0.12f, 0.04f), signMat);
+        sign.Add<ColorChanger>(c => { c.unlitColorMaterial = signMat; c.colorChangeSpeed = 0.1f; });
+
+        var data = scene.Create("Data File").Add<dataFile>();
+        var canvas = K.Canvas(scene, "Menu Canvas");
+        K.Text(scene, canvas, "Title", "ASHGROVE", K.TopLeft, new Vector2(60, 60), new Vector2(700, 120), 84, UiTextAlign.MiddleLeft);
+
+        var gems = K.Panel(scene, canvas, "Gems", K.TopRight, new Vector2(-190, 20), new Vector2(170, 54));
+        var coins = K.Text(scene, gems, "CoinsText", "0", K.Right, new Vector2(-12, 0), new Vector2(120, 50), 28, UiTextAlign.MiddleRight, new Color(0.55f, 0.85f, 1f));
+        K.Text(scene, gems, "GemIcon", "◆", K.Left, new Vector2(12, 0), new Vector2(40, 50), 28, UiTextAlign.MiddleLeft, new Color(0.55f, 0.85f, 1f));
+        scene.Create("Data Giver").Add<dataGiver>(g => { g.coinsText = coins; g._dataFile = data; });
+
+        var play = scene.Create("Play Flow").Add<PlayButton>();
+        var playBut = K.Button(scene, canvas, "PlayBut", "Play", K.Left, new Vector2(60, 20), new Vector2(280, 80), play.Play, 40).Object;
+        var uiStuff = K.Layer(scene, canvas, "UiStuff", active: false);
+        K.Button(scene, uiStuff, "ContinueFirst", "New investigation", K.Left, new Vector2(60, 20), new Vector2(360, 80), play.ContinueFirst, 32);
+        var menuImg = K.Panel(scene, canvas, "MenuImg", K.Center, Vector2.Zero, new Vector2(820, 520), active: false);
+        K.Text(scene, menuImg, "StoryText", Story, K.Top, new Vector2(0, 30), new Vector2(740, 330), 24, UiTextAlign.UpperLeft);
+        K.Text(scene, menuImg, "ControlsText", "WASD move · mouse look · E interact · G drop · C crouch · Esc settings",
+            K.Bottom, new Vector2(0, -110), new Vector2(760, 40), 18, color: new Color(0.7f, 0.66f, 0.6f));
+        K.Button(scene, menuImg, "ContinueSec", "Enter the house", K.Bottom, new Vector2(0, -30), new Vector2(320, 66), play.ContinueSec, 30, color: new Color(0.45f, 0.1f, 0.08f, 0.95f));
+        var loading = K.Text(scene, canvas, "LoadingText", "Loading...", K.BottomRight, new Vector2(-40, -30), new Vector2(300, 50), 30, UiTextAlign.MiddleRight).Object;
+        loading.SetActive(false);
+        play.PlayBut = playBut;
+        play.UiStuff = uiStuff;
+        play.MenuImg = menuImg;
+        play.LoadingText = loading;
+
+        var links = K.Layer(scene, canvas, "Links");
+        string[] names = ["YoutubeBut", "DiscordBut", "PrivacyBut", "StoreBut"];
+        string[] labels = ["Channel", "Community", "Privacy", "Rate us"];
+        Action[] ops = [play.OpenYoutube, play.OpenDiscord, play.Privacypolicy, play.OpenStore];
+        for (int i = 0; i < 4; i++)
+            K.Button(scene, links, names[i], labels[i], K.BottomLeft, new Vector2(40 + i * 170, -30), new Vector2(150, 46), ops[i], 20);
+
+        var tipText = K.Text(scene, canvas, "TipText", "", K.Bottom, new Vector2(0, -100), new Vector2(1000, 40), 22, color: new Color(0.8f, 0.76f, 0.68f));
+        tipText.Object.Add<Tips>(t => t.tips = tipText);
+
+        // The shop's world-mode items; their ticks show which modes are on.
+        var shop = K.Layer(scene, canvas, "ShopMenu", active: false);
+        SceneObject ModeItem(string name, string label, float y)
+        {
+            var item = K.Panel(scene, shop, name, K.Center, new Vector2(0, y), new Vector2(360, 60));
+            K.Label(scene, item, label, 24, UiTextAlign.MiddleLeft, "Price");
+            K.Panel(scene, item, "Tick", K.Right, new Vector2(-14, 0), new Vector2(30, 30), K.AccentColor, active: false);
+            return item;
+        }
+        var delTick = ModeItem("DelusionModeItem", "Delusion mode", -40);
+        var darkTick = ModeItem("DarkModeItem", "Dark mode", 40);
+        scene.Create("Shop").Add<shopManager>(s => { s.delmodeTick = delTick; s.darkmodeTick = darkTick; });
+
+        var settings = SettingsPanel.Build(scene, canvas, inGame: false);
+        settings.Settings.Object.Add<MenuSensivitySaver>(m =>
+        {
+            m.TheSlider = settings.Sensitivity;
+            m.DiffDrop = settings.Difficulty;
+            m.QualityDrop = settings.Quality;
+        });
+    }
+}

@@ -1,0 +1,124 @@
+using Ashgrove.Engine;
+using Ashgrove.Game;
+using Ashgrove.Game.Menu;
+using Ashgrove.Tests.Support;
+using Xunit;
+
+namespace Ashgrove.Tests.Menu;
+
+public class SettingsTests
+{
+    private static (HeadlessHost host, settingContainer s) Menu()
+    {
+        var host = Fixture.Game(GameSetup.MenuScene);
+        host.Frames(1);
+        return (host, host.Get<settingContainer>("Settings"));
+    }
+
+    [Theory]
+    [InlineData(3, 1, 1, 1.5f, 1.0f, "5+")]
+    [InlineData(3, 0, 0, 0f, 3.0f, "0")]
+    [InlineData(1, 2, 2, 2.5f, 1.5f, "10+")]
+    [InlineData(2, 7, 2, 2.5f, 1.5f, "10+")]
+    public void SetDifficulty_follows_the_table_and_ignores_other_indexes(int first, int then, int difficulty, float run, float anim, string gems)
+    {
+        var (host, s) = Menu();
+        using var _ = host;
+        s.SetDifficulty(first);
+        s.SetDifficulty(then);
+        Assert.Equal(then, Prefs.GetInt("difficulty"));
+        Assert.Equal(difficulty, settingContainer.difficulty);
+        Assert.Equal(run, settingContainer.RunSpeed);
+        Assert.Equal(anim, settingContainer.AnimSpeed);
+        Assert.Equal(gems, host.Text("GemText"));
+    }
+
+    [Theory]
+    [InlineData(0, 60)]
+    [InlineData(1, 30)]
+    [InlineData(2, 30)]
+    [InlineData(3, 60)]
+    public void Quality_one_and_two_force_thirty_frames_a_second(int quality, int fps)
+    {
+        var (host, s) = Menu();
+        using var _ = host;
+        s.HighFps();
+        Assert.Equal(60, RenderSettings.TargetFrameRate);
+        s.SetQuality(quality);
+        Assert.Equal(quality, RenderSettings.QualityLevel);
+        Assert.Equal(quality, Prefs.GetInt("quality"));
+        Assert.Equal(fps, RenderSettings.TargetFrameRate);
+    }
+
+    [Fact]
+    public void The_high_frame_rate_tick_starts_hidden_after_a_scene_change()
+    {
+        var (host, s) = Menu();
+        using var _ = host;
+        host.Press("SettingsBut");
+        host.Press("HighFpsBut");
+        Assert.Equal(60, RenderSettings.TargetFrameRate);
+        Assert.True(host.Find("FpsTick").ActiveSelf);
+        host.App.LoadSceneNow(GameSetup.GameScene);
+        Assert.False(host.Find("FpsTick").ActiveSelf);
+        Assert.Equal(60, RenderSettings.TargetFrameRate);
+        var inGame = host.Get<settingContainer>("Settings");
+        inGame.HighFps();
+        Assert.Equal(60, RenderSettings.TargetFrameRate);
+        Assert.True(host.Find("FpsTick").ActiveSelf);
+        inGame.HighFps();
+        Assert.Equal(30, RenderSettings.TargetFrameRate);
+    }
+
+    [Fact]
+    public void The_panel_pauses_game_time_and_the_way_to_the_menu_restores_it()
+    {
+        using var host = Fixture.Game(GameSetup.GameScene);
+        host.Frames(1);
+        host.Key("Escape");
+        Assert.True(host.Find("SettingImage").ActiveSelf);
+        Assert.Equal(0f, host.App.Clock.TimeScale);
+        float t = host.App.Clock.Time;
+        host.Seconds(1);
+        Assert.Equal(t, host.App.Clock.Time);
+        host.Key("Escape");
+        Assert.False(host.Find("SettingImage").ActiveSelf);
+        Assert.Equal(1f, host.App.Clock.TimeScale);
+
+        host.Press("SettingsBut");
+        host.Press("MenuOptionBut");
+        Assert.Equal(1f, host.App.Clock.TimeScale);
+        host.Frames(1);
+        Assert.Equal(1, host.Scene.Number);
+    }
+
+    [Fact]
+    public void The_frame_counter_shows_the_frames_of_each_window_of_a_second()
+    {
+        // Eighth-second frames add up to exactly one second in floats, so the window holds eight frames.
+        using var host = new HeadlessHost(new HostOptions
+        {
+            FrameSeconds = 0.125,
+            Configure = app => app.RegisterScene(7, "Fps", s =>
+            {
+            var text = s.Create("Fps Text");
+            text.Add<UiElement>();
+            var t = text.Add<UiText>();
+            var group = s.Create("Ui").Add<UiGroup>();
+            s.Create("Fps").Add<Fps>(f => { f.textMesh = t; f.Uistuff = group; });
+            }),
+        });
+        host.Start(7);
+        host.Frames(7);
+        Assert.Equal("", host.Text("Fps Text"));
+        host.Frames(1);
+        Assert.Equal("FPS: 8", host.Text("Fps Text"));
+        host.Frames(8);
+        Assert.Equal("FPS: 8", host.Text("Fps Text"));
+        var fps = host.Get<Fps>("Fps");
+        fps.InvisibleUI();
+        Assert.Equal(0f, host.Get<UiGroup>("Ui").Alpha);
+        fps.InvisibleUI();
+        Assert.Equal(1f, host.Get<UiGroup>("Ui").Alpha);
+    }
+}
