@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Enemy;
+using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Items;
 using Ashgrove.Game.Menu;
 using Ashgrove.Tests.Support;
 
@@ -19,7 +21,11 @@ internal sealed class EnemyWorld : IDisposable
         Host = host;
         Ai = host.Scene.FindComponent<AIController>()!;
         Player = host.Find("Player");
+        Attack = host.Scene.FindComponent<EnemyAttack>();
     }
+
+    /// <summary>Her capture, when the world was built with one.</summary>
+    public EnemyAttack? Attack { get; }
 
     public HeadlessHost Host { get; }
     public AIController Ai { get; }
@@ -39,18 +45,21 @@ internal sealed class EnemyWorld : IDisposable
     /// far out of her sight unless placed. She faces waypoint 0.
     /// </summary>
     public static EnemyWorld Build(Vector2 enemyAt, Vector2[] waypoints, Vector2? playerAt = null, float runSpeed = 2.5f,
-        float animSpeed = 1.5f, Action<Scene>? more = null, int seed = 1)
+        float animSpeed = 1.5f, Action<Scene>? more = null, int seed = 1, bool capture = false)
     {
         var host = Fixture.Scene(scene =>
         {
             settingContainer.RunSpeed = runSpeed;
             settingContainer.AnimSpeed = animSpeed;
-            scene.System<NavigationSystem>().Mesh = NavMesh.FromPolygons([NavPoly.Rect(-20, 20, -20, 20, 0)]);
+            // The room, and the floor round her start spot in the house where each new day puts her.
+            scene.System<NavigationSystem>().Mesh = NavMesh.FromPolygons([
+                NavPoly.Rect(-20, 20, -20, 20, 0),
+                NavPoly.Rect(-31, -25, 54, 60, EnemyAttack.EnemyStartSpot.Y - EnemyBody.BaseOffset)]);
             var player = scene.Create("Player");
             player.Tag = "Player";
             player.Layer = Layers.Player;
             player.Position = At(playerAt ?? new Vector2(500, 500));
-            player.Add<CharacterCapsule>(c => { c.Height = 1.8f; c.Radius = 0.35f; });
+            var capsule = player.Add<CharacterCapsule>(c => { c.Height = Crouch.StandingHeight; c.Radius = 0.35f; });
 
             var route = scene.Create("Waypoints");
             var points = new SceneObject[waypoints.Length];
@@ -60,11 +69,64 @@ internal sealed class EnemyWorld : IDisposable
                 points[i].Position = new Vector3(waypoints[i].X, 0, waypoints[i].Y);
             }
             var chase = EnemyBody.BuildChaseSound(scene, scene.Create("Music"));
-            EnemyBody.Build(scene, scene.Create("Rig"), At(enemyAt), points, player, chase);
+            var ai = EnemyBody.Build(scene, scene.Create("Rig"), At(enemyAt), points, player, chase);
+            if (capture) BuildCapture(scene, ai, player, capsule);
             more?.Invoke(scene);
         });
         host.App.Random.Reseed(seed);
         return new EnemyWorld(host);
+    }
+
+    /// <summary>
+    /// The player's side of a capture: the camera with the hand container, the crouch with its two controls, the
+    /// drop button, the on-screen controls' group, and a blue key on the floor at (3, 3) to carry.
+    /// </summary>
+    private static void BuildCapture(Scene scene, AIController ai, SceneObject player, CharacterCapsule capsule)
+    {
+        var floor = scene.Create("Floor");
+        floor.Layer = Layers.Obstacle;
+        floor.Position = new Vector3(0, -0.1f, 0);
+        floor.Add<BoxCollider>(c => c.Size = new Vector3(40, 0.2f, 40));
+        var cam = scene.Create("Main Camera", player);
+        cam.LocalPosition = Crouch.StandingCamera;
+        cam.Add<Camera>();
+        var hand = scene.Create("HandContainer", cam);
+        hand.LocalPosition = new Vector3(0.3f, -0.25f, 0.5f);
+        var hud = scene.Create("HUD");
+        hud.Add<UiElement>(e => e.Fill());
+        var controls = scene.Create("Uistuff", hud);
+        controls.Add<UiElement>(e => e.Fill());
+        var group = controls.Add<UiGroup>();
+        var stand = scene.Create("stand", controls);
+        var sit = scene.Create("crouch", controls);
+        sit.SetActive(false);
+        var crouch = player.Add<Crouch>(c =>
+        {
+            c.controller = capsule;
+            c.cam = cam;
+            c.stand = stand;
+            c.crouch = sit;
+            c.crouchsfx = player.Add<SoundSource>();
+        });
+        var dropObject = scene.Create("DropButton", hud);
+        dropObject.Add<UiElement>();
+        dropObject.SetActive(false);
+        var drop = dropObject.Add<DropButt>(d => d.Container = hand);
+
+        var key = scene.Create("Blue Key");
+        key.Layer = Layers.Items;
+        key.Position = new Vector3(3, 0.05f, 3);
+        key.Add<BoxCollider>(c => c.Size = new Vector3(0.1f, 0.05f, 0.2f));
+        key.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        key.Add<iBlueKey>(k =>
+        {
+            k.Container = hand;
+            k.PickSound = key.Add<SoundSource>();
+            k.DropButton = dropObject;
+            k.dropBut = drop;
+        });
+
+        EnemyCapture.Build(scene, scene.Create("Screens"), ai, new CaptureLinks(player, hand, drop, crouch, group));
     }
 
     /// <summary>A floor point at standing height (where her and the player's objects are).</summary>
