@@ -10,6 +10,8 @@ public static class GameScene
     {
         var ctx = new GameSceneContext(scene);
         ctx.House = HouseBuilder.Build(scene);
+        // After the HUD, the player and the items: the capture uses their pieces.
+        EnemyRig.Build(ctx);
         BuildSettings(ctx);
     }
 
