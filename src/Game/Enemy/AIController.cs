@@ -47,7 +47,8 @@ public sealed partial class AIController : Script
     public float speedRun;
     public float m_WaitTime;
 
-    // The sight query's buffer, reused every frame.
+    // The sight query and its buffer, reused every frame.
+    private readonly SightSphere _sight = new();
     private readonly List<ColliderBase> _seen = [];
     private TimedSequence? _song;
 
@@ -63,6 +64,7 @@ public sealed partial class AIController : Script
         navAgent.IsStopped = false;
         navAgent.Speed = speedWalk;
         navAgent.SetDestination(waypoints[0].Position);
+        _sight.Watch(Object.Scene!, playerMask);
     }
 
     protected override void OnEnable()
@@ -83,7 +85,7 @@ public sealed partial class AIController : Script
     private void EnviromentView()
     {
         var here = Object.Position;
-        Physics.OverlapSphere(here, viewRadius, playerMask, _seen);
+        _sight.Overlap(here, viewRadius, playerMask, _seen);
         for (int i = 0; i < _seen.Count; i++)
         {
             var target = _seen[i].Object.Position;
@@ -139,6 +141,9 @@ public sealed partial class AIController : Script
         m_CurrentWaypointIndex = (m_CurrentWaypointIndex + 1) % waypoints.Length;
         navAgent.SetDestination(waypoints[m_CurrentWaypointIndex].Position);
     }
+
+    /// <summary>Her sight's sphere query.</summary>
+    public SightSphere Sight => _sight;
 
     private bool Arrived => navAgent.RemainingDistance <= navAgent.StoppingDistance;
 
