@@ -21,6 +21,7 @@ public static class GameSetup
         // The look touchpad turns by the saved sensitivity, which the game keeps in RealSensivitySaver.Slider.
         TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v);
         BindSettingsKeys(KeyBindings.Of(app));
+        PlayerRig.Register(app);
     }
 
     /// <summary>Escape (or the pad's start button) opens the settings panel, and closes it while it is open.</summary>

@@ -7,6 +7,8 @@ public static class EngineKinds
     {
         app.AddSceneSystem(_ => new PhysicsSystem());
         app.AddSceneSystem(_ => new NavigationSystem());
+        app.AddSceneSystem(static _ => new AnimationSystem());
+        app.AddSceneSystem(static _ => new AudioSystem());
         UiKinds.AddTo(app);
     }
 }

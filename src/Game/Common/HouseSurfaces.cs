@@ -1,4 +1,5 @@
 using Ashgrove.Engine;
+using T = Ashgrove.Game.Scenes.House.HouseTextures;
 
 namespace Ashgrove.Game.Common;
 
@@ -8,17 +9,18 @@ namespace Ashgrove.Game.Common;
 /// </summary>
 public static class HouseSurfaces
 {
-    public static readonly Material WallBrown = new("brown wall") { TextureScale = 0.8f };
-    public static readonly Material WallWhite = new("white wall") { TextureScale = 0.6f };
-    public static readonly Material WallWhite2 = new("second white wall") { TextureScale = 0.6f };
-    public static readonly Material Floor = new("floor") { TextureScale = 1.4f };
-    public static readonly Material Ceiling = new("ceiling") { TextureScale = 0.5f };
+    // Panelled walls, plaster walls, grey plaster walls, floor boards and ceilings of the house.
+    public static readonly Material WallBrown = new("wood panelling") { TextureScale = 1.0f };
+    public static readonly Material WallWhite = new("plaster walls") { TextureScale = 0.6f };
+    public static readonly Material WallWhite2 = new("grey plaster walls") { Color = Color.FromBytes(170, 170, 166), TextureScale = 0.6f };
+    public static readonly Material Floor = new("floor boards") { TextureScale = 1.4f };
+    public static readonly Material Ceiling = new("ceiling plaster") { Color = new Color(0.8f, 0.78f, 0.72f), TextureScale = 0.4f };
 
-    public static readonly Texture2D WallBrownTex = Paint("brown wall", 0x6b4a32, 0x3a2618, 7, stripes: true);
-    public static readonly Texture2D WallWhiteTex = Paint("white wall", 0xd8d2c4, 0xb8b0a0, 8, stripes: false);
-    public static readonly Texture2D WallWhite2Tex = Paint("second white wall", 0xcfc8b8, 0xa89f8e, 9, stripes: true);
-    public static readonly Texture2D FloorTex = Paint("floor", 0x8e6a48, 0x4a3222, 10, stripes: true, boards: true);
-    public static readonly Texture2D CeilingTex = Paint("ceiling", 0xc9c4b8, 0x9c968a, 11, stripes: false);
+    public static readonly Texture2D WallBrownTex = T.Panelling("panelling", Color.FromBytes(120, 80, 52), Color.FromBytes(56, 34, 22), 53);
+    public static readonly Texture2D WallWhiteTex = T.Plaster("plaster", new Color(0.86f, 0.84f, 0.78f), 31);
+    public static readonly Texture2D WallWhite2Tex = T.Plaster("grey plaster", new Color(0.82f, 0.8f, 0.76f), 32);
+    public static readonly Texture2D FloorTex = T.Boards("wood floor boards", Color.FromBytes(150, 112, 76), Color.FromBytes(70, 46, 30), 11);
+    public static readonly Texture2D CeilingTex = T.Plaster("ceiling plaster", new Color(0.86f, 0.84f, 0.78f), 33);
 
     public static readonly Texture2D DelWallBrownTex = Delusion("delusion brown wall", 0x5a1410, 12);
     public static readonly Texture2D DelWallWhiteTex = Delusion("delusion white wall", 0x8a7c70, 13);
@@ -57,24 +59,6 @@ public static class HouseSurfaces
         fy = fy * fy * (3 - 2 * fy);
         float a = Hash(x0, y0, seed), b = Hash(x0 + 1, y0, seed), c = Hash(x0, y0 + 1, seed), d = Hash(x0 + 1, y0 + 1, seed);
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
-    }
-
-    /// <summary>Worn paint or wood: two-tone noise, with faint stripes or board seams.</summary>
-    private static Texture2D Paint(string name, int light, int dark, int seed, bool stripes, bool boards = false)
-    {
-        const int n = 64;
-        var t = new Texture2D(name, n, n);
-        Color a = Rgb(light), b = Rgb(dark);
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float v = 0.55f * Smooth(x, y, 16, seed) + 0.3f * Smooth(x, y, 4, seed + 1) + 0.15f * Hash(x, y, seed + 2);
-                if (stripes) v = 0.8f * v + 0.2f * (0.5f + 0.5f * MathF.Sin(x * 0.7f + Smooth(x, y, 8, seed + 3) * 3f));
-                if (boards && y % 16 == 0) v *= 0.35f;
-                t.SetPixel(x, y, Color.Lerp(b, a, Math.Clamp(v, 0f, 1f)));
-            }
-        t.Apply();
-        return t;
     }
 
     /// <summary>The house as the delusion shows it: stained, with dark smears and scratched marks.</summary>

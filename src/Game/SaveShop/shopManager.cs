@@ -42,24 +42,26 @@ public sealed partial class shopManager : Script
     {
         if (isdelmodeenabled)
         {
-            wallbrownMat.MainTexture = delwallbrownTex;
-            wallwhiteMat.MainTexture = delwallwhiteTex;
-            wallwhit2Mat.MainTexture = delwallwhit2Tex;
-            floorMat.MainTexture = delfloorTex;
-            ceilingMat.MainTexture = delceilingTex;
+            SetHouseTextures(delwallbrownTex, delwallwhiteTex, delwallwhit2Tex, delfloorTex, delceilingTex);
             delmodeTick.GetChild(1)?.SetActive(true);
             isdelmodeenabled = false;
         }
         else
         {
-            wallbrownMat.MainTexture = wallbrownTex;
-            wallwhiteMat.MainTexture = wallwhiteTex;
-            wallwhit2Mat.MainTexture = wallwhit2Tex;
-            floorMat.MainTexture = floorTex;
-            ceilingMat.MainTexture = ceilingTex;
+            SetHouseTextures(wallbrownTex, wallwhiteTex, wallwhit2Tex, floorTex, ceilingTex);
             delmodeTick.GetChild(1)?.SetActive(false);
             isdelmodeenabled = true;
         }
+    }
+
+    /// <summary>Brown wall, white wall, second white wall, floor, ceiling, in that order.</summary>
+    private void SetHouseTextures(Texture2D brown, Texture2D white, Texture2D white2, Texture2D floor, Texture2D ceiling)
+    {
+        wallbrownMat.MainTexture = brown;
+        wallwhiteMat.MainTexture = white;
+        wallwhit2Mat.MainTexture = white2;
+        floorMat.MainTexture = floor;
+        ceilingMat.MainTexture = ceiling;
     }
 
     public void DarkModeControl()

@@ -10,6 +10,9 @@ public static class GameScene
     {
         var ctx = new GameSceneContext(scene);
         ctx.House = HouseBuilder.Build(scene);
+        GameHud.Build(ctx);
+        PlayerRig.Build(ctx);
+        ItemsRig.Build(ctx);
         // After the HUD, the player and the items: the capture uses their pieces.
         EnemyRig.Build(ctx);
         BuildSettings(ctx);

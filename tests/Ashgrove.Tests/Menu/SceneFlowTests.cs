@@ -56,6 +56,23 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void Delusion_mode_switched_on_in_the_menu_repaints_the_house_of_the_next_run()
+    {
+        using var host = Fixture.Game(GameSetup.MenuScene);
+        host.Frames(1);
+        host.Get<shopManager>("Shop").DelusionModeControl();
+        Assert.False(shopManager.isdelmodeenabled);
+        Assert.True(host.Find("DelusionModeItem/Tick").ActiveSelf);
+        host.App.LoadSceneNow(GameSetup.GameScene);
+        var floors = host.Scene.AllComponents<MeshRenderer>().Where(r => r.Material == Game.Common.HouseSurfaces.Floor).ToList();
+        Assert.NotEmpty(floors);
+        Assert.Same(Game.Common.HouseSurfaces.DelFloorTex, floors[0].Material!.MainTexture);
+        host.App.LoadSceneNow(GameSetup.MenuScene);
+        host.Frames(1);
+        Assert.Same(Game.Common.HouseSurfaces.FloorTex, Game.Common.HouseSurfaces.Floor.MainTexture);
+    }
+
+    [Fact]
     public void A_stored_difficulty_and_quality_are_applied_through_their_drop_downs()
     {
         var dir = Fixture.TempFolder();

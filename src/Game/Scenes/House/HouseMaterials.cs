@@ -1,4 +1,5 @@
 using Ashgrove.Engine;
+using S = Ashgrove.Game.Common.HouseSurfaces;
 using T = Ashgrove.Game.Scenes.House.HouseTextures;
 
 namespace Ashgrove.Game.Scenes.House;
@@ -31,7 +32,7 @@ public sealed class HouseMaterials
         var concrete = T.Concrete("concrete", 61);
         var weather = T.Weatherboard("weatherboard", C(112, 120, 108), 71);
 
-        Floor(FloorFinish.Boards, M("floor boards", boards, Color.White, 1.4f));
+        Floor(FloorFinish.Boards, S.Floor);
         Floor(FloorFinish.AtticBoards, M("attic floor", atticBoards, new Color(0.9f, 0.9f, 0.9f), 1.2f));
         Floor(FloorFinish.SaunaSlats, M("sauna slats", T.Boards("slats", C(190, 150, 104), C(120, 84, 52), 13), Color.White, 2.0f));
         Floor(FloorFinish.BathroomTiles, M("bathroom floor", bathroom, Color.White, 0.6f));
@@ -50,19 +51,20 @@ public sealed class HouseMaterials
         Wall(WallFinish.BluePaper, M("blue wallpaper", wallpaper, C(126, 146, 172), 0.8f));
         Wall(WallFinish.NurseryPaper, M("nursery wallpaper", wallpaper, C(222, 206, 150), 1.2f));
         Wall(WallFinish.GalleryPaper, M("gallery wallpaper", wallpaper, C(120, 50, 52), 0.8f));
-        Wall(WallFinish.Panelling, M("wood panelling", T.Panelling("panelling", C(120, 80, 52), C(56, 34, 22), 53), Color.White, 1.0f));
+        Wall(WallFinish.Panelling, S.WallBrown);
         Wall(WallFinish.SaunaWood, M("sauna wood", T.Panelling("sauna panels", C(196, 156, 110), C(130, 94, 60), 54), Color.White, 1.2f));
         Wall(WallFinish.BathroomTiles, M("bathroom wall tiles", bathroom, Color.White, 1.0f));
         Wall(WallFinish.KitchenTiles, M("kitchen wall tiles", T.Tiles("white tiles", C(220, 218, 206), C(220, 218, 206), C(150, 146, 136), 8, false, 44), Color.White, 1.0f));
         Wall(WallFinish.LabTiles, M("lab wall tiles", lab, Color.White, 1.0f));
-        Wall(WallFinish.Plaster, M("plaster walls", plaster, Color.White, 0.6f));
-        Wall(WallFinish.GreyPlaster, M("grey plaster walls", plaster, C(170, 170, 166), 0.6f));
+        Wall(WallFinish.Plaster, S.WallWhite);
+        Wall(WallFinish.GreyPlaster, S.WallWhite2);
         Wall(WallFinish.Concrete, M("concrete walls", concrete, new Color(0.9f, 0.9f, 0.9f), 0.4f));
         Wall(WallFinish.AtticWood, M("attic boards wall", atticBoards, new Color(0.75f, 0.7f, 0.64f), 1.2f));
         Wall(WallFinish.Weatherboard, M("weatherboard", weather, Color.White, 0.6f));
         Wall(WallFinish.Fence, M("fence", T.Fence("fence planks", 91), Color.White, 0.5f));
 
-        Ceiling = M("ceiling plaster", plaster, new Color(0.8f, 0.78f, 0.72f), 0.4f);
+        // The five surfaces the world modes repaint are shared with every scene that draws the house.
+        Ceiling = S.Ceiling;
         AtticCeiling = M("attic ceiling", atticBoards, new Color(0.55f, 0.5f, 0.45f), 0.5f);
         DarkWood = M("dark wood", grain, Color.White, 3f);
         LightWood = M("light wood", lightGrain, Color.White, 3f);

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Ashgrove.Engine;
+using Ashgrove.Game.Interaction;
+
+namespace Ashgrove.Game.Scenes;
+
+/// <summary>
+/// The game scene's overlay: the on-screen controls (look pad, joystick, crouch controls),
+/// the crosshairs, the name display, the message line, and the interact, drop and sonic weapon buttons.
+/// Objects are named after the fields that hold them.
+/// </summary>
+public static class GameHud
+{
+    private static readonly Color Shadow = new(0f, 0f, 0f, 0.85f);
+    private static readonly Color ControlTint = new(1f, 1f, 1f, 0.28f);
+    private static readonly Color ButtonTint = new(0.95f, 0.92f, 0.85f, 0.55f);
+
+    public static void Build(GameSceneContext ctx)
+    {
+        var s = ctx.Scene;
+        var hud = UiKit.Canvas(s, "HUD", ctx.Root);
+        ctx.Hud = hud;
+        var disc = Disc(48);
+        var ring = Ring(48, 0.16f);
+
+        // The controls hidden (and switched off) while the player hides. The pad lies under everything else.
+        var stuff = UiKit.Layer(s, hud, "Uistuff");
+        ctx.Uistuff = UiKit.Group(stuff);
+
+        var pad = s.Create("Touchpad", stuff);
+        pad.Add<UiElement>(e => { e.AnchorMin = new Vector2(0.4f, 0f); e.AnchorMax = Vector2.One; e.SizeDelta = Vector2.Zero; });
+        ctx.Touchpad = pad.Add<TouchPad>();
+
+        var stick = s.Create("Joystick", stuff);
+        stick.Add<UiElement>(e => e.Place(UiKit.BottomLeft, new Vector2(70, -70), new Vector2(230, 230)));
+        stick.Add<UiImage>(i => { i.Color = ControlTint; i.Texture = ring; });
+        ctx.Joystick = stick.Add<TouchJoystick>();
+
+        var standAt = new Vector2(-60, -330);
+        var standSize = new Vector2(120, 120);
+        ctx.StandButton = RoundButton(s, stuff, "stand", "Crouch", standAt, standSize, disc, 22).Object;
+        var crouch = RoundButton(s, stuff, "crouch", "Stand", standAt, standSize, disc, 22);
+        ctx.CrouchButton = crouch.Object;
+        ctx.SitGroup = UiKit.Group(crouch.Object);
+        crouch.Object.SetActive(false);
+
+        // The centre dot, drawn dark under light so it reads over a dark room and a lit wall alike; it fades
+        // with the controls while the player hides.
+        var dot = s.Create("Crosshair", stuff);
+        dot.Add<UiElement>(e => e.Place(UiKit.Center, Vector2.Zero, new Vector2(9, 9)));
+        dot.Add<UiImage>(i => { i.Color = Shadow; i.Texture = disc; i.RaycastTarget = false; });
+        var dotCore = s.Create("Dot", dot);
+        dotCore.Add<UiElement>(e => e.Fill(2.5f));
+        dotCore.Add<UiImage>(i => { i.Color = new Color(1f, 1f, 1f, 0.9f); i.Texture = disc; i.RaycastTarget = false; });
+
+        var extra = s.Create("ExtraCross", hud);
+        extra.Add<UiElement>(e => e.Place(UiKit.Center, Vector2.Zero, new Vector2(40, 40)));
+        extra.Add<UiImage>(i => { i.Color = Shadow; i.Texture = Ring(48, 0.24f); i.RaycastTarget = false; });
+        var extraCore = s.Create("Ring", extra);
+        extraCore.Add<UiElement>(e => e.Fill(2f));
+        extraCore.Add<UiImage>(i => { i.Color = new Color(1f, 0.93f, 0.7f, 0.95f); i.Texture = ring; i.RaycastTarget = false; });
+        ctx.ExtraCrossGroup = UiKit.Group(extra);
+        extra.SetActive(false);
+        ctx.ExtraCross = extra;
+
+        var actionText = UiKit.Layer(s, hud, "ActionText");
+        ctx.ActionDisplayGroup = UiKit.Group(actionText);
+        ctx.ActionDisplay = ShadowedText(s, actionText, "ActionDisplay", UiKit.Center, new Vector2(0, 52), new Vector2(700, 44), 28,
+            new Color(1f, 0.95f, 0.8f));
+
+        ctx.MessageLine = ShadowedText(s, hud, "Message Line", UiKit.Bottom, new Vector2(0, -190), new Vector2(1000, 56), 30, UiKit.TextColor);
+
+        var hand = RoundButton(s, hud, "HandButton", "Use", new Vector2(-190, -150), new Vector2(150, 150), disc, 30);
+        hand.Object.SetActive(false);
+        ctx.HandButton = hand.Object;
+
+        var drop = UiKit.Button(s, hud, "DropButton", "Drop", UiKit.BottomRight, new Vector2(-370, -70), new Vector2(130, 80),
+            () => { }, 26, active: false, color: ButtonTint * 0.6f);
+        drop.OnPress.Clear();
+        ctx.DropButtonGroup = UiKit.Group(drop.Object);
+        ctx.DropButt = drop.Object.Add<DropButt>();
+        var dropButt = ctx.DropButt;
+        drop.OnPress.Add(dropButt.DropButtonpress);
+        ctx.DropButton = drop.Object;
+
+        // The sonic weapon's buttons; the recharger and the advert service bind what they do.
+        var shoot = UiKit.Button(s, hud, "ShootButton", "Fire", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
+            () => { }, 26, active: false, color: UiKit.AccentColor.WithAlpha(0.8f));
+        shoot.OnPress.Clear();
+        UiKit.Group(shoot.Object);
+        ctx.ShootButton = shoot.Object;
+        var ad = UiKit.Button(s, hud, "AdButton", "Charge", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
+            () => { }, 24, active: false, color: ButtonTint * 0.6f);
+        ad.OnPress.Clear();
+        ctx.AdButton = ad.Object;
+    }
+
+    private static UiButton RoundButton(Scene s, SceneObject parent, string name, string label, Vector2 position, Vector2 size, Texture2D disc, float font)
+    {
+        var o = s.Create(name, parent);
+        o.Add<UiElement>(e => e.Place(UiKit.BottomRight, position, size));
+        o.Add<UiImage>(i => { i.Color = ButtonTint; i.Texture = disc; });
+        var b = o.Add<UiButton>();
+        var text = UiKit.Label(s, o, label, font);
+        text.Color = new Color(0.08f, 0.06f, 0.05f);
+        return b;
+    }
+
+    /// <summary>A text over a dark copy of itself a little down and right, kept in step by <see cref="HudTextShadow"/>.</summary>
+    private static UiText ShadowedText(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float font, Color color)
+    {
+        var shadow = UiKit.Text(s, parent, name + " Shadow", "", anchor, position + new Vector2(2, 2), size, font, UiTextAlign.MiddleCenter, Shadow);
+        var text = UiKit.Text(s, parent, name, "", anchor, position, size, font, UiTextAlign.MiddleCenter, color);
+        shadow.Object.Add<HudTextShadow>(h => h.Source = text);
+        return text;
+    }
+
+    /// <summary>A soft-edged white disc.</summary>
+    public static Texture2D Disc(int size)
+    {
+        var t = new Texture2D("HudDisc", size, size);
+        float r = size * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = new Vector2(x + 0.5f - r, y + 0.5f - r).Length();
+                t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(r - d, 0f, 1f)));
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A white ring whose band is <paramref name="band"/> of the radius.</summary>
+    public static Texture2D Ring(int size, float band)
+    {
+        var t = new Texture2D("HudRing", size, size);
+        float r = size * 0.5f, inner = r * (1f - band);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = new Vector2(x + 0.5f - r, y + 0.5f - r).Length();
+                float a = Math.Clamp(r - d, 0f, 1f) * Math.Clamp(d - inner, 0f, 1f);
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        t.Apply();
+        return t;
+    }
+}
+
+/// <summary>Keeps a shadow text showing what its source text shows.</summary>
+public sealed class HudTextShadow : Script
+{
+    public UiText Source = null!;
+
+    private UiText? _own;
+
+    protected override void Awake() => _own = GetComponent<UiText>();
+
+    protected override void Frame()
+    {
+        if (_own != null && !ReferenceEquals(_own.Text, Source.Text)) _own.Text = Source.Text;
+    }
+}

@@ -1,0 +1,93 @@
+using Ashgrove.Engine;
+using Ashgrove.Engine.AudioSynthesis;
+using Xunit;
+
+namespace Ashgrove.Tests.Audio;
+
+/// <summary>Makes the whole library once, on a few threads, before its tests read it.</summary>
+public sealed class MadeLibrary
+{
+    public MadeLibrary() => ClipLibrary.MakeAll(4);
+}
+
+public class ClipLibraryTests : IClassFixture<MadeLibrary>
+{
+    public ClipLibraryTests(MadeLibrary made) => Assert.NotNull(made);
+
+    public static TheoryData<string> Names() => [.. ClipLibrary.Names];
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_clip_is_audible_finite_in_range_and_joins_or_fades_cleanly(string name)
+    {
+        Assert.True(ClipLibrary.IsMade(name));
+        var clip = ClipLibrary.Get(name);
+        var s = clip.Samples;
+        Assert.Equal(name, clip.Name);
+        Assert.Equal(AudioClip.DefaultSampleRate, clip.SampleRate);
+        Assert.True(clip.Length >= 0.05f, $"{name} is {clip.Length} s");
+        int bad = Array.FindIndex(s, v => !float.IsFinite(v) || v < -1f || v > 1f);
+        Assert.True(bad < 0, $"{name}: sample {bad} is {(bad < 0 ? 0 : s[bad])}");
+        double rms = Math.Sqrt(s.Average(v => (double)v * v));
+        Assert.True(rms > 0.02, $"{name} is nearly silent (rms {rms:0.0000})");
+        Assert.True(s.Max(MathF.Abs) > 0.5f, $"{name} is not normalized");
+        Assert.Equal(ClipLibrary.IsLoopable(name), clip.Loopable);
+        if (clip.Loopable)
+        {
+            // The end must run into the start like any two neighbouring samples of a quiet passage.
+            Assert.True(MathF.Abs(s[^1] - s[0]) < 0.02f, $"{name} jumps by {MathF.Abs(s[^1] - s[0]):0.0000} at the seam");
+            Assert.True(clip.Length >= 1.5f);
+        }
+        else
+        {
+            Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[^1]) < 0.01f, $"{name} starts or ends with a click");
+        }
+        Assert.Same(clip, ClipLibrary.Get(name));
+    }
+
+    [Fact]
+    public void Clips_are_the_same_every_time_they_are_made()
+    {
+        Assert.Equal(HouseSounds.HeelClick(), HouseSounds.HeelClick());
+        Assert.Equal(MachineSounds.ToyCarMotor(), MachineSounds.ToyCarMotor());
+    }
+
+    [Theory]
+    [InlineData(0, "CalmMusic")]
+    [InlineData(1, "MusicBoxLullaby")]
+    [InlineData(3, "PulseTrack")]
+    [InlineData(7, "CalmMusic")]
+    [InlineData(-1, "CalmMusic")]
+    public void Music_tracks_by_number(int track, string name) => Assert.Equal(name, ClipLibrary.MusicTrack(track).Name);
+
+    [Fact]
+    public void Variants_wrap_and_unknown_names_are_refused()
+    {
+        Assert.Equal("FootstepWood1", ClipLibrary.FootstepWood(4).Name);
+        Assert.Equal("FootstepWood4", ClipLibrary.FootstepWood(-1).Name);
+        Assert.Equal("GuitarPhrase2", ClipLibrary.GuitarPhrase(4).Name);
+        Assert.NotEqual(ClipLibrary.FootstepWood(0).Samples, ClipLibrary.FootstepWood(1).Samples);
+        Assert.Throws<ArgumentException>(() => ClipLibrary.Get("Silence"));
+        Assert.Equal(ClipLibrary.Names.Count, ClipLibrary.Names.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_clip_written_as_a_wave_file_has_the_right_header_and_size()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"ashgrove-{Guid.NewGuid():N}.wav");
+        try
+        {
+            var clip = ClipLibrary.UiClick;
+            WavFile.Write(path, clip);
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+            Assert.Equal(44 + clip.SampleCount * 2, bytes.Length);
+            Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
