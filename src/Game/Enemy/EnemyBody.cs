@@ -55,11 +55,12 @@ public static class EnemyBody
             a.Height = Height;
         });
         // The agent drives her; a kinematic body follows her object so triggers and rays see her where she is.
-        enemy.Add<PhysicsBody>(b =>
+        var body = enemy.Add<PhysicsBody>(b =>
         {
             b.IsKinematic = true;
             b.UseGravity = false;
         });
+        enemy.Add<KinematicWhileWalking>(k => { k.Agent = agent; k.Body = body; });
         enemy.Add<BoxCollider>(c => c.Size = BoxSize);
 
         var character = scene.Create(CharacterName, enemy);

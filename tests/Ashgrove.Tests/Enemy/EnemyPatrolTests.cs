@@ -224,4 +224,24 @@ public class EnemyPatrolTests
 
         w.TimeUntil(() => w.Ai.m_CurrentWaypointIndex == 1, AIController.startWaitTime + 0.5, "she leaves after the rest of her wait");
     }
+
+    [Fact]
+    public void Her_body_stays_kinematic_while_her_agent_drives_her()
+    {
+        using var w = EnemyWorld.Build(new Vector2(-6, 0), [W0, W1]);
+        var body = w.Enemy.GetComponent<PhysicsBody>()!;
+        w.Frames(2);
+        // The end of a stun makes the body dynamic while her agent is off; once the agent drives her again it is not.
+        w.Agent.Enabled = false;
+        body.IsKinematic = false;
+        w.Host.Seconds(0.5);
+        Assert.False(body.IsKinematic);
+        w.Agent.Enabled = true;
+        w.Host.Seconds(0.1);
+        Assert.True(body.IsKinematic);
+        float y = w.Enemy.Position.Y;
+        w.Host.Seconds(2);
+        Assert.Equal(y, w.Enemy.Position.Y, 0.01f);
+        Assert.True(w.Agent.Velocity.Length() > 1f);
+    }
 }
