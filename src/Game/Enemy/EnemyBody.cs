@@ -98,16 +98,26 @@ public static class EnemyBody
     public static SceneObject BuildChaseSound(Scene scene, SceneObject parent)
     {
         var o = scene.Create(ChaseSoundName, parent);
-        o.Add<SoundSource>(s =>
+        // Two chase sets under the one chase sound: the run's set-up keeps the one its world mode wants.
+        Chase(scene, o, "Chase1", ClipLibrary.ChaseTrack, 1f, active: true);
+        Chase(scene, o, "Chase2", ClipLibrary.Get("PulseTrack"), 0.85f, active: false);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static void Chase(Scene scene, SceneObject parent, string name, AudioClip clip, float pitch, bool active)
+    {
+        var c = scene.Create(name, parent);
+        c.Add<SoundSource>(s =>
         {
-            s.Clip = ClipLibrary.ChaseTrack;
+            s.Clip = clip;
+            s.Pitch = pitch;
             s.Loop = true;
             s.PlayWhenActivated = true;
             s.Group = AudioGroup.Chase;
             s.Volume = 0.9f;
         });
-        o.SetActive(false);
-        return o;
+        c.SetActive(active);
     }
 
     private static FigureLook Look()
