@@ -13,6 +13,8 @@ public static class GameScene
         GameHud.Build(ctx);
         PlayerRig.Build(ctx);
         ItemsRig.Build(ctx);
+        // After the HUD, the player and the items: the capture uses their pieces.
+        EnemyRig.Build(ctx);
         FixturesRig.Build(ctx);
         BuildSettings(ctx);
     }

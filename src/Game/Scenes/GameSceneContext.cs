@@ -1,4 +1,5 @@
 using Ashgrove.Engine;
+using Ashgrove.Game.Enemy;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Ashgrove.Game.Progression;
@@ -112,6 +113,29 @@ public sealed class GameSceneContext(Scene scene)
     public SceneObject SecurityCard { get; set; } = null!;
 
     public SpawnObjects SpawnObjects { get; set; } = null!;
+
+    // ---- the enemy (EnemyRig) ----
+
+    /// <summary>Her object ("Enemy", tag "Enemy"): agent, kinematic body, box collider, <see cref="AIController"/>.</summary>
+    public SceneObject Enemy { get; set; } = null!;
+
+    public AIController EnemyAI { get; set; } = null!;
+
+    /// <summary>Her animator ("speed", "isIdle", "isGuitar", "isKneel"; "Female Attack", "FemaleWalk").</summary>
+    public CharacterAnimator EnemyAnimator { get; set; } = null!;
+
+    /// <summary>The capture: the day counter, <see cref="EnemyAttack.PlayerDead"/> and the new-day sequence.</summary>
+    public EnemyAttack EnemyAttack { get; set; } = null!;
+
+    /// <summary>The chase music ("ChaseSound"), on while she chases.</summary>
+    public SceneObject ChaseSound { get; set; } = null!;
+
+    /// <summary>The two sets of creaking floors ("CreakSet1", "CreakSet2"), inactive until the run's set-up.</summary>
+    public SceneObject CreakSet1 { get; set; } = null!;
+    public SceneObject CreakSet2 { get; set; } = null!;
+
+    /// <summary>The delusion mode's scares ("DelusionJumpscares"), inactive until the run's set-up.</summary>
+    public SceneObject DelusionScares { get; set; } = null!;
 
     // ---- the fixtures (FixturesRig) ----
 
