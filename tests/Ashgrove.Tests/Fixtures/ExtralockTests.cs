@@ -32,7 +32,7 @@ public sealed class ExtralockTests
             x.collider = bar;
             x.editableText = line;
         });
-        if (enemy) Enemy(s, new Vector3(-4f, 0, 0));
+        if (enemy) EnemyAgent(s, new Vector3(-4f, 0, 0));
         if (player) PhysicsFixture.Player(s, new Vector3(-3f, 0.91f, 0f));
     });
 

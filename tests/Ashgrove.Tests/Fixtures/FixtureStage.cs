@@ -47,7 +47,7 @@ public static class FixtureStage
     }
 
     /// <summary>An enemy: tagged "Enemy", a capsule collider, walked by a navigation agent over a flat mesh.</summary>
-    public static NavAgent Enemy(Scene s, Vector3 at, float meshHalf = 10f)
+    public static NavAgent EnemyAgent(Scene s, Vector3 at, float meshHalf = 10f)
     {
         s.System<NavigationSystem>().Mesh = NavMesh.FromPolygons(NavPoly.Rect(-meshHalf, meshHalf, -meshHalf, meshHalf, 0f));
         var o = s.Create("Enemy");

@@ -129,7 +129,7 @@ public sealed class FurnitureFrontTests
     [Fact]
     public void The_enemy_opens_a_shut_cupboard_by_walking_into_it_and_leaves_an_open_one_alone()
     {
-        using var host = Stage(nameof(Cupboard), s => Enemy(s, new Vector3(-3f, 0f, 3f)));
+        using var host = Stage(nameof(Cupboard), s => EnemyAgent(s, new Vector3(-3f, 0f, 3f)));
         var cupboard = host.Get<Cupboard>("Front");
         var clips = Clips(cupboard);
         var enemy = host.Get<NavAgent>("Enemy");

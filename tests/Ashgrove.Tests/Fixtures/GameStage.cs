@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game;
+using Ashgrove.Game.Enemy;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Progression;
 using Ashgrove.Game.Scenes;
@@ -15,6 +16,8 @@ public static class GameStage
         var host = new HeadlessHost(GameSetup.HostOptions(1));
         SpawnObjects.ForcedLayout = layout;
         host.Start(GameSetup.GameScene);
+        // Her rounds would open cupboards and work doors of their own; the tests bring their own visitor.
+        host.Scene.FindComponent<AIController>()?.Object.SetActive(false);
         host.Seconds(0.3);
         return host;
     }
