@@ -218,7 +218,10 @@ public static class FixturesRig
             // The front door never opens: no clips, and its sound is the one the security card makes when taken.
             leaf.Hinge.RemoveComponent(leaf.Hinge.GetComponent<ClipPlayer>()!);
             leaf.Hinge.RemoveComponent(leaf.Hinge.GetComponent<SoundSource>()!);
-            leaf.Leaf.GetComponent<SoundSource>()!.Clip = ClipLibrary.PickUp;
+            var sound = leaf.Leaf.GetComponent<SoundSource>()!;
+            sound.Clip = ClipLibrary.PickUp;
+            // Heard wherever the card is taken, not faded by the distance to the front door.
+            sound.Spatial = false;
             _parts.Doors.Add(d.Id, leaf);
             _parts.MainDoor = leaf.Leaf;
         }
