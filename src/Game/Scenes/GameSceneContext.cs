@@ -20,6 +20,9 @@ public sealed class GameSceneContext(Scene scene)
     /// <summary>The level: rooms, furniture, anchors by id, doorways, the navigation mesh.</summary>
     public House.House House { get; set; } = null!;
 
+    /// <summary>The game scene's save-file script (the diary's gems are saved through it).</summary>
+    public SaveShop.dataFile DataFile { get; set; } = null!;
+
     /// <summary>The pause panel and its controls (the sensitivity slider among them).</summary>
     public SettingsPanel.Parts Settings { get; set; } = null!;
 
