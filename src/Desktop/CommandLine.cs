@@ -1,12 +1,185 @@
+using System.Globalization;
+
 namespace Ashgrove.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public int? Scene { get; init; }
+    public int? Seed { get; init; }
+    public bool Offline { get; init; }
+    public string? Screenshot { get; init; }
+    /// <summary>Seconds of play before the screenshot is taken.</summary>
+    public double After { get; init; } = 2.0;
+    public bool Headless { get; init; }
+    public string? Scenario { get; init; }
+    public bool Help { get; init; }
+    /// <summary>Graphics quality 0..2 for this run (otherwise the saved setting decides).</summary>
+    public int? Quality { get; init; }
+    /// <summary>Starts in the renderer's test room instead of a game scene.</summary>
+    public bool TestRoom { get; init; }
+    /// <summary>No vsync and no frame cap (measuring).</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>A free-look viewpoint put over the first scene: x, y, z, yaw and pitch in degrees.</summary>
+    public float[]? View { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+}
 
 /// <summary>Parses the command line and starts the window or the headless scenario runner.</summary>
 public static class CommandLine
 {
+    public const string Usage = """
+        usage: Ashgrove [options]
+          --data-dir DIR           keep the save file, preferences and log in DIR (also ASHGROVE_DATA_DIR)
+          --scene N                start in scene N (0 splash, 1 menu, 2 game, 3 ending; default 0)
+          --seed N                 seed the game's random source
+          --offline                pretend the network is down
+          --screenshot FILE        render, save a PNG to FILE and exit
+          --after SECONDS          how long to play before the screenshot (default 2)
+          --headless --scenario FILE
+                                   run a scenario file without a window; the exit code is its result
+          --quality N              graphics quality 0..2 for this run
+          --size WxH               window size (default 1280x720)
+          --uncapped               no vsync, no frame cap
+          --test-room              start in the renderer's test room
+          --view X,Y,Z[,YAW[,PITCH]]
+                                   look from this point with a free camera (WASD and the mouse move it)
+          --help                   show this text
+        keys: WASD/arrows walk, mouse looks (click to capture), E interact, G drop, C crouch/stand,
+              Esc settings (releases the mouse), F11 fullscreen; gamepad: sticks, A interact, B drop,
+              Y crouch, Start settings
+        """;
+
     public static int Run(string[] args)
     {
-        _ = args;
-        Console.Error.WriteLine("ashgrove: the window is not built yet");
-        return 1;
+        var (options, error) = Parse(args);
+        if (error != null)
+        {
+            Console.Error.WriteLine("ashgrove: " + error);
+            Console.Error.WriteLine("try --help");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(Usage);
+            return 0;
+        }
+        if (options.Scenario != null)
+            return Game.GameScenarios.Run(options.Scenario, options.DataDir, options.Seed, Console.Out);
+        return DesktopHost.Run(options);
     }
+
+    /// <summary>The options, or why the arguments make no sense.</summary>
+    public static (DesktopOptions options, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        bool afterGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--data-dir":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (o, "--data-dir needs a folder");
+                        o = o with { DataDir = v };
+                        break;
+                    }
+                case "--scene":
+                    {
+                        if (!TryInt(Value(), out int n) || n < 0) return (o, "--scene needs a scene number (0 to 3)");
+                        o = o with { Scene = n };
+                        break;
+                    }
+                case "--seed":
+                    {
+                        if (!TryInt(Value(), out int n)) return (o, "--seed needs a whole number");
+                        o = o with { Seed = n };
+                        break;
+                    }
+                case "--offline":
+                    o = o with { Offline = true };
+                    break;
+                case "--screenshot":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (o, "--screenshot needs a file name");
+                        o = o with { Screenshot = v };
+                        break;
+                    }
+                case "--after":
+                    {
+                        var v = Value();
+                        if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s < 0 || double.IsNaN(s) || s > 3600)
+                            return (o, "--after needs a number of seconds (0 to 3600)");
+                        o = o with { After = s };
+                        afterGiven = true;
+                        break;
+                    }
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--scenario":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (o, "--scenario needs a file");
+                        o = o with { Scenario = v };
+                        break;
+                    }
+                case "--quality":
+                    {
+                        if (!TryInt(Value(), out int n) || n is < 0 or > 2) return (o, "--quality needs 0, 1 or 2");
+                        o = o with { Quality = n };
+                        break;
+                    }
+                case "--size":
+                    {
+                        var v = Value();
+                        var parts = v?.Split('x', 'X');
+                        if (parts is not { Length: 2 } || !TryInt(parts[0], out int w) || !TryInt(parts[1], out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+                            return (o, "--size needs WIDTHxHEIGHT, for example 1280x720");
+                        o = o with { Width = w, Height = h };
+                        break;
+                    }
+                case "--uncapped":
+                    o = o with { Uncapped = true };
+                    break;
+                case "--view":
+                    {
+                        var parts = Value()?.Split(',');
+                        var nums = new float[5];
+                        if (parts is not { Length: >= 3 and <= 5 } || parts.Select((p, k) => float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out nums[k])).Any(ok => !ok)
+                            || nums.Any(v => !float.IsFinite(v)))
+                            return (o, "--view needs X,Y,Z with an optional YAW and PITCH, for example -16,-3.4,61.4,0");
+                        o = o with { View = nums };
+                        break;
+                    }
+                case "--test-room":
+                    o = o with { TestRoom = true };
+                    break;
+                default:
+                    return (o, $"unknown option '{a}'");
+            }
+        }
+        if (o.Help) return (o, null);
+        if (o.Headless && o.Scenario == null) return (o, "--headless needs --scenario FILE");
+        if (o.Scenario != null && !o.Headless) return (o, "--scenario runs without a window: add --headless");
+        if (o.Scenario != null && o.Screenshot != null) return (o, "--screenshot needs a window; it cannot go with --headless");
+        if (afterGiven && o.Screenshot == null) return (o, "--after goes with --screenshot");
+        if (o.TestRoom && o.Scene != null) return (o, "--test-room and --scene both choose the first scene; give one");
+        return (o, null);
+    }
+
+    private static bool TryInt(string? s, out int n) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out n);
 }

@@ -10,5 +10,6 @@ public static class EngineKinds
         app.AddSceneSystem(static _ => new AnimationSystem());
         app.AddSceneSystem(static _ => new AudioSystem());
         UiKinds.AddTo(app);
+        app.AddSceneSystem(_ => new RenderWorld());
     }
 }

@@ -42,12 +42,46 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 }
 
 /// <summary>A texture made in code: RGBA8 pixels, row 0 at the top.</summary>
-public sealed class Texture2D(string name, int width, int height)
+public sealed class Texture2D
 {
-    public string Name { get; } = name;
-    public int Width { get; } = width;
-    public int Height { get; } = height;
-    public byte[] Pixels { get; } = new byte[width * height * 4];
+    private byte[]? _pixels;
+    private Action<byte[]>? _fill;
+
+    public Texture2D(string name, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs at least one pixel.");
+        Name = name;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="fill"/> writes the first time anything reads them, so scenes
+    /// built headless never pay for pixels nobody draws.
+    /// </summary>
+    public Texture2D(string name, int width, int height, Action<byte[]> fill) : this(name, width, height) => _fill = fill;
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels == null)
+            {
+                _pixels = new byte[Width * Height * 4];
+                var fill = _fill;
+                _fill = null;
+                fill?.Invoke(_pixels);
+            }
+            return _pixels;
+        }
+    }
+
+    /// <summary>Whether the pixels exist yet (a lazily filled texture makes them on first read).</summary>
+    public bool HasPixels => _pixels != null;
 
     /// <summary>Bumped when pixels change, so the desktop re-uploads.</summary>
     public int Version { get; private set; }
@@ -83,6 +117,8 @@ public sealed class Material(string name)
     /// <summary>Texture repeats per world unit on generated meshes (0 = stretch once).</summary>
     public float TextureScale { get; set; }
     public Color Emission { get; set; } = Color.Black;
+    /// <summary>Highlight strength: 0 matte (plaster, cloth) to 1 polished (glazed tiles, metal, varnish).</summary>
+    public float Gloss { get; set; }
     /// <summary>Unlit materials ignore lights and fog (screens, glowing buttons).</summary>
     public bool Unlit { get; set; }
     public bool Transparent { get; set; }
@@ -93,6 +129,7 @@ public sealed class Material(string name)
         MainTexture = MainTexture,
         TextureScale = TextureScale,
         Emission = Emission,
+        Gloss = Gloss,
         Unlit = Unlit,
         Transparent = Transparent,
     };

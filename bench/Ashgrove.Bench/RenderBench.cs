@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Ashgrove.Desktop;
+using Ashgrove.Desktop.Rendering;
+using Ashgrove.Engine;
+using Raylib_cs;
+using EColor = Ashgrove.Engine.Color;
+
+namespace Ashgrove.Bench;
+
+/// <summary>
+/// Frames per second of the house (the renderer's test room until the house has geometry) at 1280x720
+/// with vsync off, game frames included, against a bare Raylib loop that draws the same number of boxes
+/// one DrawCube call each at the same places, in the same window. Starts an Xvfb when there is no DISPLAY.
+/// </summary>
+public sealed partial class RenderBench : IBench
+{
+    public string Name => "render";
+    public string Description => "render_fps_1280x720 of the house against bare_raylib_fps_1280x720 drawing as many boxes naively";
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    public void Run(BenchReport report, bool quick)
+    {
+        double seconds = quick ? 2.0 : 10.0;
+        using var xvfb = EnsureDisplay(report);
+        if (xvfb == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            report.Comment("no display and no Xvfb: nothing measured");
+            return;
+        }
+        string data = Path.Combine(Path.GetTempPath(), "ashgrove-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        using var app = DesktopHost.CreateApp(new DesktopOptions { DataDir = data, Seed = 1 });
+        int scene = HouseOrTestRoom(app);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(1280, 720, "Ashgrove bench");
+        if (!Raylib.IsWindowReady())
+        {
+            report.Comment("the window could not be opened");
+            return;
+        }
+        try
+        {
+            Raylib.SetTargetFPS(0);
+            app.LoadSceneNow(scene);
+            // Until the player exists the house has no camera: look from the wake-up spot, at eye height.
+            if (Camera.Main(app.ActiveScene!) == null) DesktopHost.AddViewpoint(app.ActiveScene!, [-16f, -3.44f, 61.4f, 0f, 0f]);
+            report.Comment($"scene {scene} ({app.ActiveScene!.Name}), {seconds:0} s per figure, vsync off, {Environment.ProcessorCount} cores, {Rlgl.GetVersion()}");
+            using var renderer = new SceneRenderer();
+
+            var boxes = Boxes(app.ActiveScene!);
+            foreach (int q in new[] { 2, 1, 0 })
+            {
+                RenderSettings.QualityLevel = q;
+                Frames(app, renderer, 0.5);
+                var (fps, stats) = Frames(app, renderer, q == 2 ? seconds : seconds / 2);
+                string suffix = q == 2 ? "" : "_quality" + q;
+                report.Value("render_fps_1280x720" + suffix, fps);
+                if (q == 2)
+                    report.Comment($"drawn per frame: {stats.DrawCalls} draw calls, {stats.StaticBatchesDrawn}/{stats.StaticBatchesTotal} static batches, {stats.DynamicDrawn} moving parts, {stats.Lights} lights, {stats.Particles} particles, {stats.Triangles} triangles");
+            }
+            report.Value("render_boxes", boxes.Count);
+
+            var cam = Camera.Main(app.ActiveScene!);
+            Bare(boxes, cam, 0.5);
+            report.Value("bare_raylib_fps_1280x720", Bare(boxes, cam, seconds));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static int HouseOrTestRoom(App app)
+    {
+        // The game scene counts as the house once it has something to draw.
+        using var probe = new HeadlessHost(Game.GameSetup.HostOptions());
+        probe.Start(Game.GameSetup.GameScene);
+        return probe.Scene.System<RenderWorld>().Renderers.Count > 50 && app.HasScene(Game.GameSetup.GameScene)
+            ? Game.GameSetup.GameScene
+            : TestRoom.SceneNumber;
+    }
+
+    private static (double fps, RenderStats stats) Frames(App app, SceneRenderer renderer, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        double last = 0;
+        int frames = 0;
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            double now = sw.Elapsed.TotalSeconds;
+            app.RunFrame(Math.Max(1, Clock.ToTicks(Math.Min(now - last, 0.1))));
+            last = now;
+            Raylib.BeginDrawing();
+            renderer.Render(app.ActiveScene!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), QualityProfile.Current.ResolutionScale);
+            Raylib.EndDrawing();
+            frames++;
+        }
+        return (frames / sw.Elapsed.TotalSeconds, renderer.Stats);
+    }
+
+    private readonly record struct Box(Vector3 Position, Vector3 Size, Raylib_cs.Color Color);
+
+    /// <summary>Every drawn primitive as an axis-aligned box in Raylib's right-handed frame (z negated).</summary>
+    private static List<Box> Boxes(Scene scene)
+    {
+        var list = new List<Box>();
+        foreach (var r in scene.System<RenderWorld>().Renderers)
+        {
+            if (!StaticBatches.IsDrawn(r)) continue;
+            var m = StaticBatches.WorldMatrix(r);
+            var p = m.Translation;
+            var s = r.Size * r.Object.LossyScale;
+            var c = r.Material!.Color;
+            list.Add(new Box(new Vector3(p.X, p.Y, -p.Z), Vector3.Abs(s), SceneRenderer.ToRl(new EColor(c.R, c.G, c.B))));
+        }
+        return list;
+    }
+
+    private static double Bare(List<Box> boxes, Camera? cam, double seconds)
+    {
+        var eye = cam?.Object.Position ?? Vector3.Zero;
+        var fwd = cam?.Object.Forward ?? Vector3.UnitZ;
+        var c3 = new Camera3D(new Vector3(eye.X, eye.Y, -eye.Z), new Vector3(eye.X + fwd.X, eye.Y + fwd.Y, -(eye.Z + fwd.Z)), Vector3.UnitY, cam?.FieldOfView ?? 60, CameraProjection.Perspective);
+        var sw = Stopwatch.StartNew();
+        int frames = 0;
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.BeginMode3D(c3);
+            foreach (var b in boxes) Raylib.DrawCube(b.Position, b.Size.X, b.Size.Y, b.Size.Z, b.Color);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            frames++;
+        }
+        return frames / sw.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>An Xvfb on a free display when none is set, made visible to the window layer; null when not needed or not there.</summary>
+    private static XvfbProcess? EnsureDisplay(BenchReport report)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux()) return null;
+        string? exe = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
+        if (exe == null) return null;
+        var x = XvfbProcess.Start(exe);
+        if (x == null) return null;
+        // The window layer reads the C environment, not .NET's copy of it.
+        SetEnv("DISPLAY", x.Display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", x.Display);
+        report.Comment($"started Xvfb on {x.Display}");
+        return x;
+    }
+
+    private sealed class XvfbProcess : IDisposable
+    {
+        private readonly Process _p;
+
+        private XvfbProcess(Process p, string display)
+        {
+            _p = p;
+            Display = display;
+        }
+
+        public string Display { get; }
+
+        public static XvfbProcess? Start(string exe)
+        {
+            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi);
+            if (p == null) return null;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var line = p.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int n))
+            {
+                p.Kill();
+                p.Dispose();
+                return null;
+            }
+            return new XvfbProcess(p, ":" + n);
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!_p.HasExited)
+                {
+                    _p.Kill();
+                    _p.WaitForExit(5000);
+                }
+            }
+            catch (InvalidOperationException) { }
+            _p.Dispose();
+        }
+    }
+}

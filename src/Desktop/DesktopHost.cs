@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using Ashgrove.Desktop.Rendering;
+using Ashgrove.Engine;
+using Raylib_cs;
+
+namespace Ashgrove.Desktop;
+
+/// <summary>The windowed app: opens the window, runs the game's frames in real time, draws them, takes the screenshot.</summary>
+public static class DesktopHost
+{
+    public const int ExitNoDisplay = 3;
+    public const int ExitScreenshotFailed = 4;
+
+    /// <summary>The app as the desktop runs it: the engine's kinds, the game's scenes and the renderer's test room.</summary>
+    public static App CreateApp(DesktopOptions o)
+    {
+        var app = new App(new AppOptions
+        {
+            Paths = AppPaths.Resolve(o.DataDir),
+            Seed = o.Seed,
+            Offline = o.Offline,
+            Headless = false,
+            Console = Console.Out,
+        });
+        EngineKinds.AddAll(app);
+        Game.GameSetup.Configure(app);
+        // On a desktop the walking keys are the joystick, whatever else the game binds.
+        var keys = KeyBindings.Of(app);
+        if (!keys.IsKnownKey("W")) keys.BindMovementKeys();
+        TestRoom.Register(app);
+        AxisCheck.Register(app);
+        return app;
+    }
+
+    public static int Run(DesktopOptions o)
+    {
+        var why = DisplayCheck.WhyNoDisplay();
+        if (why != null)
+        {
+            Console.Error.WriteLine("ashgrove: " + why);
+            return ExitNoDisplay;
+        }
+        int startScene = o.TestRoom ? TestRoom.SceneNumber : o.Scene ?? Game.GameSetup.SplashScene;
+        using var app = CreateApp(o);
+        if (!app.HasScene(startScene))
+        {
+            Console.Error.WriteLine($"ashgrove: there is no scene {startScene}");
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!o.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(o.Width, o.Height, "Ashgrove");
+        // Raylib keeps going after a failed start and crashes on the next call, so nothing else may run first.
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("ashgrove: no display: the window could not be opened");
+            return ExitNoDisplay;
+        }
+        try
+        {
+            return Loop(app, o, startScene);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(App app, DesktopOptions o, int startScene)
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        using var renderer = new SceneRenderer();
+        if (!renderer.ShaderValid)
+        {
+            Console.Error.WriteLine("ashgrove: the lit shader did not compile (OpenGL 3.3 is needed)");
+            return 1;
+        }
+        using var overlay = new UiOverlay(renderer.Textures);
+        using var audio = RaylibAudioOutput.Open(app, Console.Error);
+        // The game's sounds are made in code on first use; make them now, off the frame, so the first door does not stall.
+        if (audio.IsOpen) _ = Task.Run(() => ClipLibrary.MakeAll(2));
+        var input = new DesktopInput(app);
+        if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
+        app.LoadSceneNow(startScene);
+        if (o.View is float[] v) AddViewpoint(app.ActiveScene!, v);
+
+        int appliedFps = int.MinValue;
+        var clock = Stopwatch.StartNew();
+        double last = 0, played = 0;
+        long frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            // A long stall (loading, a dragged window) must not become one huge game step.
+            double dt = Math.Clamp(now - last, 0.0, 0.1);
+            last = now;
+            if (frames == 0) dt = 1.0 / 60.0;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            input.Update((float)dt, new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            app.RunFrame(Math.Max(1, Clock.ToTicks(dt)));
+            if (o.Quality is int q) RenderSettings.QualityLevel = q;
+
+            int fps = o.Uncapped ? 0 : Math.Max(0, RenderSettings.TargetFrameRate);
+            if (fps != appliedFps)
+            {
+                Raylib.SetTargetFPS(fps);
+                appliedFps = fps;
+            }
+
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            Raylib.BeginDrawing();
+            var scene = app.ActiveScene;
+            if (scene != null)
+            {
+                renderer.Render(scene, w, h, QualityProfile.Current.ResolutionScale);
+                overlay.Draw(scene, w, h);
+            }
+            else Raylib.ClearBackground(Raylib_cs.Color.Black);
+            frames++;
+            played += dt;
+
+            if (o.Screenshot != null && played >= o.After && frames >= 3)
+            {
+                bool ok = SaveScreenshot(o.Screenshot);
+                Raylib.EndDrawing();
+                if (!ok)
+                {
+                    Console.Error.WriteLine($"ashgrove: could not write the screenshot '{o.Screenshot}'");
+                    return ExitScreenshotFailed;
+                }
+                Console.Out.WriteLine($"screenshot {Path.GetFullPath(o.Screenshot)} after {played:0.00} s, {frames} frames");
+                return 0;
+            }
+            Raylib.EndDrawing();
+        }
+        return 0;
+    }
+
+    /// <summary>A free-look camera above every other, for looking round a scene from a given point.</summary>
+    public static SceneObject AddViewpoint(Scene scene, float[] view)
+    {
+        var o = scene.Create("Desktop View");
+        o.Position = new System.Numerics.Vector3(view[0], view[1], view[2]);
+        o.Rotation = Angles.Euler(view.Length > 4 ? view[4] : 0, view.Length > 3 ? view[3] : 0, 0);
+        o.Add<Engine.Camera>(c => { c.Priority = 1000; c.FieldOfView = 60; });
+        o.Add<TestRoomViewer>();
+        return o;
+    }
+
+    /// <summary>Reads back the finished frame before it is shown and writes it as a PNG.</summary>
+    private static bool SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(file);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        return ok && File.Exists(full);
+    }
+}

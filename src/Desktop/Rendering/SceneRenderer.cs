@@ -1,0 +1,596 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Ashgrove.Engine;
+using Raylib_cs;
+using EColor = Ashgrove.Engine.Color;
+using RColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+using Material = Ashgrove.Engine.Material;
+
+namespace Ashgrove.Desktop.Rendering;
+
+/// <summary>What the last frame drew, for the bench and the debug overlay.</summary>
+internal struct RenderStats
+{
+    public int DrawCalls;
+    public int StaticBatchesDrawn;
+    public int StaticBatchesTotal;
+    public int DynamicDrawn;
+    public int Lights;
+    public int Particles;
+    public int Triangles;
+}
+
+/// <summary>
+/// Draws what the main camera of a scene sees. The view matrix mirrors the world's left-handed z into
+/// OpenGL's right-handed eye space, so the 3D pass culls front faces (the mirror flips every triangle's
+/// winding) and everything else — meshes, lights, particles — stays in world coordinates.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _plain;
+    private readonly LitShader _flash;
+    private LitShader _lit;
+    private RlMaterial _material;
+    private readonly Dictionary<StaticBatch, (int version, Mesh[] meshes)> _staticGpu = [];
+    private readonly List<Light> _chosen = [];
+    private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
+    private int _lightCount;
+    private readonly Vector4[] _subPos = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _subColor = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _subDir = new Vector4[Shaders.MaxLights];
+    private int _boundMask = -1;
+    private bool _flashOn;
+    private Vector4 _flashPos, _flashColor, _flashDir;
+    private readonly List<(StaticBatch batch, float dist)> _visibleStatics = [];
+    private readonly List<Draw> _opaque = [];
+    private readonly List<Draw> _transparent = [];
+    private readonly Engine.Texture2D _puff;
+    private Scene? _scene;
+    private Material? _boundMaterial;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
+    public TextureCache Textures { get; } = new();
+    public ShapeMeshCache Shapes { get; } = new();
+    public RenderStats Stats;
+
+    /// <summary>How much the picture darkens towards its corners (the house is seen through a dark frame); 0 for none.</summary>
+    public float Vignette { get; set; } = 0.85f;
+
+    private struct Draw
+    {
+        public Mesh Mesh;
+        public Matrix4x4 Model;
+        public Material Material;
+        public float Distance;
+        public int Lights;
+    }
+
+    public SceneRenderer()
+    {
+        _plain = new LitShader(false);
+        _flash = new LitShader(true);
+        _lit = _plain;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+        _puff = new Engine.Texture2D("particle-puff", 64, 64, FillPuff);
+    }
+
+    public bool ShaderValid => _plain.Valid && _flash.Valid;
+
+    /// <summary>One build of the lit shader and where its uniforms are.</summary>
+    private sealed class LitShader
+    {
+        public readonly Shader Shader;
+        public readonly int Emission, Unlit, Gloss, ViewPos, Ambient, FogColor, FogParams, Vignette;
+        public readonly int LightCount, LightPos, LightColor, LightDir, FlashPos, FlashColor, FlashDir;
+
+        public LitShader(bool flashlight)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(flashlight), Shaders.Fragment(flashlight));
+            int L(string n) => Raylib.GetShaderLocation(Shader, n);
+            Emission = L("emission");
+            Unlit = L("unlit");
+            Gloss = L("gloss");
+            ViewPos = L("viewPos");
+            Ambient = L("ambient");
+            FogColor = L("fogColor");
+            FogParams = L("fogParams");
+            Vignette = L("vignette");
+            LightCount = L("lightCount");
+            LightPos = L("lightPos");
+            LightColor = L("lightColor");
+            LightDir = L("lightDir");
+            FlashPos = L("flashPos");
+            FlashColor = L("flashColor");
+            FlashDir = L("flashDir");
+        }
+
+        public bool Valid => Raylib.IsShaderValid(Shader) && ViewPos >= 0 && LightCount >= 0;
+    }
+
+    // ---- frame ----
+
+    /// <summary>Renders the scene's main camera into the current target, at <paramref name="scale"/> of the size when below 1.</summary>
+    public void Render(Scene scene, int width, int height, float scale)
+    {
+        if (scale < 0.999f)
+        {
+            int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
+            EnsureTarget(w, h);
+            Raylib.BeginTextureMode(_target);
+            RenderView(scene, w, h);
+            Raylib.EndTextureMode();
+            var src = new Rectangle(0, 0, w, -h);
+            Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        }
+        else RenderView(scene, width, height);
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    private void RenderView(Scene scene, int width, int height)
+    {
+        Stats = default;
+        Textures.NextFrame();
+        if (scene != _scene)
+        {
+            ReleaseStatics();
+            _scene = scene;
+        }
+        var settings = RenderSettings.Of(scene);
+        var cam = Camera.Main(scene);
+        var world = scene.GetSystem<RenderWorld>();
+        var clear = settings.FogEnabled ? settings.FogColor : cam?.Background ?? EColor.Black;
+        Raylib.ClearBackground(ToRl(clear));
+        if (cam == null || world == null) return;
+
+        world.UpdateStatics();
+        SyncStatics(world);
+
+        var eye = cam.Object.Position;
+        var rot = cam.Object.Rotation;
+        bool fog = settings.FogEnabled;
+        float fogEnd = MathF.Max(settings.FogEnd, 0.01f);
+        float far = fog ? MathF.Min(cam.Far, fogEnd + 1f) : cam.Far;
+        float near = Math.Clamp(cam.Near, 0.001f, far * 0.5f);
+        var view = ViewMath.View(eye, rot);
+        var proj = ViewMath.Perspective(Math.Clamp(cam.FieldOfView, 1f, 179f), width / (float)Math.Max(height, 1), near, far);
+        var frustum = new Frustum(view * proj);
+        float reach = fog ? fogEnd : far;
+        var quality = QualityProfile.Current;
+
+        ChooseLights(world, cam, eye, rot, reach, quality);
+        Begin3D(view, proj);
+        SetFrameUniforms(eye, settings, width, height);
+
+        DrawStatics(world, frustum, eye, reach, fog);
+        CollectDynamics(world, frustum, eye, reach, fog);
+        _opaque.Sort(static (a, b) => RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material)));
+        foreach (var d in _opaque) DrawOne(d.Mesh, d.Model, d.Material, d.Lights);
+        DrawTransparent();
+        _opaque.Clear();
+        _transparent.Clear();
+        Rlgl.DrawRenderBatchActive();
+
+        DrawLines(world, eye, settings);
+        DrawParticles(world, eye, rot, settings, reach);
+        End3D();
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // the mirrored view turns outward faces clockwise
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    // ---- lights and uniforms ----
+
+    private void ChooseLights(RenderWorld world, Camera cam, Vector3 eye, Quaternion rot, float reach, QualityProfile quality)
+    {
+        _lightCount = 0;
+        _flashOn = cam.Flashlight;
+        if (_flashOn)
+        {
+            var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+            // A touch below and to the right of the eye, as if held in the hand.
+            var pos = eye + Vector3.Transform(new Vector3(0.12f, -0.1f, 0f), rot);
+            _flashPos = new Vector4(pos, 14f);
+            _flashColor = new Vector4(1.25f, 1.18f, 1.02f, 1f);
+            _flashDir = new Vector4(fwd, MathF.Cos(26f * Angles.Deg2Rad));
+        }
+        LightSelection.Choose(world.Lights, eye, reach, Math.Min(quality.MaxLights, Shaders.MaxLights), quality.Level, _chosen);
+        foreach (var l in _chosen)
+        {
+            _lightPos[_lightCount] = new Vector4(l.Object.Position, l.Range);
+            _lightColor[_lightCount] = new Vector4(new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity, l.Kind == LightKind.Spot ? 1f : 0f);
+            _lightDir[_lightCount] = new Vector4(l.Object.Forward, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Angles.Deg2Rad));
+            _lightCount++;
+        }
+        Stats.Lights = _lightCount + (_flashOn ? 1 : 0);
+    }
+
+    /// <summary>Which of this frame's lights can reach a box: a bit per light.</summary>
+    private int LightsReaching(Bounds b)
+    {
+        int mask = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var p = new Vector3(_lightPos[i].X, _lightPos[i].Y, _lightPos[i].Z);
+            if (b.DistanceTo(p) < _lightPos[i].W) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    private void SetFrameUniforms(Vector3 eye, RenderSettings s, int width, int height)
+    {
+        var sh = _lit = _flashOn ? _flash : _plain;
+        _material.Shader = sh.Shader;
+        if (_flashOn)
+        {
+            Raylib.SetShaderValue(sh.Shader, sh.FlashPos, _flashPos, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(sh.Shader, sh.FlashColor, _flashColor, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(sh.Shader, sh.FlashDir, _flashDir, ShaderUniformDataType.Vec4);
+        }
+        Raylib.SetShaderValue(sh.Shader, sh.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.Ambient, new Vector3(s.Ambient.R, s.Ambient.G, s.Ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.FogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.FogParams, new Vector3(MathF.Min(s.FogStart, s.FogEnd - 0.01f), s.FogEnd, s.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.Vignette, new Vector4(1f / Math.Max(width, 1), 1f / Math.Max(height, 1), Math.Clamp(Vignette, 0f, 1f), 0), ShaderUniformDataType.Vec4);
+        _boundMask = -1;
+        _boundMaterial = null;
+    }
+
+    /// <summary>Hands the shader the lights of <paramref name="mask"/>, when they differ from the last draw's.</summary>
+    private void BindLights(int mask)
+    {
+        if (mask == _boundMask) return;
+        _boundMask = mask;
+        int n = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _subPos[n] = _lightPos[i];
+            _subColor[n] = _lightColor[i];
+            _subDir[n] = _lightDir[i];
+            n++;
+        }
+        var sh = _lit;
+        Raylib.SetShaderValue(sh.Shader, sh.LightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(sh.Shader, sh.LightPos, _subPos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(sh.Shader, sh.LightColor, _subColor, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(sh.Shader, sh.LightDir, _subDir, ShaderUniformDataType.Vec4, n);
+    }
+
+    private void Bind(Material m)
+    {
+        if (ReferenceEquals(m, _boundMaterial)) return;
+        _boundMaterial = m;
+        _material.Maps[0].Texture = Textures.Get(m.MainTexture);
+        _material.Maps[0].Color = ToRl(m.Color);
+        var sh = _lit;
+        Raylib.SetShaderValue(sh.Shader, sh.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh.Shader, sh.Unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh.Shader, sh.Gloss, Math.Clamp(m.Gloss, 0f, 1f), ShaderUniformDataType.Float);
+    }
+
+    private void DrawOne(Mesh mesh, Matrix4x4 model, Material m, int lights)
+    {
+        Bind(m);
+        BindLights(lights);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+        Stats.DrawCalls++;
+        Stats.Triangles += mesh.TriangleCount;
+    }
+
+    // ---- geometry ----
+
+    private void SyncStatics(RenderWorld world)
+    {
+        List<StaticBatch>? stale = null;
+        foreach (var (batch, gpu) in _staticGpu)
+            if (batch.Chunks.Count == 0 || batch.RendererCount == 0) (stale ??= []).Add(batch);
+        var live = new HashSet<StaticBatch>(world.Statics.Batches);
+        foreach (var batch in _staticGpu.Keys)
+            if (!live.Contains(batch)) (stale ??= []).Add(batch);
+        if (stale != null)
+            foreach (var b in stale.Distinct())
+            {
+                foreach (var m in _staticGpu[b].meshes) Raylib.UnloadMesh(m);
+                _staticGpu.Remove(b);
+            }
+        foreach (var batch in live)
+        {
+            if (_staticGpu.TryGetValue(batch, out var gpu) && gpu.version == batch.Version) continue;
+            if (gpu.meshes != null) foreach (var m in gpu.meshes) Raylib.UnloadMesh(m);
+            _staticGpu[batch] = (batch.Version, batch.Chunks.Select(GpuMeshes.Upload).ToArray());
+        }
+        Stats.StaticBatchesTotal = _staticGpu.Count;
+    }
+
+    private void ReleaseStatics()
+    {
+        foreach (var (_, gpu) in _staticGpu)
+            foreach (var m in gpu.meshes) Raylib.UnloadMesh(m);
+        _staticGpu.Clear();
+        Textures.Evict(600);
+    }
+
+    private static bool Visible(Bounds b, in Frustum frustum, Vector3 eye, float reach, bool fog, out float dist)
+    {
+        dist = b.DistanceTo(eye);
+        if (fog && dist > reach) return false;
+        return frustum.Intersects(b);
+    }
+
+    private void DrawStatics(RenderWorld world, in Frustum frustum, Vector3 eye, float reach, bool fog)
+    {
+        _visibleStatics.Clear();
+        foreach (var batch in _staticGpu.Keys)
+            if (Visible(batch.Bounds, frustum, eye, reach, fog, out float d)) _visibleStatics.Add((batch, d));
+        // Near first, so the depth test rejects hidden pixels before they are shaded.
+        _visibleStatics.Sort(static (a, b) => a.dist.CompareTo(b.dist));
+        foreach (var (batch, d) in _visibleStatics)
+        {
+            var meshes = _staticGpu[batch].meshes;
+            if (batch.Material.Transparent)
+            {
+                foreach (var m in meshes) _transparent.Add(new Draw { Mesh = m, Model = Matrix4x4.Identity, Material = batch.Material, Distance = Vector3.Distance(batch.Bounds.Center, eye), Lights = LightsReaching(batch.Bounds) });
+                continue;
+            }
+            int lights = LightsReaching(batch.Bounds);
+            foreach (var m in meshes) DrawOne(m, Matrix4x4.Identity, batch.Material, lights);
+            Stats.StaticBatchesDrawn++;
+        }
+        _ = world;
+    }
+
+    private void CollectDynamics(RenderWorld world, in Frustum frustum, Vector3 eye, float reach, bool fog)
+    {
+        foreach (var r in world.Renderers)
+        {
+            if (r.IsStatic || !StaticBatches.IsDrawn(r)) continue;
+            var model = StaticBatches.WorldMatrix(r);
+            var bounds = PrimitiveMeshes.LocalBounds(r.Shape, r.Size).Transformed(model);
+            if (!Visible(bounds, frustum, eye, reach, fog, out float d)) continue;
+            Add(Shapes.Get(r.Shape, r.Size, r.Material!.TextureScale), model, r.Material!, bounds, eye);
+        }
+    }
+
+    private void Add(Mesh mesh, Matrix4x4 model, Material m, Bounds bounds, Vector3 eye)
+    {
+        var d = new Draw { Mesh = mesh, Model = model, Material = m, Distance = Vector3.Distance(bounds.Center, eye), Lights = LightsReaching(bounds) };
+        if (m.Transparent) _transparent.Add(d);
+        else _opaque.Add(d);
+        Stats.DynamicDrawn++;
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var d in _transparent) DrawOne(d.Mesh, d.Model, d.Material, d.Lights);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    // ---- lines and particles (immediate quads, default shader) ----
+
+    private static float FogFactor(RenderSettings s, float dist) =>
+        !s.FogEnabled ? 1f : Math.Clamp((s.FogEnd - dist) / MathF.Max(s.FogEnd - MathF.Min(s.FogStart, s.FogEnd - 0.01f), 0.001f), 0f, 1f);
+
+    private void DrawLines(RenderWorld world, Vector3 eye, RenderSettings s)
+    {
+        bool any = false;
+        foreach (var line in world.Lines)
+        {
+            if (!line.IsActiveAndEnabled || line.Points.Count < 2) continue;
+            if (!any)
+            {
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetTexture(Textures.White.Id);
+                any = true;
+            }
+            var c = ToRl(line.Color);
+            float hw = MathF.Max(line.Width, 0.001f) * 0.5f;
+            for (int i = 0; i + 1 < line.Points.Count; i++)
+            {
+                var a = line.Points[i];
+                var b = line.Points[i + 1];
+                var mid = (a + b) * 0.5f;
+                var side = Vector3.Cross(b - a, eye - mid);
+                if (side.LengthSquared() < 1e-12f) continue;
+                side = Vector3.Normalize(side) * hw;
+                byte alpha = (byte)(c.A * FogFactor(s, Vector3.Distance(mid, eye)) * 0.5f + c.A * 0.5f);
+                Quad(a - side, a + side, b + side, b - side, new RColor(c.R, c.G, c.B, alpha));
+            }
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.End();
+    }
+
+    private Vector3 LightAt(Vector3 p, RenderSettings s)
+    {
+        var sum = new Vector3(s.Ambient.R, s.Ambient.G, s.Ambient.B);
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var lp = new Vector3(_lightPos[i].X, _lightPos[i].Y, _lightPos[i].Z);
+            float range = _lightPos[i].W;
+            var l = lp - p;
+            float d = l.Length();
+            if (d >= range) continue;
+            float t = d / range;
+            float att = (1 - t * t);
+            att = att * att / (1 + 2 * t * t);
+            if (_lightColor[i].W > 0.5f)
+            {
+                float c = Vector3.Dot(-l / MathF.Max(d, 1e-4f), new Vector3(_lightDir[i].X, _lightDir[i].Y, _lightDir[i].Z));
+                float outer = _lightDir[i].W;
+                float x = Math.Clamp((c - outer) / ((1 - outer) * 0.35f), 0f, 1f);
+                att *= x * x * (3 - 2 * x);
+            }
+            sum += new Vector3(_lightColor[i].X, _lightColor[i].Y, _lightColor[i].Z) * att;
+        }
+        if (_flashOn)
+        {
+            var l = new Vector3(_flashPos.X, _flashPos.Y, _flashPos.Z) - p;
+            float d = l.Length();
+            float t2 = MathF.Min(d * d / (_flashPos.W * _flashPos.W), 1f);
+            float c = Vector3.Dot(-l / MathF.Max(d, 1e-4f), new Vector3(_flashDir.X, _flashDir.Y, _flashDir.Z));
+            float x = Math.Clamp((c - _flashDir.W) / ((1 - _flashDir.W) * 0.3f), 0f, 1f);
+            sum += new Vector3(_flashColor.X, _flashColor.Y, _flashColor.Z) * ((1 - t2) * (1 - t2) / (1 + 2 * t2) * x * x * (3 - 2 * x));
+        }
+        return sum;
+    }
+
+    private void DrawParticles(RenderWorld world, Vector3 eye, Quaternion rot, RenderSettings s, float reach)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fogColor = new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B);
+        bool started = false;
+        foreach (var sim in world.ParticleEffects)
+        {
+            if (sim.Count == 0) continue;
+            if (!started)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                started = true;
+            }
+            var e = sim.Effect;
+            bool sparks = e.Kind == ParticleKind.Sparks;
+            Raylib.BeginBlendMode(sparks ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(Textures.Get(_puff).Id);
+            var baseColor = new Vector3(e.Color.R, e.Color.G, e.Color.B);
+            foreach (ref readonly var p in sim.Particles)
+            {
+                float dist = Vector3.Distance(p.Position, eye);
+                if (dist > reach + p.Size) continue;
+                float fog = FogFactor(s, dist);
+                Vector3 rgb;
+                if (sparks) rgb = baseColor * (0.7f + 0.6f * p.Seed);
+                else
+                {
+                    var light = LightAt(p.Position, s);
+                    rgb = baseColor * light;
+                    rgb = Vector3.Lerp(fogColor, rgb, fog);
+                }
+                float a = e.Color.A * p.Alpha * fog;
+                if (a <= 0.004f) continue;
+                var c = new RColor(ToByte(rgb.X), ToByte(rgb.Y), ToByte(rgb.Z), ToByte(a));
+                if (sparks && p.Velocity.LengthSquared() > 1e-6f)
+                {
+                    // A short streak along the motion reads as a hot spark.
+                    var tail = p.Position - p.Velocity * 0.03f;
+                    var side = Vector3.Cross(p.Velocity, eye - p.Position);
+                    side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * p.Size * 0.5f : right * p.Size * 0.5f;
+                    Quad(tail - side, tail + side, p.Position + side, p.Position - side, c);
+                }
+                else
+                {
+                    // Each puff turns a little over its life so overlapping puffs do not line up.
+                    float spin = p.Seed * 6.283f + p.Age * (p.Seed - 0.5f);
+                    float cs = MathF.Cos(spin) * p.Size * 0.5f, sn = MathF.Sin(spin) * p.Size * 0.5f;
+                    var r2 = right * cs + up * sn;
+                    var u2 = up * cs - right * sn;
+                    Quad(p.Position - r2 + u2, p.Position - r2 - u2, p.Position + r2 - u2, p.Position + r2 + u2, c);
+                }
+                Stats.Particles++;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+        }
+        if (!started) return;
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- helpers ----
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public static RColor ToRl(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static void FillPuff(byte[] p)
+    {
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                float dx = (x - 31.5f) / 31.5f, dy = (y - 31.5f) / 31.5f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1f - r, 0f, 1f);
+                a = a * a * (3 - 2 * a);
+                // A little unevenness so steam does not look like discs.
+                a *= 0.75f + 0.25f * TextureNoise.Fbm(x, y, 64, 4, 2, 3);
+                int i = (y * 64 + x) * 4;
+                p[i] = p[i + 1] = p[i + 2] = 255;
+                p[i + 3] = ToByte(a);
+            }
+    }
+
+    public void Dispose()
+    {
+        ReleaseStatics();
+        Shapes.Dispose();
+        Textures.Dispose();
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _material.Shader = default;
+        Raylib.UnloadShader(_plain.Shader);
+        Raylib.UnloadShader(_flash.Shader);
+    }
+}

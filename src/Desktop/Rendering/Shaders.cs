@@ -1,0 +1,125 @@
+namespace Ashgrove.Desktop.Rendering;
+
+/// <summary>
+/// The lit surface shader, in two builds: with and without the flashlight. With no GPU, pixels are
+/// shaded on every core but a frame has some 900,000 of them, so the scene's lights (ambient and the
+/// point and spot lights that reach the drawn geometry, at most <see cref="MaxLights"/>) are summed at
+/// the vertices — flat faces come cut into cells of <see cref="Engine.PrimitiveMeshes.LightingCell"/>
+/// for it — and a pixel only samples its texture, applies that light and fogs it. The flashlight,
+/// whose cone edge must stay sharp, is worked out per pixel in its own build.
+/// Light is added in display space: a light of intensity 1 shows a surface at its own colour.
+/// </summary>
+internal static class Shaders
+{
+    public const int MaxLights = 12;
+
+    private const string VertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform float gloss;
+        uniform float unlit;
+        uniform vec3 fogParams;
+        uniform int lightCount;
+        uniform vec4 lightPos[12];
+        uniform vec4 lightColor[12];
+        uniform vec4 lightDir[12];
+        out vec2 fragTexCoord;
+        out vec4 fragLight;
+        out float fragFog;
+        #ifdef FLASHLIGHT
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        #endif
+        void main()
+        {
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 toEye = viewPos - p;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 l = lightPos[i].xyz - p;
+                float d2 = dot(l, l);
+                float r2 = lightPos[i].w * lightPos[i].w;
+                if (d2 >= r2) continue;
+                l *= inversesqrt(max(d2, 0.000001));
+                float ndl = dot(n, l);
+                if (ndl <= 0.0) continue;
+                float t2 = d2 / r2;
+                float att = (1.0 - t2) * (1.0 - t2) / (1.0 + 2.0 * t2);
+                if (lightColor[i].w > 0.5)
+                {
+                    float outer = lightDir[i].w;
+                    att *= smoothstep(outer, outer + (1.0 - outer) * 0.35, dot(-l, lightDir[i].xyz));
+                }
+                // A fixed highlight of power 16 by repeated squaring, cheaper than pow on every vertex.
+                float h = max(dot(n, normalize(l + v)), 0.0);
+                h *= h; h *= h; h *= h; h *= h;
+                float spec = h * gloss;
+                light += lightColor[i].rgb * (att * (ndl + spec));
+            }
+        #ifdef FLASHLIGHT
+            fragPosition = p;
+            fragNormal = n;
+        #endif
+            // Unlit surfaces (screens, glowing buttons) ignore lights and fog.
+            fragLight = vec4(mix(light, vec3(1.0), unlit) * vertexColor.rgb, vertexColor.a);
+            float fog = fogParams.z > 0.5 ? clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 1.0;
+            fragFog = mix(fog, 1.0, unlit);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragTexCoord = vertexTexCoord;
+        }
+        """;
+
+    private const string FragmentBody = """
+        in vec2 fragTexCoord;
+        in vec4 fragLight;
+        in float fragFog;
+        #ifdef FLASHLIGHT
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 flashPos;
+        uniform vec4 flashColor;
+        uniform vec4 flashDir;
+        uniform float unlit;
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform vec4 vignette;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 light = fragLight.rgb;
+        #ifdef FLASHLIGHT
+            vec3 l = flashPos.xyz - fragPosition;
+            float d2 = dot(l, l);
+            l *= inversesqrt(max(d2, 0.000001));
+            float t2 = min(d2 / (flashPos.w * flashPos.w), 1.0);
+            float att = (1.0 - t2) * (1.0 - t2) / (1.0 + 2.0 * t2);
+            att *= smoothstep(flashDir.w, flashDir.w + (1.0 - flashDir.w) * 0.3, dot(-l, flashDir.xyz));
+            light += (1.0 - unlit) * flashColor.rgb * (att * max(dot(normalize(fragNormal), l), 0.0));
+        #endif
+            vec3 col = mix(fogColor, base.rgb * light + emission, fragFog);
+            // Darker towards the corners of the picture; a squared radius keeps it to a few multiplies.
+            vec2 q = gl_FragCoord.xy * vignette.xy * 2.0 - 1.0;
+            float a = clamp((q.x * q.x * 0.85 + q.y * q.y - 0.3) / 1.2, 0.0, 1.0);
+            finalColor = vec4(col * (1.0 - a * a * vignette.z), base.a * fragLight.a);
+        }
+        """;
+
+    public static string Vertex(bool flashlight) => "#version 330\n" + (flashlight ? "#define FLASHLIGHT\n" : "") + VertexBody;
+
+    public static string Fragment(bool flashlight) => "#version 330\n" + (flashlight ? "#define FLASHLIGHT\n" : "") + FragmentBody;
+}
