@@ -20,7 +20,7 @@ public static class ProgressionRig
         var root = scene.Create("Progression", ctx.Root);
         var canvas = K.Canvas(scene, "Progression Canvas", ctx.Root);
 
-        var score = K.Text(scene, canvas, "ScoreText", "Diary pages: 0/8", K.TopLeft, new Vector2(24, 20), new Vector2(360, 40), 24, UiTextAlign.MiddleLeft);
+        var score = K.Text(scene, canvas, "ScoreText", "Diary pages: 0/8", K.TopLeft, new Vector2(24, 62), new Vector2(360, 40), 24, UiTextAlign.MiddleLeft);
         var viewer = K.Panel(scene, canvas, "PaperUI", K.Center, Vector2.Zero, new Vector2(700, 520), new Color(0.86f, 0.8f, 0.66f, 0.97f), active: false);
         // The viewer's first child carries the page's text.
         K.Text(scene, viewer, "PaperText", "", K.Top, new Vector2(0, 40), new Vector2(600, 380), 26, UiTextAlign.UpperLeft, new Color(0.16f, 0.12f, 0.1f));
