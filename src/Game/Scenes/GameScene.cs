@@ -9,11 +9,16 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var ctx = new GameSceneContext(scene);
+        ctx.DataFile = scene.Create("Data File", ctx.Root).Add<SaveShop.dataFile>();
         ctx.House = HouseBuilder.Build(scene);
         GameHud.Build(ctx);
         PlayerRig.Build(ctx);
         ItemsRig.Build(ctx);
+        // After the HUD, the player and the items: the capture uses their pieces.
+        EnemyRig.Build(ctx);
+        FixturesRig.Build(ctx);
         BuildSettings(ctx);
+        ProgressionRig.Build(ctx);
     }
 
     /// <summary>The pause panel: the same settings as the menu's, and the way back to it.</summary>

@@ -1,4 +1,5 @@
 using Ashgrove.Engine;
+using Ashgrove.Game.Enemy;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Ashgrove.Game.Progression;
@@ -18,6 +19,9 @@ public sealed class GameSceneContext(Scene scene)
 
     /// <summary>The level: rooms, furniture, anchors by id, doorways, the navigation mesh.</summary>
     public House.House House { get; set; } = null!;
+
+    /// <summary>The game scene's save-file script (the diary's gems are saved through it).</summary>
+    public SaveShop.dataFile DataFile { get; set; } = null!;
 
     /// <summary>The pause panel and its controls (the sensitivity slider among them).</summary>
     public SettingsPanel.Parts Settings { get; set; } = null!;
@@ -112,4 +116,32 @@ public sealed class GameSceneContext(Scene scene)
     public SceneObject SecurityCard { get; set; } = null!;
 
     public SpawnObjects SpawnObjects { get; set; } = null!;
+
+    // ---- the enemy (EnemyRig) ----
+
+    /// <summary>Her object ("Enemy", tag "Enemy"): agent, kinematic body, box collider, <see cref="AIController"/>.</summary>
+    public SceneObject Enemy { get; set; } = null!;
+
+    public AIController EnemyAI { get; set; } = null!;
+
+    /// <summary>Her animator ("speed", "isIdle", "isGuitar", "isKneel"; "Female Attack", "FemaleWalk").</summary>
+    public CharacterAnimator EnemyAnimator { get; set; } = null!;
+
+    /// <summary>The capture: the day counter, <see cref="EnemyAttack.PlayerDead"/> and the new-day sequence.</summary>
+    public EnemyAttack EnemyAttack { get; set; } = null!;
+
+    /// <summary>The chase music ("ChaseSound"), on while she chases.</summary>
+    public SceneObject ChaseSound { get; set; } = null!;
+
+    /// <summary>The two sets of creaking floors ("CreakSet1", "CreakSet2"), inactive until the run's set-up.</summary>
+    public SceneObject CreakSet1 { get; set; } = null!;
+    public SceneObject CreakSet2 { get; set; } = null!;
+
+    /// <summary>The delusion mode's scares ("DelusionJumpscares"), inactive until the run's set-up.</summary>
+    public SceneObject DelusionScares { get; set; } = null!;
+
+    // ---- the fixtures (FixturesRig) ----
+
+    /// <summary>The doors, locks and fixtures other builders reference: the extra locks' group, the cone, the attic door…</summary>
+    public FixturesRig.Parts Fixtures { get; set; } = null!;
 }

@@ -28,8 +28,8 @@ public static class MenuScene
         K.Text(scene, canvas, "Title", "ASHGROVE", K.TopLeft, new Vector2(60, 60), new Vector2(700, 120), 84, UiTextAlign.MiddleLeft);
 
         var gems = K.Panel(scene, canvas, "Gems", K.TopRight, new Vector2(-190, 20), new Vector2(170, 54));
-        var coins = K.Text(scene, gems, "CoinsText", "0", K.Right, new Vector2(-12, 0), new Vector2(120, 50), 28, UiTextAlign.MiddleRight, new Color(0.55f, 0.85f, 1f));
-        K.Text(scene, gems, "GemIcon", "◆", K.Left, new Vector2(12, 0), new Vector2(40, 50), 28, UiTextAlign.MiddleLeft, new Color(0.55f, 0.85f, 1f));
+        var coins = K.Text(scene, gems, "CoinsText", "0", K.Right, new Vector2(-12, 0), new Vector2(80, 50), 28, UiTextAlign.MiddleRight, new Color(0.55f, 0.85f, 1f));
+        K.Text(scene, gems, "GemIcon", "Gems", K.Left, new Vector2(12, 0), new Vector2(70, 50), 20, UiTextAlign.MiddleLeft, new Color(0.55f, 0.85f, 1f));
         scene.Create("Data Giver").Add<dataGiver>(g => { g.coinsText = coins; g._dataFile = data; });
 
         var play = scene.Create("Play Flow").Add<PlayButton>();

@@ -42,7 +42,7 @@ public static class SettingsPanel
 
         K.Text(scene, panel, "SensitivityLabel", "Look sensitivity", K.TopLeft, new Vector2(40, 350), new Vector2(200, 44), 24, UiTextAlign.MiddleLeft);
         // The menu slider starts away from the default, so the menu's start stores the default on a fresh install.
-        var sens = K.Slider(scene, panel, inGame ? "GameSensSlider" : "SensSlider", K.TopLeft, new Vector2(250, 356), new Vector2(440, 32), 0.1f, 5f, 1f);
+        var sens = K.Slider(scene, panel, inGame ? "GameSensSlider" : "SensSlider", K.TopLeft, new Vector2(250, 356), new Vector2(440, 32), 0f, 5f, 1f);
         if (!inGame) sens.OnChange.Add(settings.MenuAdjustSenivity);
 
         var fps = K.Button(scene, panel, "HighFpsBut", "60 FPS", K.TopLeft, new Vector2(40, 420), new Vector2(200, 50), settings.HighFps, 22);

@@ -1,0 +1,55 @@
+using Ashgrove.Engine;
+
+namespace Ashgrove.Game.Fixtures;
+
+/// <summary>
+/// Shuts floor polygons of the navigation mesh while a fixture stands across them (the sliding shelf before it
+/// moves, the cone while it is down), so the enemy plans round what the player cannot walk through either. It
+/// follows the fixture's clip player: the shutting clip closes the floor, the opening clip frees it again.
+/// </summary>
+public sealed class NavGate : Script
+{
+    /// <summary>The fixture's clip player.</summary>
+    public ClipPlayer Clips = null!;
+
+    public string ShutClip = "";
+    public string OpenClip = "";
+
+    /// <summary>Shut from the start (the shelf stands across its opening before anything has played).</summary>
+    public bool StartsShut;
+
+    public int[] Polygons = [];
+
+    private int[]? _areas;
+    private bool _shut;
+
+    public bool IsShut => _shut;
+
+    protected override void Start()
+    {
+        var mesh = Mesh;
+        if (mesh == null) return;
+        _areas = new int[Polygons.Length];
+        for (int i = 0; i < Polygons.Length; i++) _areas[i] = mesh.GetArea(Polygons[i]);
+        if (StartsShut) Apply(true);
+    }
+
+    protected override void Frame()
+    {
+        var current = Clips.Current?.Name;
+        if (current == null) return;
+        if (current == ShutClip) Apply(true);
+        else if (current == OpenClip) Apply(false);
+    }
+
+    private NavMesh? Mesh => Object.Scene?.GetSystem<NavigationSystem>()?.Mesh;
+
+    private void Apply(bool shut)
+    {
+        if (_shut == shut || _areas == null) return;
+        var mesh = Mesh;
+        if (mesh == null) return;
+        _shut = shut;
+        for (int i = 0; i < Polygons.Length; i++) mesh.SetArea(Polygons[i], shut ? 0 : _areas[i]);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Ashgrove.Engine;
+using Ashgrove.Game.Enemy;
+using Ashgrove.Game.Menu;
+
+namespace Ashgrove.Game.Progression;
+
+/// <summary>Counts the diary pages; the eighth wins the run, pays the diary's gems and returns to the menu.</summary>
+public sealed partial class PaperControl : Script
+{
+    public SaveShop.dataFile dataFile = null!;
+    public SoundSource endSound = null!;
+    public SceneObject paperUI = null!;
+    public SceneObject Tobeconinue = null!;
+    public SceneObject enemyobj = null!;
+    public CharacterAnimator CharAnim = null!;
+    public SceneObject Ui = null!;
+    public SceneObject blackimg = null!;
+    public SceneObject EndImage = null!;
+    public SceneObject FadeScreen = null!;
+    public SceneObject BgMusic = null!;
+    public SceneObject ChaseSound = null!;
+    public UiText scoreText = null!;
+
+    protected override void Start() => theScore = 0;
+
+    public void Pagecount()
+    {
+        scoreText.Text = "Diary pages: " + theScore.ToString(CultureInfo.InvariantCulture) + "/8";
+        if (theScore <= 7) return;
+
+        var agent = enemyobj.GetComponent<NavAgent>();
+        if (agent != null) agent.Enabled = false;
+        var ai = enemyobj.GetComponent<AIController>();
+        if (ai != null) ai.Enabled = false;
+        CharAnim.SetBool("isIdle", true);
+        endSound.Play();
+        blackimg.SetActive(true);
+        BgMusic.SetActive(false);
+        ChaseSound.SetActive(false);
+        Ui.SetActive(false);
+
+        int gems = settingContainer.difficulty switch { 1 => 5, 2 => 10, 3 => 20, _ => 0 };
+        if (gems > 0)
+        {
+            SaveShop.dataFile.TotalCoins += gems;
+            dataFile.Save();
+        }
+        StartSequence(TakeToMenu());
+    }
+
+    public void PaperUiClose() => paperUI.SetActive(false);
+
+    private IEnumerator<Wait> TakeToMenu()
+    {
+        yield return Wait.Seconds(2);
+        EndImage.SetActive(true);
+        yield return Wait.Seconds(4);
+        Tobeconinue.SetActive(true);
+        yield return Wait.Seconds(12);
+        SceneManager.Load(GameSetup.MenuScene);
+    }
+}
