@@ -36,7 +36,6 @@ public sealed partial class RenderBench : IBench
         }
         string data = Path.Combine(Path.GetTempPath(), "ashgrove-bench-" + Guid.NewGuid().ToString("N")[..8]);
         using var app = DesktopHost.CreateApp(new DesktopOptions { DataDir = data, Seed = 1 });
-        int scene = HouseOrTestRoom(app);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(0);
@@ -49,14 +48,23 @@ public sealed partial class RenderBench : IBench
         try
         {
             Raylib.SetTargetFPS(0);
-            app.LoadSceneNow(scene);
+            // The game scene counts as the house once it has something to draw; the test room stands in until then.
+            app.LoadSceneNow(Game.GameSetup.GameScene);
+            if (app.ActiveScene!.System<RenderWorld>().Renderers.Count < 50) app.LoadSceneNow(TestRoom.SceneNumber);
+            var scene = app.ActiveScene!;
             // Until the player exists the house has no camera: look from the wake-up spot, at eye height.
-            if (Camera.Main(app.ActiveScene!) == null) DesktopHost.AddViewpoint(app.ActiveScene!, [-16f, -3.44f, 61.4f, 0f, 0f]);
-            report.Comment($"scene {scene} ({app.ActiveScene!.Name}), {seconds:0} s per figure, vsync off, {Environment.ProcessorCount} cores, {Rlgl.GetVersion()}");
+            if (Camera.Main(scene) == null) DesktopHost.AddViewpoint(scene, [-16f, -3.44f, 61.4f, 0f, 0f]);
+            report.Comment($"scene {scene.Number} ({scene.Name}), {seconds:0} s per figure, vsync off, {Environment.ProcessorCount} cores, {Rlgl.GetVersion()}");
             using var renderer = new SceneRenderer();
             using var overlay = new UiOverlay(renderer.Textures);
 
-            var boxes = Boxes(app.ActiveScene!);
+            // Started straight in the game scene the run set-up picks the dark mode's 5 m fog; the house is
+            // measured at the normal 20 m (what a run from the menu gets), then in the dark mode.
+            Frames(app, renderer, overlay, 0.5);
+            var look = RenderSettings.Of(scene);
+            float runFog = look.FogEnd;
+            look.FogEnd = 20f;
+            var boxes = Boxes(scene);
             foreach (int q in new[] { 2, 1, 0 })
             {
                 RenderSettings.QualityLevel = q;
@@ -65,8 +73,14 @@ public sealed partial class RenderBench : IBench
                 string suffix = q == 2 ? "" : "_quality" + q;
                 report.Value("render_fps_1280x720" + suffix, fps);
                 if (q == 2)
-                    report.Comment($"drawn per frame: {stats.DrawCalls} draw calls, {stats.StaticBatchesDrawn}/{stats.StaticBatchesTotal} static batches, {stats.DynamicDrawn} moving parts, {stats.Lights} lights, {stats.Particles} particles, {stats.Triangles} triangles, {stats.Occluders} occluders, {stats.Occluded} hidden");
+                    report.Comment($"fog 20 m, drawn per frame: {stats.DrawCalls} draw calls, {stats.StaticBatchesDrawn}/{stats.StaticBatchesTotal} static batches, {stats.DynamicDrawn} moving parts, {stats.Lights} lights, {stats.Particles} particles, {stats.Triangles} triangles, {stats.Occluders} occluders, {stats.Occluded} hidden");
             }
+            RenderSettings.QualityLevel = 2;
+            look.FogEnd = MathF.Min(runFog, 5f);
+            Frames(app, renderer, overlay, 0.5);
+            var (darkFps, dark) = Frames(app, renderer, overlay, seconds / 2);
+            report.Value("render_fps_1280x720_dark", darkFps);
+            report.Comment($"fog {look.FogEnd:0} m (dark mode): {dark.DrawCalls} draw calls, {dark.Triangles} triangles");
             report.Value("render_boxes", boxes.Count);
 
             var cam = Camera.Main(app.ActiveScene!);
@@ -79,16 +93,6 @@ public sealed partial class RenderBench : IBench
             try { Directory.Delete(data, recursive: true); }
             catch (IOException) { }
         }
-    }
-
-    private static int HouseOrTestRoom(App app)
-    {
-        // The game scene counts as the house once it has something to draw.
-        using var probe = new HeadlessHost(Game.GameSetup.HostOptions());
-        probe.Start(Game.GameSetup.GameScene);
-        return probe.Scene.System<RenderWorld>().Renderers.Count > 50 && app.HasScene(Game.GameSetup.GameScene)
-            ? Game.GameSetup.GameScene
-            : TestRoom.SceneNumber;
     }
 
     private static (double fps, RenderStats stats) Frames(App app, SceneRenderer renderer, UiOverlay overlay, double seconds)
