@@ -103,9 +103,14 @@ public sealed class NavBench : IBench
     {
         int iterations = quick ? 200 : 5000;
 
+        // The house's own mesh, as the game scene builds it.
+        var house = NavMesh.FromPolygons(Ashgrove.Game.Scenes.House.HouseNav.Polygons.Select(p => new NavPoly(p.Vertices)));
+        report.Comment($"house: {house.PolygonCount} polygons, {house.LinkCount} links, {house.IslandCount} islands");
+        TimePaths(report, "nav_path", house, iterations, quick);
+
         var declared = NavMesh.FromPolygons(DeclaredStandIn());
         report.Comment($"declared stand-in: {declared.PolygonCount} polygons, {declared.LinkCount} links, {declared.IslandCount} islands");
-        TimePaths(report, "nav_path", declared, iterations, quick);
+        TimePaths(report, "nav_standin_path", declared, iterations, quick);
 
         var geometry = BoxStandIn();
         var sw = Stopwatch.StartNew();

@@ -14,8 +14,34 @@ public sealed class PhysicsBench : IBench
 
     private const int SceneNumber = 7;
 
+    /// <summary>The game scene itself: the house, its fixtures and items at rest, the player and the enemy.</summary>
+    private static void RunHouse(BenchReport report, bool quick)
+    {
+        using var host = new HeadlessHost(Ashgrove.Game.GameSetup.HostOptions(seed: 1));
+        host.Start(Ashgrove.Game.GameSetup.GameScene);
+        host.Seconds(4);
+        var physics = host.Scene.System<PhysicsSystem>();
+        var bodies = host.Scene.AllComponents<PhysicsBody>().ToList();
+        int colliders = host.Scene.AllComponents<ColliderBase>().Count();
+        report.Comment($"house: {colliders} colliders, {bodies.Count} bodies ({bodies.Count(b => b.IsSleeping)} asleep)");
+        int steps = quick ? 200 : 2000;
+        report.Value("physics_house_step_us_median", Measure.MedianMicroseconds(steps, () => physics.PhysicsStep(Clock.PhysicsStepSeconds), warmup: 200));
+        var origin = new Vector3(-16f, -3.44f, 61.4f);
+        int n = 0;
+        double rays = Measure.MedianMicroseconds(steps, () =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                float a = (n++ % 360) * MathF.PI / 180f;
+                Physics.Raycast(origin, new Vector3(MathF.Cos(a), -0.1f, MathF.Sin(a)), out _, float.PositiveInfinity, Layers.AllButIgnoreRaycast);
+            }
+        }, warmup: 20);
+        report.Value("physics_house_raycasts_per_ms", 100 / (rays / 1000));
+    }
+
     public void Run(BenchReport report, bool quick)
     {
+        RunHouse(report, quick);
         using var host = new HeadlessHost(new HostOptions { Configure = app => app.RegisterScene(SceneNumber, "House stand-in", Build) });
         host.Start(SceneNumber);
         var physics = host.Scene.System<PhysicsSystem>();
