@@ -96,7 +96,9 @@ internal sealed class DesktopInput
         var ui = scene?.GetSystem<UiSystem>();
         var touches = TouchInput.Of(_app);
         var lookPoint = LookPoint(ui);
-        bool want = lookPoint != null && Raylib.IsWindowFocused();
+        // Captured once the window has the focus; a focus change alone never flips it, since on some
+        // desktops grabbing the pointer briefly takes the focus away (and the keys held with it).
+        bool want = lookPoint != null && (_captured || Raylib.IsWindowFocused());
         if (want && !_captured)
         {
             if (_mouseDown)
