@@ -56,4 +56,17 @@ public static class SceneLint
         }
         return problems;
     }
+
+    /// <summary>Tags carried by a number of objects other than the expected count (inactive objects count too).</summary>
+    public static List<string> TagCounts(Scene scene, IReadOnlyDictionary<string, int> expected)
+    {
+        var counts = scene.AllObjects().GroupBy(o => o.Tag).ToDictionary(g => g.Key, g => g.Count());
+        var problems = new List<string>();
+        foreach (var (tag, want) in expected)
+        {
+            counts.TryGetValue(tag, out int have);
+            if (have != want) problems.Add($"tag \"{tag}\": {have} objects, expected {want}");
+        }
+        return problems;
+    }
 }

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Ashgrove.Engine;
+using Ashgrove.Game.Fixtures;
+using Ashgrove.Game.Items;
+using Ashgrove.Game.Progression;
+using Ashgrove.Game.Puzzles;
+using Ashgrove.Game.Scenes;
+using Ashgrove.Game.Scenes.House;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Ashgrove.Tests.Scenes;
+
+/// <summary>
+/// The progression walked over what the built scene holds: each item's and page's room comes from its position, each
+/// way's lock from the fixture standing in its opening and the item its script asks for. Puzzles that are not built
+/// yet (the generator's power, the red button, the control puzzle, the water, the pouring switch, the TV, the steam
+/// room's boxes, the remote and toy car, the minecart, the head shelf) count as solved, and the walk says so.
+/// </summary>
+public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper output) : IClassFixture<GameSceneFixture>
+{
+    /// <summary>A lock on a way between rooms: the token that opens it, or null when nothing built asks for one.</summary>
+    private sealed record Gate(string Link, string Fixture, string? Needs, bool HardestOnly, string? OpenBecause);
+
+    /// <summary>What holds a page shut: the token that opens it, or why it counts as open.</summary>
+    private sealed record Holder(string Fixture, string? Needs, string? OpenBecause);
+
+    /// <summary>
+    /// Puzzles of the plan whose scripts do not exist yet, with what the walk grants while they are missing. Each is
+    /// looked up by its class name: once it is a script, the test fails until its gate is derived here too.
+    /// </summary>
+    private static readonly (string Script, string Grants)[] Unbuilt =
+    [
+        ("pGenerator", "power (attic door, sliding doors, minecart)"), ("pRedButt", "the attic door"),
+        ("pControl", "the control puzzle (the head shelf, the key button)"), ("Headshelf", "the head shelf's way"),
+        ("pWater", "the filled glass"), ("pBalSwitch", "the green board (P6)"), ("pTv", "the TV's clue"),
+        ("boxSmall", "box 1 (P7)"), ("pRemote", "the toy car"), ("ToyCarcontroller", "the blinds (P8)"), ("minecart", "the ride to the yard"),
+    ];
+
+    private static bool Built(string script) =>
+        typeof(SpawnObjects).Assembly.GetTypes().Any(t => t.Name == script && typeof(Script).IsAssignableFrom(t));
+
+    /// <summary>The opening a lock stands in: the nearest link's marker within 1.3 across the floor on the same storey.</summary>
+    private string NearestLink(Vector3 at, string what)
+    {
+        var (link, d) = HousePlan.Links.Where(l => fx.LinkPoint(l) != null)
+            .Select(l => (l, d: Flat(fx.LinkPoint(l)!.Value - at))).MinBy(t => t.d);
+        Assert.True(d < 1.3f && MathF.Abs(fx.LinkPoint(link)!.Value.Y - at.Y) < 2.5f, $"{what} at {at} stands in no opening (nearest {link.Id}, {d:0.00})");
+        return link.Id;
+    }
+
+    /// <summary>
+    /// The way a barrier inside a room closes (the cone hangs across its passage, not in a doorway): of the ways out of
+    /// the room it stands in, the one it is nearest to, within 3.
+    /// </summary>
+    private string WayOutClosedBy(Vector3 at, string what)
+    {
+        var room = HousePlan.RoomsAt(at).SingleOrDefault()?.Id;
+        Assert.True(room != null, $"{what} at {at} stands in no room");
+        var (link, d) = HousePlan.Links.Where(l => (l.A == room || l.B == room) && fx.LinkPoint(l) != null)
+            .Select(l => (l, d: Flat(fx.LinkPoint(l)!.Value - at))).MinBy(t => t.d);
+        Assert.True(d < 3f, $"{what} in {room} closes no way out of it (nearest {link.Id}, {d:0.00})");
+        return link.Id;
+    }
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    /// <summary>The locks found in the scene by their scripts, mapped to the openings they stand in.</summary>
+    private List<Gate> Gates()
+    {
+        var s = fx.Scene;
+        var gates = new List<Gate>();
+        foreach (var p in s.AllComponents<pLockDoor>()) gates.Add(new(NearestLink(p.Object.Position, "pLockDoor"), "pLockDoor", p.BlueK.Name, false, null));
+        foreach (var p in s.AllComponents<pYtdoor>()) gates.Add(new(NearestLink(p.Object.Position, "pYtdoor"), "pYtdoor", p.Youtubekey.Name, false, null));
+        foreach (var p in s.AllComponents<pControlDoor>())
+            gates.Add(new(NearestLink(p.Object.Position, "pControlDoor"), "pControlDoor", p.ControlKey.Name, false, null));
+        var card = s.AllComponents<SpawnObjects>().Single().LockCode.Name;
+        foreach (var x in s.AllComponents<Extralock>()) gates.Add(new(NearestLink(x.Object.Position, x.Object.Name), "Extralock", card, true, null));
+        // The attic door's leaf has no script: the red button opens it with the generator's power.
+        var attic = fx.Host.Find(FixturesRig.AtticDoorName);
+        gates.Add(new(NearestLink(attic.Position, "the attic door"), "attic door leaf", null, false, "opened by the red button with power (not built)"));
+        foreach (var x in s.AllComponents<SlideDoor>())
+            gates.Add(new(NearestLink(x.TheDoor.Position, "SlideDoor"), "SlideDoor", null, false, "needs the generator's power (not built)"));
+        // The cone drops on the first step into the passage; the lever lifts it. Its socket is not built, but the lever
+        // is: the way stays locked until the walk holds it.
+        var lever = fx.Host.Find(ItemsRig.LeverName).Name;
+        foreach (var c in s.AllComponents<coneCollider>())
+            gates.Add(new(WayOutClosedBy(c.coneHinge.Position, "the cone"), "coneCollider", lever, false, null));
+        foreach (var x in s.AllComponents<SlidingShelfTrigger>())
+            gates.Add(new(NearestLink(x.Object.Position, "SlidingShelfTrigger"), "SlidingShelfTrigger", null, false, "slides open on the first approach"));
+        return gates;
+    }
+
+    /// <summary>The fixture holding each diary page shut, by page object, found as the page's ancestor or the nearest holder.</summary>
+    private List<(SceneObject Page, Holder? Holder)> Pages()
+    {
+        var s = fx.Scene;
+        // Each holder with how far from its object a page it holds may lie (a drawer holds it inside; the blinds hang
+        // over the sill the page lies on).
+        var holders = new List<(SceneObject Obj, float Within, Holder H)>();
+        var drawerKey = s.AllComponents<iDrawerKey>().Single().Object.Name;
+        foreach (var d in s.AllComponents<pDrawerLock>()) holders.Add((d.Object, 0.6f, new("pDrawerLock", drawerKey, null)));
+        foreach (var p in s.AllComponents<pSafe>()) holders.Add((p._handle, 0.6f, new("pSafe", p._safeKey.Name, null)));
+        foreach (var b in s.AllComponents<Blindopen>())
+            holders.Add((b.Blindsobj, 1.5f, new("Blindopen", null, $"opens for \"{Blindopen.CarName}\" (the toy car is not built)")));
+        return s.FindAll(ProgressionRig.PageName).Select(page =>
+        {
+            var held = holders.FirstOrDefault(h => GameSceneFixture.IsUnder(page, h.Obj));
+            if (held.Obj == null)
+                held = holders.Where(h => Vector3.Distance(h.Obj.Position, page.Position) < h.Within)
+                    .OrderBy(h => Vector3.Distance(h.Obj.Position, page.Position)).FirstOrDefault();
+            return (page, held.Obj == null ? null : held.H);
+        }).ToList();
+    }
+
+    public static IEnumerable<object[]> Runs()
+    {
+        for (int l = 0; l < HouseLayouts.LayoutCount; l++)
+            for (int d = 0; d <= 3; d++)
+                yield return [l, d];
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Every_page_can_be_reached_from_the_wake_up_room(int layout, int difficulty)
+    {
+        var gates = Gates().ToDictionary(g => g.Link);
+        var pages = Pages();
+        var s = fx.Scene;
+        var spawner = s.AllComponents<SpawnObjects>().Single();
+        var spots = SpawnObjects.Layouts[layout];
+
+        // The spawner's items at this layout's spots; every other carried item where the scene holds it.
+        var items = new List<(string Token, string? Room)>();
+        foreach (var name in HouseLayouts.Items)
+        {
+            var obj = (SceneObject)typeof(SpawnObjects).GetField(name)!.GetValue(spawner)!;
+            items.Add((obj.Name, GameSceneFixture.RoomOf((Vector3)typeof(SpawnObjects.Layout).GetProperty(name)!.GetValue(spots)!)));
+        }
+        var placed = items.Select(i => i.Token).ToHashSet();
+        foreach (var c in s.AllComponents<CarriedItem>().Where(c => c.Object.ActiveSelf && !placed.Contains(c.Object.Name)))
+            items.Add((c.Object.Name, GameSceneFixture.RoomOf(c.Object.Position)));
+        // The key button hands over the steam room's key (the control puzzle before it is not built).
+        var button = s.AllComponents<UnimpTexts>().First();
+        var buttonRoom = GameSceneFixture.RoomOf(button.Ytbutton.Position);
+
+        var reach = new HashSet<string> { GameSceneFixture.RoomOf(fx.Host.Find("wake_up").Position)! };
+        var tokens = new HashSet<string>();
+        var order = new List<string>();
+        for (bool changed = true; changed;)
+        {
+            changed = false;
+            foreach (var l in HousePlan.Links)
+            {
+                if (reach.Contains(l.A) == reach.Contains(l.B)) continue;
+                if (gates.TryGetValue(l.Id, out var g) && g.Needs != null && !(g.HardestOnly && difficulty < 3) && !tokens.Contains(g.Needs)) continue;
+                reach.Add(l.A);
+                reach.Add(l.B);
+                if (g?.Needs != null && !(g.HardestOnly && difficulty < 3)) order.Add($"{l.Id} with {g.Needs}");
+                changed = true;
+            }
+            foreach (var (token, room) in items)
+                if (room != null && reach.Contains(room) && tokens.Add(token)) changed = true;
+            if (buttonRoom != null && reach.Contains(buttonRoom) && tokens.Add(button.Ytkey.Name)) changed = true;
+        }
+
+        output.WriteLine($"layout {layout}, difficulty {difficulty}: {string.Join(", ", order)}");
+        foreach (var g in gates.Values.Where(g => g.OpenBecause != null)) output.WriteLine($"  open: {g.Link} ({g.Fixture}): {g.OpenBecause}");
+        foreach (var (script, grants) in Unbuilt) output.WriteLine($"  not built, counted as solved: {script} → {grants}");
+
+        var missing = new List<string>();
+        foreach (var (page, holder) in pages)
+        {
+            var room = GameSceneFixture.RoomOf(page.Position);
+            string id = HousePlan.Pages.MinBy(p => Vector3.Distance(p.Position, page.Position))!.Id;
+            output.WriteLine($"  {id} in {room}: {holder?.Fixture ?? "nothing holds it"}{(holder?.OpenBecause is { } why ? $", open: {why}" : "")}");
+            bool open = room != null && reach.Contains(room) && (holder?.Needs == null || tokens.Contains(holder.Needs));
+            if (!open) missing.Add($"{id} in {room}");
+        }
+        Assert.Empty(missing);
+        Assert.Equal(8, pages.Count);
+    }
+
+    [Fact]
+    public void The_locks_stand_in_the_openings_the_house_gates_and_ask_for_its_items()
+    {
+        var gates = Gates();
+        foreach (var g in gates) output.WriteLine($"{g.Link}: {g.Fixture} needs {g.Needs ?? "-"}{(g.HardestOnly ? " on the hardest difficulty" : "")}");
+        Assert.Equal(gates.Count, gates.Select(g => g.Link).Distinct().Count());
+        var byLink = gates.ToDictionary(g => g.Link);
+        Assert.Equal(ItemsRig.BlueKeyName, byLink["blue_door"].Needs);
+        Assert.Equal(ItemsRig.YtKeyName, byLink["yt_door"].Needs);
+        Assert.Equal(ItemsRig.ControlKeyName, byLink["control_door"].Needs);
+        Assert.Equal(ItemsRig.LeverName, byLink["cone"].Needs);
+        foreach (var xl in new[] { "XL1", "XL2", "XL3" })
+            Assert.True(byLink[xl] is { HardestOnly: true, Needs: ItemsRig.SecurityCardName }, xl);
+        Assert.Equal("attic door leaf", byLink["attic_door"].Fixture);
+        Assert.Equal("SlideDoor", byLink["sliding_doors"].Fixture);
+        Assert.Equal("SlidingShelfTrigger", byLink["sliding_shelf"].Fixture);
+
+        // Every way the plan locks has its lock in the scene, or waits for a puzzle that is not built.
+        var waiting = new Dictionary<string, string> { ["minecart"] = "minecart", ["head_shelf"] = "Headshelf" };
+        foreach (var l in HousePlan.Links.Where(l => l.Needs.Count > 0 || l.NeedsOnHardest.Count > 0))
+            Assert.True(byLink.ContainsKey(l.Id) || (waiting.TryGetValue(l.Id, out var script) && !Built(script)), $"{l.Id} has no lock in the scene");
+    }
+
+    [Fact]
+    public void The_pages_behind_built_fixtures_lie_in_them()
+    {
+        var held = Pages().ToDictionary(p => HousePlan.Pages.MinBy(x => Vector3.Distance(x.Position, p.Page.Position))!.Id, p => p.Holder);
+        Assert.Equal(8, held.Count);
+        Assert.Equal("pDrawerLock", held["P4"]?.Fixture);
+        Assert.Equal(ItemsRig.DrawerKeyName, held["P4"]!.Needs);
+        Assert.Equal("pSafe", held["P5"]?.Fixture);
+        Assert.Equal(ItemsRig.SafeKeyName, held["P5"]!.Needs);
+        Assert.Equal("Blindopen", held["P8"]?.Fixture);
+        foreach (var open in new[] { "P1", "P2", "P3" }) Assert.Null(held[open]);
+    }
+
+    [Fact]
+    public void The_puzzles_counted_as_solved_are_still_missing()
+    {
+        // When one of them is written, its gate must be derived from the scene above instead of granted.
+        var built = Unbuilt.Where(u => Built(u.Script)).Select(u => u.Script).ToList();
+        Assert.True(built.Count == 0, $"built now, derive their gates in this walk: {string.Join(", ", built)}");
+    }
+}
