@@ -85,6 +85,7 @@ public static class DesktopHost
         if (audio.IsOpen) _ = Task.Run(() => ClipLibrary.MakeAll(2));
         var input = new DesktopInput(app);
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
+        Game.GameSetup.PrepareDirectStart(app, startScene);
         app.LoadSceneNow(startScene);
         if (o.View is float[] v) AddViewpoint(app.ActiveScene!, v);
 

@@ -21,7 +21,29 @@ public static class GameSetup
         // The look touchpad turns by the saved sensitivity, which the game keeps in RealSensivitySaver.Slider.
         TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v);
         BindSettingsKeys(KeyBindings.Of(app));
+        BindPadButtons(KeyBindings.Of(app));
         PlayerRig.Register(app);
+    }
+
+    /// <summary>
+    /// Prepares the statics a start straight into <paramref name="scene"/> would otherwise miss, as the splash and
+    /// the menu leave them: the save loaded, the stored difficulty applied, both world modes off.
+    /// </summary>
+    public static void PrepareDirectStart(App app, int scene)
+    {
+        if (scene < GameScene) return;
+        SaveShop.dataFile.LoadWithoutScene(app);
+        SaveShop.shopManager.isdelmodeenabled = true;
+        SaveShop.shopManager.isdarkmodeenabled = true;
+        int difficulty = app.Preferences.GetInt("difficulty");
+        if (difficulty >= 0 && difficulty < Menu.settingContainer.Difficulties.Count)
+        {
+            var d = Menu.settingContainer.Difficulties[difficulty];
+            Menu.settingContainer.difficulty = difficulty;
+            Menu.settingContainer.RunSpeed = d.RunSpeed;
+            if (d.AnimSpeed is float anim) Menu.settingContainer.AnimSpeed = anim;
+        }
+        RenderSettings.QualityLevel = app.Preferences.GetInt("quality", RenderSettings.QualityLevel);
     }
 
     /// <summary>Escape (or the pad's start button) opens the settings panel, and closes it while it is open.</summary>
@@ -32,6 +54,15 @@ public static class GameSetup
             keys.BindPress(key, "SettingsBut");
             keys.BindPress(key, "CloseSettingsBut");
         }
+    }
+
+    /// <summary>The gamepad's face buttons act as the on-screen buttons do.</summary>
+    private static void BindPadButtons(KeyBindings keys)
+    {
+        keys.BindPress("PadA", "HandButton");
+        keys.BindPress("PadB", "DropButton");
+        keys.BindPress("PadY", "stand");
+        keys.BindPress("PadY", "crouch");
     }
 
     /// <summary>Host options for running the game headless (tests, scenarios, benches).</summary>

@@ -100,6 +100,13 @@ public sealed class dataFile : Script
         }
     }
 
+    /// <summary>Loads the save into the statics without a scene (a start straight into the house).</summary>
+    public static void LoadWithoutScene(App app)
+    {
+        var reader = new dataFile { filePath = Path.Combine(app.Paths.DataFolder, "gameData.json"), testtext = ResolveKey(app) };
+        if (File.Exists(reader.filePath)) reader.Load();
+    }
+
     public void Load()
     {
         GameData? data;

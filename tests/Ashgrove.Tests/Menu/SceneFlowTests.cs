@@ -42,6 +42,33 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void A_start_straight_into_the_house_is_prepared_as_the_menu_would_leave_it()
+    {
+        var dir = Fixture.TempFolder();
+        try
+        {
+            using (var host = Fixture.Game(GameSetup.SplashScene, dataDir: dir))
+            {
+                host.Frames(1);
+                Prefs.SetInt("difficulty", 2);
+            }
+            using (var host = Fixture.Game(GameSetup.SplashScene, dataDir: dir))
+            {
+                Assert.Equal(0, dataFile.TotalCoins);
+                GameSetup.PrepareDirectStart(host.App, GameSetup.GameScene);
+                Assert.Equal(10, dataFile.TotalCoins);
+                Assert.True(shopManager.isdelmodeenabled && shopManager.isdarkmodeenabled);
+                Assert.Equal(2, settingContainer.difficulty);
+                Assert.Equal(2.5f, settingContainer.RunSpeed);
+                host.App.LoadSceneNow(GameSetup.GameScene);
+                host.Frames(1);
+                Assert.Equal(20f, RenderSettings.Of(host.Scene).FogEnd);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void The_menu_restores_its_controls_and_switches_both_world_modes_off()
     {
         using var host = Fixture.Game(GameSetup.MenuScene);
