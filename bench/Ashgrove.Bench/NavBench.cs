@@ -16,7 +16,7 @@ public sealed class NavBench : IBench
     private const float Ground = -4.9f, Middle = -2.2f, Attic = 1.25f;
 
     public string Name => "nav";
-    public string Description => "cross-house paths (wake-up spot to the attic and to the far ground corner) on stand-in meshes";
+    public string Description => "cross-house paths (wake-up spot to the attic and to the far ground corner) on the house's mesh, then on stand-in meshes";
 
     // Room id, floor, x0, x1, z0, z1.
     private static readonly (string id, float y, float x0, float x1, float z0, float z1)[] Rooms =
