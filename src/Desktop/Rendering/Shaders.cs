@@ -64,8 +64,8 @@ internal static class Shaders
                 // A fixed highlight of power 16 by repeated squaring, cheaper than pow on every vertex.
                 float h = max(dot(n, normalize(l + v)), 0.0);
                 h *= h; h *= h; h *= h; h *= h;
-                float spec = h * gloss;
-                light += lightColor[i].rgb * (att * (ndl + spec));
+                float shine = h * gloss;
+                light += lightColor[i].rgb * (att * (ndl + shine));
             }
         #ifdef FLASHLIGHT
             fragPosition = p;
