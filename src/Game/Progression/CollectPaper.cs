@@ -13,6 +13,9 @@ public sealed class CollectPaper : RaycastObject
 
     public override void Interact()
     {
+        // The interact button keeps pointing at the last page seen until the centre ray's next step, so a second
+        // press before then must not count a page that is already gone.
+        if (!Object.ActiveInHierarchy) return;
         if (!string.IsNullOrEmpty(paperText))
         {
             paperUI.SetActive(true);

@@ -99,6 +99,34 @@ public sealed class HouseFixtureTests
         return agent;
     }
 
+    /// <summary>
+    /// Every plain door, opened, lets the player walk straight through its opening from either side; the open
+    /// leaf and what stands beside it must leave the capsule room (an armchair by the living-room door once did not).
+    /// </summary>
+    [Fact]
+    public void The_player_walks_through_every_open_plain_door_both_ways()
+    {
+        using var host = Start();
+        var blocked = new List<string>();
+        foreach (var door in host.Scene.AllComponents<DoorController>().ToList())
+        {
+            var root = door.Object.Parent!.Parent!;
+            door.Interact();
+            host.Seconds(1.2);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var dir = root.Forward * side;
+                var from = root.Position - dir * 1.0f + new Vector3(0, HouseLayouts.OriginHeight, 0);
+                host.Teleport(Player(host), from, MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI);
+                host.Frames(1);
+                host.HoldAxis(FirstPersonExample.JoystickName, 0, 1, 0.8);
+                var p = Player(host).Position;
+                if (Vector3.Dot(p - root.Position, dir) < 0.6f) blocked.Add($"{root.Name} {(side > 0 ? "into" : "out of")} {root.Forward}: stopped at {p}");
+            }
+        }
+        Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+    }
+
     [Fact]
     public void She_walks_through_shut_doors()
     {

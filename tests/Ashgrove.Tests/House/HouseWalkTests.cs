@@ -39,6 +39,22 @@ public sealed class HouseWalkTests
         }
     }
 
+    /// <summary>
+    /// Along the upper hall past the top of S1, beside the stairwell: the balustrade's slanted collider once
+    /// stuck half a metre out of the stairwell there and stopped a walker in the open hall.
+    /// </summary>
+    [Fact]
+    public void A_walker_passes_the_top_of_S1_along_the_upper_hall()
+    {
+        var (host, player) = Start(new Vector3(-23.0f, -1.3f, 59.1f));
+        using (host)
+        {
+            player.GetComponent<Walker>()!.Input = new Vector2(1f, 0f);
+            host.Seconds(1.0);
+            Assert.True(player.Position.X > -21.0f, $"stopped at {player.Position}");
+        }
+    }
+
     [Fact]
     public void The_well_takes_a_walker_from_its_fallen_side_only()
     {

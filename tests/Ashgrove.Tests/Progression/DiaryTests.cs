@@ -80,6 +80,19 @@ public class DiaryTests
         Assert.False(host.Find("Page2").ActiveSelf);
     }
 
+    [Fact]
+    public void A_page_taken_counts_once_however_often_it_is_pressed()
+    {
+        using var host = Diary();
+        host.Frames(1);
+        Take(host, 0);
+        host.Get<PaperControl>("Control").PaperUiClose();
+        Take(host, 0);
+        Assert.Equal(1, PaperControl.theScore);
+        Assert.Equal("Diary pages: 1/8", host.Text("ScoreText"));
+        Assert.False(host.Find("PaperUI").ActiveSelf);
+    }
+
     [Theory]
     [InlineData(2, 40, 50, true)]
     [InlineData(3, 0, 20, true)]

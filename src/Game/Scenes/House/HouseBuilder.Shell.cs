@@ -226,7 +226,12 @@ internal sealed partial class HouseBuild
             bool openWest = st.Id == "S2";
             float railX = openWest ? f.X0 + 0.03f : f.X1 - 0.03f;
             var railCenter = new Vector3(railX, mid.Y + 0.9f, mid.Z);
-            var rail = Turned($"{st.Id} balustrade", g, railCenter - up * 0.45f, new Vector3(0.05f, 0.9f, len), rot, null);
+            // The collider is the slope's band under the rail, cut short at the top so its lower edge ends over
+            // the last tread instead of sticking out of the stairwell into the hall above (the stairwell's own
+            // rail guards that last stretch).
+            var along = Vector3.Transform(Vector3.UnitZ, rot);
+            float cut = 0.9f * MathF.Tan(angle);
+            var rail = Turned($"{st.Id} balustrade", g, railCenter - up * 0.45f - along * (cut * 0.5f), new Vector3(0.05f, 0.9f, len - cut), rot, null);
             Part(rail, railCenter, new Vector3(0.07f, 0.06f, len), _m.DarkWood, MeshShape.Box, rot);
             for (int k = 1; k <= st.Treads; k += 3)
             {
