@@ -55,7 +55,7 @@ internal static class SceneCopier
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.FieldType.IsValueType || f.IsInitOnly && f.FieldType == typeof(string)) continue;
+                if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
                 var v = f.GetValue(c);
                 if (v == null) continue;
                 if (map.TryGetValue(v, out var mapped)) { f.SetValue(c, mapped); continue; }
