@@ -38,32 +38,24 @@ public sealed partial class HideObjects : RaycastObject
         else Leave();
     }
 
-    private void Hide()
-    {
-        Player.SetActive(false);
-        Uistuff.Alpha = 0f;
-        Uistuff.Interactable = false;
-        actiontext.Alpha = 0f;
-        extracross.Alpha = 0f;
-        Dropbut.Alpha = 0f;
-        Hcamera.SetActive(true);
-        Hideaudio.Play();
-        ispressed = true;
-        ishiding = true;
-    }
+    private void Hide() => SetHidden(true);
 
-    private void Leave()
+    private void Leave() => SetHidden(false);
+
+    /// <summary>Hiding and leaving are the same steps with the flags the other way round.</summary>
+    private void SetHidden(bool hidden)
     {
-        Player.SetActive(true);
-        Uistuff.Alpha = 1f;
-        Uistuff.Interactable = true;
-        actiontext.Alpha = 1f;
-        extracross.Alpha = 1f;
-        Dropbut.Alpha = 1f;
-        Hcamera.SetActive(false);
+        float alpha = hidden ? 0f : 1f;
+        Player.SetActive(!hidden);
+        Uistuff.Alpha = alpha;
+        Uistuff.Interactable = !hidden;
+        actiontext.Alpha = alpha;
+        extracross.Alpha = alpha;
+        Dropbut.Alpha = alpha;
+        Hcamera.SetActive(hidden);
         Hideaudio.Play();
-        ispressed = false;
-        ishiding = false;
+        ispressed = hidden;
+        ishiding = hidden;
     }
 
     private IEnumerator<Wait> DisableText() => MessageLine.DisableText(editableText, TextDelay);
