@@ -1,5 +1,6 @@
 using Ashgrove.Engine;
 using Ashgrove.Game.Scenes;
+using Ashgrove.Game.Interaction;
 
 namespace Ashgrove.Game;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ashgrove.Engine;
 
-namespace Ashgrove.Game.Scenes;
+namespace Ashgrove.Game.Common;
 
 /// <summary>
 /// Builds overlay pieces in code: one call per element, in reference units (1280 x 720, y down).

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Enemy;
 using Ashgrove.Game.Scenes.House;
 
-namespace Ashgrove.Game.Scenes;
+namespace Ashgrove.Game.Enemy;
 
 /// <summary>
 /// The enemy in the house: her body at the start spot with her route over all three storeys, the capture with its
@@ -86,7 +87,7 @@ public static class EnemyRig
         ctx.DelusionScares = delusion;
     }
 
-    private static Box3 VolumeOf(House.House house, string id)
+    private static Box3 VolumeOf(Scenes.House.House house, string id)
     {
         foreach (var v in house.Volumes)
             if (v.Id == id) return v.Box;

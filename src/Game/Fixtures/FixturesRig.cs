@@ -1,10 +1,11 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Fixtures;
 using Ashgrove.Game.Puzzles;
 using Ashgrove.Game.Scenes.House;
 
-namespace Ashgrove.Game.Scenes;
+namespace Ashgrove.Game.Fixtures;
 
 /// <summary>
 /// The house's fixtures in the game scene: a leaf in every door opening (plain doors, the three key doors, the attic
@@ -78,13 +79,13 @@ public static class FixturesRig
         ctx.Fixtures = Build(ctx.Scene, ctx.Root, ctx.House, refs);
     }
 
-    public static Parts Build(Scene scene, SceneObject parent, House.House house, Refs refs) => new Rig(scene, parent, house, refs).Run();
+    public static Parts Build(Scene scene, SceneObject parent, Scenes.House.House house, Refs refs) => new Rig(scene, parent, house, refs).Run();
 
     /// <summary>The house's materials as the fixtures use them.</summary>
     public static FixtureLook LookOf(HouseMaterials m) => new FixtureLook(m.LightWood, m.DarkWood, m.PaintedWood, m.Metal, m.RustyMetal, m.Brass,
         m.Glass, m.Soot, m.Bulb) { Fabric = m.Curtain }.WithTextures(m.PaintedWood.MainTexture, m.Metal.MainTexture);
 
-    private sealed class Rig(Scene s, SceneObject parent, House.House house, Refs refs)
+    private sealed class Rig(Scene s, SceneObject parent, Scenes.House.House house, Refs refs)
     {
         private readonly FixtureLook _look = LookOf(house.Materials);
         private readonly Parts _parts = new();

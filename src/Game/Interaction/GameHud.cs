@@ -1,8 +1,10 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Common;
 
-namespace Ashgrove.Game.Scenes;
+namespace Ashgrove.Game.Interaction;
 
 /// <summary>
 /// The game scene's overlay: the on-screen controls (look pad, joystick, crouch controls),

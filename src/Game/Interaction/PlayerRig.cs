@@ -1,9 +1,10 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Scenes.House;
 
-namespace Ashgrove.Game.Scenes;
+namespace Ashgrove.Game.Interaction;
 
 /// <summary>
 /// The player in the game scene: the capsule at the wake-up spot with the movement, the centre ray and the

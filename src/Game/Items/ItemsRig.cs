@@ -1,10 +1,11 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Ashgrove.Game.Progression;
 
-namespace Ashgrove.Game.Scenes;
+namespace Ashgrove.Game.Items;
 
 /// <summary>
 /// The fourteen carried items as objects: a physics body, a collider of their own the centre ray finds, an

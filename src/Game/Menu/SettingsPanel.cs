@@ -1,9 +1,9 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Menu;
-using K = Ashgrove.Game.Scenes.UiKit;
+using K = Ashgrove.Game.Common.UiKit;
 
-namespace Ashgrove.Game.Scenes;
+namespace Ashgrove.Game.Menu;
 
 /// <summary>The settings panel of the menu and the game: difficulty, quality, sensitivity, frame rate.</summary>
 public static class SettingsPanel

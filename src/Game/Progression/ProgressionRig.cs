@@ -1,10 +1,11 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Menu;
 using Ashgrove.Game.Progression;
-using K = Ashgrove.Game.Scenes.UiKit;
+using K = Ashgrove.Game.Common.UiKit;
 
-namespace Ashgrove.Game.Scenes;
+namespace Ashgrove.Game.Progression;
 
 /// <summary>
 /// The run's progression in the house: the eight diary pages, the page viewer and counter, the win screens,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Progression;
-using K = Ashgrove.Game.Scenes.UiKit;
+using K = Ashgrove.Game.Common.UiKit;
 
 namespace Ashgrove.Game.Scenes;
 

@@ -1,5 +1,12 @@
 using Ashgrove.Engine;
 using Ashgrove.Game.Scenes.House;
+using Ashgrove.Game.Fixtures;
+using Ashgrove.Game.Progression;
+using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Items;
+using Ashgrove.Game.Enemy;
+using Ashgrove.Game.Menu;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Game.Scenes;
 

@@ -2,6 +2,8 @@ using Ashgrove.Engine;
 using Ashgrove.Game.Enemy;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
+using Ashgrove.Game.Fixtures;
+using Ashgrove.Game.Menu;
 using Ashgrove.Game.Progression;
 
 namespace Ashgrove.Game.Scenes;

@@ -3,6 +3,7 @@ using Ashgrove.Engine;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Scenes;
 using Ashgrove.Tests.Support;
+using Ashgrove.Game.Items;
 
 namespace Ashgrove.Tests.Interaction;
 

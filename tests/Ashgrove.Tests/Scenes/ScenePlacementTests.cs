@@ -5,6 +5,7 @@ using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Scenes.House;
 using Ashgrove.Tests.House;
 using Xunit;
+using Ashgrove.Game.Items;
 
 namespace Ashgrove.Tests.Scenes;
 
