@@ -1,4 +1,5 @@
 using Ashgrove.Engine;
+using Ashgrove.Engine.Scenarios;
 using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Interaction;
 
@@ -18,7 +19,10 @@ public static class GameSetup
         app.RegisterScene(MenuScene, "Menu", SceneTable.BuildMenu);
         app.RegisterScene(GameScene, "Game", SceneTable.BuildGame);
         app.RegisterScene(EndingScene, "Ending", SceneTable.BuildEnding);
-        app.Service<HostHooks>().ForceLayout = n => Progression.SpawnObjects.ForcedLayout = n;
+        // The game's names in the engine's registries: layers, mixer groups, clips.
+        Common.GameLayers.Register();
+        Sounds.Mix.Register();
+        Sounds.Clips.Register();
         // The look touchpad turns by the saved sensitivity, which the game keeps in RealSensivitySaver.Slider.
         TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v);
         BindSettingsKeys(KeyBindings.Of(app));
@@ -74,5 +78,18 @@ public static class GameSetup
         Seed = seed,
         DataDir = dataDir,
         Offline = offline,
+        ScenarioVerbs = ScenarioVerbs,
     };
+
+    /// <summary>The game's own scenario commands: `layout N` forces the item layout of the next game scene.</summary>
+    public static IReadOnlyList<ScenarioVerb> ScenarioVerbs { get; } =
+    [
+        new("layout", 1, 1, (_, a) =>
+        {
+            int n = int.Parse(a[0], System.Globalization.CultureInfo.InvariantCulture);
+            if (n < 0 || n >= Scenes.House.HouseLayouts.LayoutCount) return $"there is no item layout {n} (0 to {Scenes.House.HouseLayouts.LayoutCount - 1})";
+            Progression.SpawnObjects.ForcedLayout = n;
+            return null;
+        }) { Check = ScenarioVerb.WholeNumbers(0) },
+    ];
 }

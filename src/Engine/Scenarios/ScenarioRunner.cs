@@ -36,7 +36,7 @@ public sealed class ScenarioRunner
     public ScenarioResult RunText(string text, string label = "scenario")
     {
         List<ScenarioCommand> commands;
-        try { commands = ScenarioParser.Parse(text); }
+        try { commands = ScenarioParser.Parse(text, _hostOptions.ScenarioVerbs); }
         catch (ScenarioParseException e) { return new ScenarioResult(2, $"{label}: {e.Message}", e.Line); }
 
         using var host = new HeadlessHost(_hostOptions with { ThrowOnScriptError = true });
@@ -78,9 +78,6 @@ public sealed class ScenarioRunner
                 return null;
             case "seed":
                 host.App.Random.Reseed(Int(a[0]));
-                return null;
-            case "layout":
-                (host.Hooks.ForceLayout ?? throw new InvalidOperationException("this app has no item layouts"))(Int(a[0]));
                 return null;
             case "wait":
                 host.Seconds(Num(a[0]));
@@ -124,6 +121,8 @@ public sealed class ScenarioRunner
             case "expect":
                 return Expect(host, ScenarioParser.ParseExpectation(c));
         }
+        foreach (var verb in _hostOptions.ScenarioVerbs)
+            if (verb.Name == c.Verb) return verb.Run(host, a);
         return $"unknown command '{c.Verb}'";
     }
 

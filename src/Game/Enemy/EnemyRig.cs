@@ -4,6 +4,8 @@ using Ashgrove.Engine;
 using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Enemy;
 using Ashgrove.Game.Scenes.House;
+using Ashgrove.Game.Figures;
+using Ashgrove.Game.Sounds;
 
 namespace Ashgrove.Game.Enemy;
 
@@ -120,7 +122,7 @@ public static class EnemyRig
             });
             board.Add<SoundSource>(a =>
             {
-                a.Clip = ClipLibrary.BoardCreak;
+                a.Clip = Clips.BoardCreak;
                 a.Spatial = true;
                 a.MinDistance = 2f;
                 a.MaxDistance = 22f;
@@ -157,10 +159,10 @@ public static class EnemyRig
         figure.Rotation = Angles.LookRotation(-layout.Approach);
         HumanoidFigure.Build(figure, look with { Height = EnemyBodyHeightScale * layout.Scale });
         // Idle: she breathes and turns her head, which reads worse than a statue.
-        figure.Add<CharacterAnimator>();
+        HumanoidFigure.Animator(figure);
         figure.Add<SoundSource>(a =>
         {
-            a.Clip = ClipLibrary.Scream;
+            a.Clip = Clips.Scream;
             a.PlayWhenActivated = true;
             a.Pitch = 0.8f;
             a.Volume = 0.7f;

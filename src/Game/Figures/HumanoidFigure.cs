@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ashgrove.Engine;
 
-namespace Ashgrove.Engine;
+namespace Ashgrove.Game.Figures;
 
 /// <summary>Materials of a figure made of primitives.</summary>
 public sealed record FigureLook(Material Skin, Material Cloth, Material Hair)
@@ -25,6 +26,10 @@ public sealed record FigureLook(Material Skin, Material Cloth, Material Hair)
 /// </summary>
 public static class HumanoidFigure
 {
+    /// <summary>The animator that poses a figure built below <paramref name="root"/>, running the humanoid controller.</summary>
+    public static CharacterAnimator Animator(SceneObject root) =>
+        root.AddComponent(new CharacterAnimator { Controller = FigureControllers.Humanoid });
+
     public static SceneObject Build(SceneObject root, FigureLook look)
     {
         float k = look.Height;

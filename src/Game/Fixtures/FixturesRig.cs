@@ -4,6 +4,8 @@ using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Fixtures;
 using Ashgrove.Game.Puzzles;
 using Ashgrove.Game.Scenes.House;
+using Ashgrove.Game.Sounds;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Game.Fixtures;
 
@@ -208,7 +210,7 @@ public static class FixturesRig
         private static void Rattle(SceneObject leaf)
         {
             var sound = leaf.GetComponent<SoundSource>()!;
-            sound.Clip = ClipLibrary.MetalClank;
+            sound.Clip = Clips.MetalClank;
             sound.Pitch = 1.6f;
             sound.Volume = 0.6f;
         }
@@ -220,7 +222,7 @@ public static class FixturesRig
             leaf.Hinge.RemoveComponent(leaf.Hinge.GetComponent<ClipPlayer>()!);
             leaf.Hinge.RemoveComponent(leaf.Hinge.GetComponent<SoundSource>()!);
             var sound = leaf.Leaf.GetComponent<SoundSource>()!;
-            sound.Clip = ClipLibrary.PickUp;
+            sound.Clip = Clips.PickUp;
             // Heard wherever the card is taken, not faded by the distance to the front door.
             sound.Spatial = false;
             _parts.Doors.Add(d.Id, leaf);
@@ -236,7 +238,7 @@ public static class FixturesRig
             // Arrivals on either side within about 1.2 of the opening.
             FixtureParts.Volume(lockObj, new Vector3(d.Width + 0.4f, 2.1f, 2.6f), new Vector3(0, 1.05f, 0));
             var bar = FixtureParts.Child(s, d.Id + " bar", doors.Root, new Vector3(0, d.Height * 0.5f, 0));
-            bar.Layer = Layers.Obstacle;
+            bar.Layer = GameLayers.Obstacle;
             FixtureParts.Solid(bar, new Vector3(d.Width, d.Height, MathF.Max(0.1f, d.Thickness)));
             _parts.Extralocks.Add(lockObj.Add<Extralock>(x =>
             {
@@ -342,7 +344,7 @@ public static class FixturesRig
             foreach (var (a0, a1, atA0) in new[] { (f.A0, mid, true), (mid, f.A1, false) })
             {
                 var door = CabinetDoor(group, "Cabinet", f, a0, a1, y0, y1, atA0, panel);
-                var sound = FixtureParts.Sound(door.Hinge, ClipLibrary.DoorCreak, 0.5f, 1.5f);
+                var sound = FixtureParts.Sound(door.Hinge, Clips.DoorCreak, 0.5f, 1.5f);
                 _parts.Cabinets.Add(door.Leaf.Add<Cabinets>(c =>
                 {
                     c.Hinge1 = door.Hinge;
@@ -401,7 +403,7 @@ public static class FixturesRig
         private void Cupboard(SceneObject group, Front f, float a0, float a1, float y0, float y1, bool hingeAtA0, float floor, float reach)
         {
             var door = CabinetDoor(group, "Cupboard", f, a0, a1, y0, y1, hingeAtA0, _look.Paint);
-            FixtureParts.Sound(door.Leaf, ClipLibrary.DoorCreak, 0.6f, 1.3f);
+            FixtureParts.Sound(door.Leaf, Clips.DoorCreak, 0.6f, 1.3f);
             var leaf = door.Leaf;
             var min = f.At(a0, floor, 0.05f);
             var max = f.At(a1, y1, reach);
@@ -547,7 +549,7 @@ public static class FixturesRig
             var volume = FixtureParts.Create(s, "Blinds Volume", group, v.Center, Quaternion.Identity);
             volume.Layer = Layers.IgnoreRaycast;
             FixtureParts.Volume(volume, v.Size);
-            FixtureParts.Sound(volume, ClipLibrary.BoardCreak, 0.5f, 1.6f);
+            FixtureParts.Sound(volume, Clips.BoardCreak, 0.5f, 1.6f);
             volume.Add<Blindopen>(b => b.Blindsobj = blinds);
         }
 

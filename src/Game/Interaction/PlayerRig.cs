@@ -3,6 +3,8 @@ using Ashgrove.Engine;
 using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Scenes.House;
+using Ashgrove.Game.Common;
+using Ashgrove.Game.Sounds;
 
 namespace Ashgrove.Game.Interaction;
 
@@ -32,7 +34,7 @@ public static class PlayerRig
 
         var player = s.Create(PlayerName, ctx.Root);
         player.Tag = "Player";
-        player.Layer = Layers.Player;
+        player.Layer = GameLayers.Player;
         player.Position = WakeUpSpot;
         var capsule = player.Add<CharacterCapsule>(c => { c.Height = Crouch.StandingHeight; c.Radius = CapsuleRadius; });
         ctx.Player = player;
@@ -50,7 +52,7 @@ public static class PlayerRig
         var bob = s.Create("HandBob", hand);
         bob.Add<HandBob>(b => b.controller = capsule);
         var container = s.Create(HandContainerName, bob);
-        ctx.PickSound = container.Add<SoundSource>(a => { a.Clip = ClipLibrary.PickUp; a.Volume = 0.8f; });
+        ctx.PickSound = container.Add<SoundSource>(a => { a.Clip = Clips.PickUp; a.Volume = 0.8f; });
         ctx.HandContainer = container;
         var clipper = s.Create("HandClipper", cam);
         clipper.Layer = Layers.IgnoreRaycast;
@@ -72,8 +74,8 @@ public static class PlayerRig
         var casting = ctx.PlayerCasting;
         ctx.HandButton.GetComponent<UiButton>()!.OnPress.Add(casting.InteractWithRaycastObject);
 
-        player.Add<SoundSource>(a => { a.Clip = ClipLibrary.Get("FootstepWood2"); a.Volume = 0.5f; });
-        var crouchSfx = player.Add<SoundSource>(a => { a.Clip = ClipLibrary.Whoosh; a.Volume = 0.25f; });
+        player.Add<SoundSource>(a => { a.Clip = Clips.Get("FootstepWood2"); a.Volume = 0.5f; });
+        var crouchSfx = player.Add<SoundSource>(a => { a.Clip = Clips.Whoosh; a.Volume = 0.25f; });
         ctx.Crouch = player.Add<Crouch>(c =>
         {
             c.controller = capsule;
@@ -170,7 +172,7 @@ public static class PlayerRig
                 r.Size = new Vector3(0.06f, height, 0.04f);
                 r.Material = wood;
             });
-        var audio = door.Add<SoundSource>(a => { a.Clip = ClipLibrary.DoorCreak; a.Spatial = true; });
+        var audio = door.Add<SoundSource>(a => { a.Clip = Clips.DoorCreak; a.Spatial = true; });
 
         var hcam = s.Create("Hcamera", door);
         hcam.LocalPosition = new Vector3(0, Math.Min(1.45f, height * 0.7f) - height * 0.5f, -0.18f);

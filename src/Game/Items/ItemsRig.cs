@@ -4,6 +4,8 @@ using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Ashgrove.Game.Progression;
+using Ashgrove.Game.Sounds;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Game.Items;
 
@@ -105,7 +107,7 @@ public static class ItemsRig
         Action<T>? extra, float mass = 0.3f) where T : CarriedItem, new()
     {
         var o = ctx.Scene.Create(name, root);
-        o.Layer = Layers.Items;
+        o.Layer = GameLayers.Items;
         o.Position = position;
         o.Add<PhysicsBody>(b => { b.Mass = mass; b.AngularDrag = 0.3f; b.Friction = 0.8f; b.Restitution = 0.1f; });
         o.Add<BoxCollider>(c => { c.Size = size; c.Center = new Vector3(0, size.Y * 0.5f, 0); });
@@ -138,7 +140,7 @@ public static class ItemsRig
     private static T Key<T>(GameSceneContext ctx, SceneObject root, string name, Vector3 at, Material metal, Material tag, Action<T>? extra)
         where T : CarriedItem, new()
     {
-        var key = Item(ctx, root, name, at, new Vector3(0.07f, 0.03f, 0.16f), ClipLibrary.KeysJingle, extra, 0.05f);
+        var key = Item(ctx, root, name, at, new Vector3(0.07f, 0.03f, 0.16f), Clips.KeysJingle, extra, 0.05f);
         var o = key.Object;
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.006f, -0.045f), new Vector3(0.045f, 0.008f, 0.045f), metal);
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.007f, -0.045f), new Vector3(0.022f, 0.009f, 0.022f), tag);
@@ -152,7 +154,7 @@ public static class ItemsRig
     /// <summary>A drinking glass; the water inside shows only while it is filled.</summary>
     private static iGlass Glass(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m, SceneObject waterSource)
     {
-        var glass = Item<iGlass>(ctx, root, GlassName, at, new Vector3(0.08f, 0.12f, 0.08f), ClipLibrary.ItemThud, g => g.dropBut = ctx.DropButt, 0.2f);
+        var glass = Item<iGlass>(ctx, root, GlassName, at, new Vector3(0.08f, 0.12f, 0.08f), Clips.ItemThud, g => g.dropBut = ctx.DropButt, 0.2f);
         var o = glass.Object;
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.06f, 0), new Vector3(0.075f, 0.12f, 0.075f), m.Glass);
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.004f, 0), new Vector3(0.07f, 0.008f, 0.07f), m.GlassBase);
@@ -166,7 +168,7 @@ public static class ItemsRig
 
     private static iBattery Battery(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m)
     {
-        var b = Item<iBattery>(ctx, root, BatteryName, at, new Vector3(0.045f, 0.1f, 0.045f), ClipLibrary.ItemThud, null, 0.12f);
+        var b = Item<iBattery>(ctx, root, BatteryName, at, new Vector3(0.045f, 0.1f, 0.045f), Clips.ItemThud, null, 0.12f);
         var o = b.Object;
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.045f, 0), new Vector3(0.04f, 0.09f, 0.04f), m.BatteryBody);
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.074f, 0), new Vector3(0.041f, 0.03f, 0.041f), m.Brass);
@@ -177,7 +179,7 @@ public static class ItemsRig
     /// <summary>A lever handle lying along z: a rod with a round grip and a square foot.</summary>
     private static iLiver Lever(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m)
     {
-        var lever = Item<iLiver>(ctx, root, LeverName, at, new Vector3(0.07f, 0.06f, 0.38f), ClipLibrary.MetalClank, null, 0.6f);
+        var lever = Item<iLiver>(ctx, root, LeverName, at, new Vector3(0.07f, 0.06f, 0.38f), Clips.MetalClank, null, 0.6f);
         var o = lever.Object;
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.022f, 0.01f), new Vector3(0.022f, 0.32f, 0.022f), m.Steel, Turn(90, 0, 0));
         Part(o, MeshShape.Sphere, new Vector3(0, 0.03f, 0.16f), new Vector3(0.055f, 0.055f, 0.055f), m.Red);
@@ -188,7 +190,7 @@ public static class ItemsRig
     /// <summary>Open scissors lying flat: two crossed blades and two ring handles.</summary>
     private static iScissors Scissors(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m)
     {
-        var sc = Item<iScissors>(ctx, root, ScissorsName, at, new Vector3(0.09f, 0.025f, 0.19f), ClipLibrary.MetalClank, null, 0.1f);
+        var sc = Item<iScissors>(ctx, root, ScissorsName, at, new Vector3(0.09f, 0.025f, 0.19f), Clips.MetalClank, null, 0.1f);
         var o = sc.Object;
         Part(o, MeshShape.Box, new Vector3(-0.008f, 0.006f, 0.045f), new Vector3(0.012f, 0.004f, 0.11f), m.Steel, Turn(0, 8, 0));
         Part(o, MeshShape.Box, new Vector3(0.008f, 0.01f, 0.045f), new Vector3(0.012f, 0.004f, 0.11f), m.Steel, Turn(0, -8, 0));
@@ -201,7 +203,7 @@ public static class ItemsRig
     /// <summary>A set-top antenna: a domed foot and two telescopic rods in a V.</summary>
     private static iAntenna Antenna(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m)
     {
-        var an = Item<iAntenna>(ctx, root, AntennaName, at, new Vector3(0.22f, 0.24f, 0.08f), ClipLibrary.MetalClank, null, 0.25f);
+        var an = Item<iAntenna>(ctx, root, AntennaName, at, new Vector3(0.22f, 0.24f, 0.08f), Clips.MetalClank, null, 0.25f);
         var o = an.Object;
         Part(o, MeshShape.Box, new Vector3(0, 0.015f, 0), new Vector3(0.1f, 0.03f, 0.07f), m.Black);
         Part(o, MeshShape.Sphere, new Vector3(0, 0.03f, 0), new Vector3(0.05f, 0.05f, 0.05f), m.Black);
@@ -215,7 +217,7 @@ public static class ItemsRig
     /// <summary>A cart wheel lying flat: a rim, a hub and four spokes.</summary>
     private static iWheel Wheel(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m)
     {
-        var w = Item<iWheel>(ctx, root, WheelName, at, new Vector3(0.3f, 0.06f, 0.3f), ClipLibrary.MetalClank, null, 1.2f);
+        var w = Item<iWheel>(ctx, root, WheelName, at, new Vector3(0.3f, 0.06f, 0.3f), Clips.MetalClank, null, 1.2f);
         var o = w.Object;
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(0.3f, 0.05f, 0.3f), m.RustyIron);
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.031f, 0), new Vector3(0.25f, 0.052f, 0.25f), m.DarkWood);
@@ -229,7 +231,7 @@ public static class ItemsRig
     private static T Coil<T>(GameSceneContext ctx, SceneObject root, string name, Vector3 at, Material cable, Material plug, Material pins, float across, Action<T>? extra)
         where T : CarriedItem, new()
     {
-        var c = Item(ctx, root, name, at, new Vector3(across, 0.05f, across), ClipLibrary.ItemThud, extra, 0.3f);
+        var c = Item(ctx, root, name, at, new Vector3(across, 0.05f, across), Clips.ItemThud, extra, 0.3f);
         var o = c.Object;
         for (int i = 0; i < 3; i++)
         {
@@ -245,7 +247,7 @@ public static class ItemsRig
     /// <summary>The sonic weapon: a grip, a body, a barrel and the emitter dish at its front.</summary>
     private static iSonic Sonic(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m)
     {
-        var sonic = Item<iSonic>(ctx, root, SonicName, at, new Vector3(0.09f, 0.16f, 0.32f), ClipLibrary.MetalClank, sn =>
+        var sonic = Item<iSonic>(ctx, root, SonicName, at, new Vector3(0.09f, 0.16f, 0.32f), Clips.MetalClank, sn =>
         {
             sn.ShootButton = ctx.ShootButton;
             sn.AdButton = ctx.AdButton;
@@ -270,7 +272,7 @@ public static class ItemsRig
         Part(o, MeshShape.Box, new Vector3(0, 0.002f, 0), new Vector3(0.46f, 0.004f, 0.32f), m.Water);
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.12f, 0.17f), new Vector3(0.025f, 0.24f, 0.025f), m.Steel);
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.235f, 0.11f), new Vector3(0.02f, 0.13f, 0.02f), m.Steel, Turn(90, 0, 0));
-        o.Add<SoundSource>(a => { a.Clip = ClipLibrary.Get("Whoosh"); a.Spatial = true; a.Pitch = 0.6f; });
+        o.Add<SoundSource>(a => { a.Clip = Clips.Get("Whoosh"); a.Spatial = true; a.Pitch = 0.6f; });
         return o;
     }
 

@@ -3,6 +3,7 @@ using Ashgrove.Engine;
 using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Menu;
 using Ashgrove.Game.Progression;
+using Ashgrove.Game.Sounds;
 using K = Ashgrove.Game.Common.UiKit;
 
 namespace Ashgrove.Game.Progression;
@@ -37,14 +38,14 @@ public static class ProgressionRig
         for (int i = 0; i < 4; i++)
         {
             var track = scene.Create("Track" + i, music);
-            track.Add<SoundSource>(s => { s.Clip = ClipLibrary.MusicTrack(i); s.Loop = true; s.PlayWhenActivated = true; s.Group = AudioGroup.Music; s.Volume = 0.45f; });
+            track.Add<SoundSource>(s => { s.Clip = Clips.MusicTrack(i); s.Loop = true; s.PlayWhenActivated = true; s.Group = Mix.Music; s.Volume = 0.45f; });
             track.SetActive(i == 0);
         }
 
         var control = root.Add<PaperControl>(p =>
         {
             p.dataFile = ctx.DataFile;
-            p.endSound = root.Add<SoundSource>(s => { s.Clip = ClipLibrary.WinChime; s.Group = AudioGroup.Ui; });
+            p.endSound = root.Add<SoundSource>(s => { s.Clip = Clips.WinChime; s.Group = Mix.Ui; });
             p.paperUI = viewer;
             p.Tobeconinue = card;
             p.enemyobj = ctx.Enemy;
@@ -70,7 +71,7 @@ public static class ProgressionRig
             page.LocalEulerAngles = new Vector3(0, 17 * i - 20, 0);
             page.Add<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Size = new Vector3(0.21f, 0.006f, 0.28f); r.Material = paperMat; });
             page.Add<BoxCollider>(c => c.Size = new Vector3(0.24f, 0.04f, 0.3f));
-            var sound = page.Add<SoundSource>(s => { s.Clip = ClipLibrary.PaperRustle; s.Spatial = true; });
+            var sound = page.Add<SoundSource>(s => { s.Clip = Clips.PaperRustle; s.Spatial = true; });
             page.Add<CollectPaper>(c => { c._script = control; c.paperSound = sound; c.paperUI = viewer; c.paperText = DiaryPages.Texts[i]; });
         }
 

@@ -1,4 +1,7 @@
-namespace Ashgrove.Engine.AudioSynthesis;
+using Ashgrove.Engine;
+using Ashgrove.Engine.AudioSynthesis;
+
+namespace Ashgrove.Game.Sounds;
 
 /// <summary>Her voice and her blow.</summary>
 internal static class CreatureSounds

@@ -1,4 +1,7 @@
-namespace Ashgrove.Engine.AudioSynthesis;
+using Ashgrove.Engine;
+using Ashgrove.Engine.AudioSynthesis;
+
+namespace Ashgrove.Game.Sounds;
 
 /// <summary>The house's own sounds: wood, doors, steps, paper, keys and metal.</summary>
 internal static class HouseSounds

@@ -1,39 +1,7 @@
-namespace Ashgrove.Engine.AudioSynthesis;
+using Ashgrove.Engine;
+using Ashgrove.Engine.AudioSynthesis;
 
-/// <summary>A sine by rotation: two multiplies a sample instead of a sine call, for the many partials of a note.</summary>
-internal struct Phasor
-{
-    private float _c, _s;
-    private readonly float _dc, _ds;
-    private int _count;
-
-    public Phasor(float hz, float phase = 0f)
-    {
-        _count = 0;
-        _c = MathF.Cos(phase);
-        _s = MathF.Sin(phase);
-        float w = Dsp.Tau * hz / Dsp.Rate;
-        _dc = MathF.Cos(w);
-        _ds = MathF.Sin(w);
-    }
-
-    public float Next()
-    {
-        float s = _s;
-        float c = _c * _dc - _s * _ds;
-        _s = _s * _dc + _c * _ds;
-        _c = c;
-        // Rounding makes the circle drift; put it back on radius 1 now and then.
-        if (++_count == 2048)
-        {
-            _count = 0;
-            float r = 1f / MathF.Sqrt(_c * _c + _s * _s);
-            _c *= r;
-            _s *= r;
-        }
-        return s;
-    }
-}
+namespace Ashgrove.Game.Sounds;
 
 /// <summary>Notes of the designed instruments, each rendered on its own to be placed in a track.</summary>
 internal static class Instruments

@@ -1,4 +1,7 @@
-namespace Ashgrove.Engine.AudioSynthesis;
+using Ashgrove.Engine;
+using Ashgrove.Engine.AudioSynthesis;
+
+namespace Ashgrove.Game.Sounds;
 
 /// <summary>Steam, power, motors, the cart, the sonic weapon and the alarm.</summary>
 internal static class MachineSounds

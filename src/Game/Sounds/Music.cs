@@ -1,4 +1,7 @@
-namespace Ashgrove.Engine.AudioSynthesis;
+using Ashgrove.Engine;
+using Ashgrove.Engine.AudioSynthesis;
+
+namespace Ashgrove.Game.Sounds;
 
 /// <summary>Places notes on a two-period loop canvas (see <see cref="Dsp.Loop"/>) by beat.</summary>
 internal sealed class Score(float[] canvas, int period, float bpm)

@@ -1,4 +1,7 @@
-namespace Ashgrove.Engine.AudioSynthesis;
+using Ashgrove.Engine;
+using Ashgrove.Engine.AudioSynthesis;
+
+namespace Ashgrove.Game.Sounds;
 
 /// <summary>Menus, panels, purchases and the win.</summary>
 internal static class UiSounds

@@ -4,6 +4,7 @@ using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Scenes;
 using Ashgrove.Tests.Support;
 using Ashgrove.Game.Items;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Interaction;
 
@@ -39,7 +40,7 @@ public sealed class PlayerFixture : IDisposable
         var host = Fixture.Scene(s =>
         {
             ctx = new GameSceneContext(s);
-            Block(s, "Floor", new Vector3(Spot.X, FloorTop - 0.1f, Spot.Z), new Vector3(40, 0.2f, 40), Layers.Obstacle);
+            Block(s, "Floor", new Vector3(Spot.X, FloorTop - 0.1f, Spot.Z), new Vector3(40, 0.2f, 40), GameLayers.Obstacle);
             GameHud.Build(ctx);
             PlayerRig.Build(ctx);
             if (items) ItemsRig.Build(ctx);

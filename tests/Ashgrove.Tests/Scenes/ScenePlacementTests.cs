@@ -6,6 +6,7 @@ using Ashgrove.Game.Scenes.House;
 using Ashgrove.Tests.House;
 using Xunit;
 using Ashgrove.Game.Items;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Scenes;
 
@@ -18,7 +19,7 @@ public sealed class ScenePlacementTests(GameSceneFixture fx) : IClassFixture<Gam
     /// <summary>The most an item may drop when it settles, as the house's own checks allow.</summary>
     private const float SettleGap = 0.40f;
 
-    private const int Solid = 1 << Layers.Obstacle;
+    private const int Solid = 1 << GameLayers.Obstacle;
 
     private static float EyeHeight => HouseLayouts.OriginHeight + HouseLayouts.EyeAboveOrigin;
 

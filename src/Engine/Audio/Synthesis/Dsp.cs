@@ -1,7 +1,7 @@
 namespace Ashgrove.Engine.AudioSynthesis;
 
 /// <summary>Seeded noise: the same seed gives the same sound on every machine.</summary>
-internal struct Rng(ulong seed)
+public struct Rng(ulong seed)
 {
     private ulong _s = seed * 0x9E3779B97F4A7C15UL + 0x2545F4914F6CDD1DUL;
 
@@ -31,7 +31,7 @@ internal struct Rng(ulong seed)
 /// Topology-preserving state-variable filter: low, band and high outputs at once, stable while its
 /// cutoff moves every sample (sweeps, formants).
 /// </summary>
-internal struct Svf
+public struct Svf
 {
     private float _ic1, _ic2, _g, _k, _a1, _a2, _a3;
     public float Low, Band, High;
@@ -76,7 +76,7 @@ internal struct Svf
 }
 
 /// <summary>One-pole smoothing: lowpass, and highpass as the input minus it.</summary>
-internal struct OnePole(float cutoff)
+public struct OnePole(float cutoff)
 {
     private readonly float _a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / Dsp.Rate);
     private float _y;
@@ -86,7 +86,7 @@ internal struct OnePole(float cutoff)
 }
 
 /// <summary>A small plate-like reverb (parallel damped combs into series allpasses), mono.</summary>
-internal sealed class Reverb
+public sealed class Reverb
 {
     private static readonly int[] CombLengths = [1116, 1188, 1277, 1356, 1422, 1491, 1557, 1617];
     private static readonly int[] AllpassLengths = [556, 441, 341, 225];
@@ -145,7 +145,7 @@ internal sealed class Reverb
 }
 
 /// <summary>Buffers, envelopes, oscillators and finishing steps for the designed clips.</summary>
-internal static class Dsp
+public static class Dsp
 {
     public const int Rate = AudioClip.DefaultSampleRate;
     public const float Tau = MathF.PI * 2f;
@@ -374,5 +374,40 @@ internal static class Dsp
             outBuf[i] = x;
         }
         return outBuf;
+    }
+}
+
+/// <summary>A sine by rotation: two multiplies a sample instead of a sine call, for the many partials of a note.</summary>
+public struct Phasor
+{
+    private float _c, _s;
+    private readonly float _dc, _ds;
+    private int _count;
+
+    public Phasor(float hz, float phase = 0f)
+    {
+        _count = 0;
+        _c = MathF.Cos(phase);
+        _s = MathF.Sin(phase);
+        float w = Dsp.Tau * hz / Dsp.Rate;
+        _dc = MathF.Cos(w);
+        _ds = MathF.Sin(w);
+    }
+
+    public float Next()
+    {
+        float s = _s;
+        float c = _c * _dc - _s * _ds;
+        _s = _s * _dc + _c * _ds;
+        _c = c;
+        // Rounding makes the circle drift; put it back on radius 1 now and then.
+        if (++_count == 2048)
+        {
+            _count = 0;
+            float r = 1f / MathF.Sqrt(_c * _c + _s * _s);
+            _c *= r;
+            _s *= r;
+        }
+        return s;
     }
 }
