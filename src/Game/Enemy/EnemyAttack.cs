@@ -85,7 +85,7 @@ public sealed class EnemyAttack : Script
         blockerimg.SetActive(true);
         DaytxtObject.SetActive(false);
         ChaseSound.SetActive(false);
-        SetEnemyEnabled(false);
+        AIController.Freeze(navAgent.Object, frozen: true);
         _crouch.UnCrouchPlayer();
         PlayerControl.SetActive(false);
         PlayerControl.Position = WakeUpSpot;
@@ -117,6 +117,7 @@ public sealed class EnemyAttack : Script
         yield return Wait.Seconds(ResetDelay);
         AIController.SoundPosition = Vector3.Zero;
         navAgent.Object.Position = EnemyStartSpot;
+        navAgent.Object.GetComponent<AIController>()?.StartDay();
         if (DeathCount <= LastDay)
         {
             _day = DayStep.Waking;
@@ -126,7 +127,7 @@ public sealed class EnemyAttack : Script
             blockerimg.SetActive(false);
             UI.Alpha = 1f;
             UI.BlocksInput = true;
-            SetEnemyEnabled(true);
+            AIController.Freeze(navAgent.Object, frozen: false);
             Character.GetComponent<CharacterAnimator>()?.Play("FemaleWalk");
             yield return Wait.Seconds(FadeOffDelay);
             FadeOut.SetActive(false);
@@ -137,13 +138,5 @@ public sealed class EnemyAttack : Script
             yield return Wait.Seconds(EndingDelay);
             SceneManager.Load(EndingScene);
         }
-    }
-
-    /// <summary>Her brain first, then her agent, as every script that freezes her does.</summary>
-    private void SetEnemyEnabled(bool on)
-    {
-        var ai = navAgent.Object.GetComponent<AIController>();
-        if (ai != null) ai.Enabled = on;
-        navAgent.Enabled = on;
     }
 }

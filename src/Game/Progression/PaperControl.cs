@@ -29,10 +29,7 @@ public sealed partial class PaperControl : Script
         scoreText.Text = "Diary pages: " + theScore.ToString(CultureInfo.InvariantCulture) + "/8";
         if (theScore <= 7) return;
 
-        var agent = enemyobj.GetComponent<NavAgent>();
-        if (agent != null) agent.Enabled = false;
-        var ai = enemyobj.GetComponent<AIController>();
-        if (ai != null) ai.Enabled = false;
+        AIController.Freeze(enemyobj, frozen: true);
         CharAnim.SetBool("isIdle", true);
         endSound.Play();
         blackimg.SetActive(true);
