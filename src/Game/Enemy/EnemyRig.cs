@@ -47,35 +47,59 @@ public static class EnemyRig
         new("DJ3", new(-1, 0, 0), new(1.6f, 1, 0), new(2, 2, 2), new(-0.5f, 0, 0), 1f, 0f),
     ];
 
-    public static void Build(GameSceneContext ctx)
+    /// <summary>Her and the pieces of the house round her that the progression and the run's set-up use.</summary>
+    public sealed class Parts
     {
-        if (ctx.Player == null) throw new InvalidOperationException("The player is built before the enemy.");
+        /// <summary>Her object ("Enemy", tag "Enemy"): agent, kinematic body, box collider, <see cref="AIController"/>.</summary>
+        public SceneObject Enemy { get; internal set; } = null!;
+
+        public AIController Ai { get; internal set; } = null!;
+
+        /// <summary>Her animator ("speed", "isIdle", "isGuitar", "isKneel"; "Female Attack", "FemaleWalk").</summary>
+        public CharacterAnimator Animator { get; internal set; } = null!;
+
+        /// <summary>The capture: the day counter, <see cref="EnemyAttack.PlayerDead"/> and the new-day sequence.</summary>
+        public EnemyAttack Attack { get; internal set; } = null!;
+
+        /// <summary>The chase music ("ChaseSound"), on while she chases; its children "Chase1" and "Chase2" are the two chase sets.</summary>
+        public SceneObject ChaseSound { get; internal set; } = null!;
+
+        /// <summary>The two sets of creaking floors ("CreakSet1", "CreakSet2"), inactive until the run's set-up.</summary>
+        public SceneObject CreakSet1 { get; internal set; } = null!;
+        public SceneObject CreakSet2 { get; internal set; } = null!;
+
+        /// <summary>The delusion mode's scares ("DelusionJumpscares"), inactive until the run's set-up.</summary>
+        public SceneObject DelusionScares { get; internal set; } = null!;
+    }
+
+    /// <summary>Builds her in the house; <paramref name="player"/> is what the capture needs of the player's side.</summary>
+    public static Parts Build(GameSceneContext ctx, CaptureLinks player)
+    {
         var s = ctx.Scene;
-        var house = ctx.House;
+        var house = ctx.TheHouse;
+        var p = new Parts();
         var rig = s.Create(RigName, ctx.Root);
 
         var waypoints = new SceneObject[HousePlan.Waypoints.Count];
         for (int i = 0; i < waypoints.Length; i++) waypoints[i] = house.AnchorObject("W" + i.ToString(CultureInfo.InvariantCulture));
         var chase = EnemyBody.BuildChaseSound(s, rig);
-        var ai = EnemyBody.Build(s, rig, EnemyAttack.EnemyStartSpot, waypoints, ctx.Player, chase);
-        var attack = EnemyCapture.Build(s, rig, ai,
-            new CaptureLinks(ctx.Player, ctx.HandContainer, ctx.DropButt, ctx.Crouch, ctx.Uistuff));
+        var ai = EnemyBody.Build(s, rig, EnemyAttack.EnemyStartSpot, waypoints, player.Player, chase);
+        var attack = EnemyCapture.Build(s, rig, ai, player);
 
-        ctx.Enemy = ai.Object;
-        ctx.EnemyAI = ai;
-        ctx.EnemyAnimator = ai.CharAnim;
-        ctx.EnemyAttack = attack;
-        ctx.ChaseSound = chase;
+        p.Enemy = ai.Object;
+        p.Ai = ai;
+        p.Animator = ai.CharAnim;
+        p.Attack = attack;
+        p.ChaseSound = chase;
 
         var creakLook = new Material("CreakingBoards") { Color = new Color(0.3f, 0.2f, 0.13f) };
-        ctx.CreakSet1 = CreakSet(s, rig, CreakSet1Name, HousePlan.CreakSet1, creakLook);
-        ctx.CreakSet2 = CreakSet(s, rig, CreakSet2Name, HousePlan.CreakSet2, creakLook);
+        p.CreakSet1 = CreakSet(s, rig, CreakSet1Name, HousePlan.CreakSet1, creakLook);
+        p.CreakSet2 = CreakSet(s, rig, CreakSet2Name, HousePlan.CreakSet2, creakLook);
 
         Volume(s, rig, TrapZoneName, VolumeOf(house, "trap_zone")).Add<Trap>();
-        var player = ctx.Player;
         var respawnPoint = house.AnchorObject("respawn_point");
         Volume(s, rig, RespawnName, VolumeOf(house, "respawn"))
-            .Add<RespawnCollision>(r => { r.player = player; r.respawnLocation = respawnPoint; });
+            .Add<RespawnCollision>(r => { r.player = player.Player; r.respawnLocation = respawnPoint; });
 
         var scares = s.Create(ScaresName, rig);
         var delusion = s.Create(DelusionScaresName, rig);
@@ -86,7 +110,8 @@ public static class EnemyRig
             var anchor = house.Anchor(layout.Id);
             BuildScare(s, anchor.Kind == AnchorKind.DelusionScare ? delusion : scares, anchor, layout, ghost);
         }
-        ctx.DelusionScares = delusion;
+        p.DelusionScares = delusion;
+        return p;
     }
 
     private static Box3 VolumeOf(Scenes.House.House house, string id)

@@ -74,14 +74,7 @@ public static class FixturesRig
         public List<Extralock> Extralocks { get; } = [];
     }
 
-    public static void Build(GameSceneContext ctx)
-    {
-        var refs = new Refs(ctx.MessageLine, ctx.DropButton, ctx.BlueKey.Object, ctx.YtKey.Object, ctx.ControlKey.Object,
-            ctx.SafeKey.Object, ctx.Scissors.Object, ctx.SecurityCard);
-        ctx.Fixtures = Build(ctx.Scene, ctx.Root, ctx.House, refs);
-    }
-
-    public static Parts Build(Scene scene, SceneObject parent, Scenes.House.House house, Refs refs) => new Rig(scene, parent, house, refs).Run();
+    public static Parts Build(GameSceneContext ctx, Refs refs) => new Rig(ctx.Scene, ctx.Root, ctx.TheHouse, refs).Run();
 
     /// <summary>The house's materials as the fixtures use them.</summary>
     public static FixtureLook LookOf(HouseMaterials m) => new FixtureLook(m.LightWood, m.DarkWood, m.PaintedWood, m.Metal, m.RustyMetal, m.Brass,

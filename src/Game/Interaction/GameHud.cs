@@ -17,33 +17,78 @@ public static class GameHud
     private static readonly Color ControlTint = new(1f, 1f, 1f, 0.28f);
     private static readonly Color ButtonTint = new(0.95f, 0.92f, 0.85f, 0.55f);
 
-    public static void Build(GameSceneContext ctx)
+    /// <summary>The overlay's pieces the player, the items, the capture and the fixtures use.</summary>
+    public sealed class Parts
     {
+        /// <summary>The overlay's root element ("HUD").</summary>
+        public SceneObject Root { get; internal set; } = null!;
+
+        /// <summary>The message line every fixture's <c>editableText</c> points at ("Message Line").</summary>
+        public UiText MessageLine { get; internal set; } = null!;
+
+        /// <summary>The interact button ("HandButton"), outside <see cref="Uistuff"/> so a hidden player can leave.</summary>
+        public SceneObject HandButton { get; internal set; } = null!;
+
+        /// <summary>The drop button ("DropButton"), carrying <see cref="DropButt"/> and <see cref="DropButtonGroup"/>.</summary>
+        public SceneObject DropButton { get; internal set; } = null!;
+
+        public DropButt DropButt { get; internal set; } = null!;
+        public UiGroup DropButtonGroup { get; internal set; } = null!;
+
+        /// <summary>The on-screen controls' group ("Uistuff"): joystick, touchpad, crouch controls.</summary>
+        public UiGroup Uistuff { get; internal set; } = null!;
+
+        /// <summary>The name display ("ActionDisplay") and its group ("ActionText").</summary>
+        public UiText ActionDisplay { get; internal set; } = null!;
+        public UiGroup ActionDisplayGroup { get; internal set; } = null!;
+
+        /// <summary>The crosshair shown while an interactable is in reach ("ExtraCross"), with its group.</summary>
+        public SceneObject ExtraCross { get; internal set; } = null!;
+        public UiGroup ExtraCrossGroup { get; internal set; } = null!;
+
+        /// <summary>The control shown while standing, which crouches ("stand").</summary>
+        public SceneObject StandButton { get; internal set; } = null!;
+
+        /// <summary>The control shown while crouched, which stands up ("crouch"), and its group the ceiling probe gates.</summary>
+        public SceneObject CrouchButton { get; internal set; } = null!;
+        public UiGroup SitGroup { get; internal set; } = null!;
+
+        public TouchJoystick Joystick { get; internal set; } = null!;
+        public TouchPad Touchpad { get; internal set; } = null!;
+
+        /// <summary>The sonic weapon's fire button ("ShootButton", with a UI group) and advert button ("AdButton"); both start hidden.</summary>
+        public SceneObject ShootButton { get; internal set; } = null!;
+        public SceneObject AdButton { get; internal set; } = null!;
+    }
+
+    public static Parts Build(GameSceneContext ctx)
+    {
+        var p = new Parts();
         var s = ctx.Scene;
         var hud = UiKit.Canvas(s, "HUD", ctx.Root);
-        ctx.Hud = hud;
+        p.Root = hud;
         var disc = Disc(48);
         var ring = Ring(48, 0.16f);
 
         // The controls hidden (and switched off) while the player hides. The pad lies under everything else.
         var stuff = UiKit.Layer(s, hud, "Uistuff");
-        ctx.Uistuff = UiKit.Group(stuff);
+        p.Uistuff = UiKit.Group(stuff);
 
         var pad = s.Create("Touchpad", stuff);
         pad.Add<UiElement>(e => { e.AnchorMin = new Vector2(0.4f, 0f); e.AnchorMax = Vector2.One; e.SizeDelta = Vector2.Zero; });
-        ctx.Touchpad = pad.Add<TouchPad>();
+        p.Touchpad = pad.Add<TouchPad>();
 
         var stick = s.Create("Joystick", stuff);
         stick.Add<UiElement>(e => e.Place(UiKit.BottomLeft, new Vector2(70, -70), new Vector2(230, 230)));
         stick.Add<UiImage>(i => { i.Color = ControlTint; i.Texture = ring; });
-        ctx.Joystick = stick.Add<TouchJoystick>();
+        p.Joystick = stick.Add<TouchJoystick>();
 
         var standAt = new Vector2(-60, -330);
         var standSize = new Vector2(120, 120);
-        ctx.StandButton = RoundButton(s, stuff, "stand", "Crouch", standAt, standSize, disc, 22).Object;
+        p.StandButton = RoundButton(s, stuff, "stand", "Crouch", standAt, standSize, disc, 22).Object;
         var crouch = RoundButton(s, stuff, "crouch", "Stand", standAt, standSize, disc, 22);
-        ctx.CrouchButton = crouch.Object;
-        ctx.SitGroup = UiKit.Group(crouch.Object);
+        p.CrouchButton = crouch.Object;
+        p.SitGroup = UiKit.Group(crouch.Object);
         crouch.Object.SetActive(false);
 
         // The centre dot, drawn dark under light so it reads over a dark room and a lit wall alike; it fades
@@ -61,40 +106,41 @@ public static class GameHud
         var extraCore = s.Create("Ring", extra);
         extraCore.Add<UiElement>(e => e.Fill(2f));
         extraCore.Add<UiImage>(i => { i.Color = new Color(1f, 0.93f, 0.7f, 0.95f); i.Texture = ring; i.RaycastTarget = false; });
-        ctx.ExtraCrossGroup = UiKit.Group(extra);
+        p.ExtraCrossGroup = UiKit.Group(extra);
         extra.SetActive(false);
-        ctx.ExtraCross = extra;
+        p.ExtraCross = extra;
 
         var actionText = UiKit.Layer(s, hud, "ActionText");
-        ctx.ActionDisplayGroup = UiKit.Group(actionText);
-        ctx.ActionDisplay = ShadowedText(s, actionText, "ActionDisplay", UiKit.Center, new Vector2(0, 52), new Vector2(700, 44), 28,
+        p.ActionDisplayGroup = UiKit.Group(actionText);
+        p.ActionDisplay = ShadowedText(s, actionText, "ActionDisplay", UiKit.Center, new Vector2(0, 52), new Vector2(700, 44), 28,
             new Color(1f, 0.95f, 0.8f));
 
-        ctx.MessageLine = ShadowedText(s, hud, "Message Line", UiKit.Bottom, new Vector2(0, -190), new Vector2(1000, 56), 30, UiKit.TextColor);
+        p.MessageLine = ShadowedText(s, hud, "Message Line", UiKit.Bottom, new Vector2(0, -190), new Vector2(1000, 56), 30, UiKit.TextColor);
 
         var hand = RoundButton(s, hud, "HandButton", "Use", new Vector2(-190, -150), new Vector2(150, 150), disc, 30);
         hand.Object.SetActive(false);
-        ctx.HandButton = hand.Object;
+        p.HandButton = hand.Object;
 
         var drop = UiKit.Button(s, hud, "DropButton", "Drop", UiKit.BottomRight, new Vector2(-370, -70), new Vector2(130, 80),
             () => { }, 26, active: false, color: ButtonTint * 0.6f);
         drop.OnPress.Clear();
-        ctx.DropButtonGroup = UiKit.Group(drop.Object);
-        ctx.DropButt = drop.Object.Add<DropButt>();
-        var dropButt = ctx.DropButt;
+        p.DropButtonGroup = UiKit.Group(drop.Object);
+        p.DropButt = drop.Object.Add<DropButt>();
+        var dropButt = p.DropButt;
         drop.OnPress.Add(dropButt.DropButtonpress);
-        ctx.DropButton = drop.Object;
+        p.DropButton = drop.Object;
 
         // The sonic weapon's buttons; the recharger and the advert service bind what they do.
         var shoot = UiKit.Button(s, hud, "ShootButton", "Fire", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
             () => { }, 26, active: false, color: UiKit.AccentColor.WithAlpha(0.8f));
         shoot.OnPress.Clear();
         UiKit.Group(shoot.Object);
-        ctx.ShootButton = shoot.Object;
+        p.ShootButton = shoot.Object;
         var ad = UiKit.Button(s, hud, "AdButton", "Charge", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
             () => { }, 24, active: false, color: ButtonTint * 0.6f);
         ad.OnPress.Clear();
-        ctx.AdButton = ad.Object;
+        p.AdButton = ad.Object;
+        return p;
     }
 
     private static UiButton RoundButton(Scene s, SceneObject parent, string name, string label, Vector2 position, Vector2 size, Texture2D disc, float font)

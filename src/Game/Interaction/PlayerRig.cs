@@ -27,24 +27,56 @@ public static class PlayerRig
     public const string CameraName = "Main Camera";
     public const string HandContainerName = "HandContainer";
 
-    public static void Build(GameSceneContext ctx)
+    /// <summary>The player's pieces the items, the capture and the hiding places use.</summary>
+    public sealed class Parts
     {
-        if (ctx.Hud == null) throw new InvalidOperationException("The HUD is built before the player.");
+        /// <summary>The player object ("Player", tag "Player"): capsule, movement, centre ray, crouch.</summary>
+        public SceneObject Player { get; internal set; } = null!;
+
+        public CharacterCapsule Capsule { get; internal set; } = null!;
+
+        /// <summary>The player camera ("Main Camera", under the player).</summary>
+        public SceneObject Camera { get; internal set; } = null!;
+
+        public PlayerCasting Casting { get; internal set; } = null!;
+        public FirstPersonExample Movement { get; internal set; } = null!;
+        public Crouch Crouch { get; internal set; } = null!;
+
+        /// <summary>The hand container ("HandContainer"): its first child is the item in hand.</summary>
+        public SceneObject HandContainer { get; internal set; } = null!;
+
+        /// <summary>The sound every item plays when it is picked up (on the hand container).</summary>
+        public SoundSource PickSound { get; internal set; } = null!;
+
+        /// <summary>What a hiding place needs of the player and the HUD.</summary>
+        public HidingLinks Hiding { get; internal set; } = null!;
+
+        /// <summary>The house's hiding places H1–H7, in that order (none without a house).</summary>
+        public IReadOnlyList<HideObjects> HidingPlaces { get; internal set; } = [];
+    }
+
+    /// <summary>What a hiding place needs: the player it hides and the HUD pieces it fades.</summary>
+    public sealed record HidingLinks(SceneObject Player, UiGroup Uistuff, UiGroup ActionText, UiGroup ExtraCross, UiGroup DropButton,
+        UiText MessageLine);
+
+    public static Parts Build(GameSceneContext ctx, GameHud.Parts hud)
+    {
         var s = ctx.Scene;
+        var p = new Parts();
 
         var player = s.Create(PlayerName, ctx.Root);
         player.Tag = "Player";
         player.Layer = GameLayers.Player;
         player.Position = WakeUpSpot;
         var capsule = player.Add<CharacterCapsule>(c => { c.Height = Crouch.StandingHeight; c.Radius = CapsuleRadius; });
-        ctx.Player = player;
-        ctx.PlayerCapsule = capsule;
+        p.Player = player;
+        p.Capsule = capsule;
 
         var cam = s.Create(CameraName, player);
         cam.Tag = FirstPersonExample.MainCameraTag;
         cam.LocalPosition = Crouch.StandingCamera;
         cam.Add<Camera>(c => { c.FieldOfView = 62f; c.Near = 0.03f; c.Flashlight = true; });
-        ctx.PlayerCamera = cam;
+        p.Camera = cam;
 
         // The hand: a swaying mount at the far position, pulled back by the volume when it meets a wall.
         var hand = s.Create("Hand", cam);
@@ -52,54 +84,55 @@ public static class PlayerRig
         var bob = s.Create("HandBob", hand);
         bob.Add<HandBob>(b => b.controller = capsule);
         var container = s.Create(HandContainerName, bob);
-        ctx.PickSound = container.Add<SoundSource>(a => { a.Clip = Clips.PickUp; a.Volume = 0.8f; });
-        ctx.HandContainer = container;
+        p.PickSound = container.Add<SoundSource>(a => { a.Clip = Clips.PickUp; a.Volume = 0.8f; });
+        p.HandContainer = container;
         var clipper = s.Create("HandClipper", cam);
         clipper.Layer = Layers.IgnoreRaycast;
         clipper.LocalPosition = AntiItemClipper.FarPosition;
         clipper.Add<SphereCollider>(c => { c.Radius = HandVolumeRadius; c.IsTrigger = true; });
         clipper.Add<AntiItemClipper>(a => a.clipperHand = hand);
 
-        ctx.DropButt.Container = container;
+        hud.DropButt.Container = container;
 
-        ctx.Movement = player.Add<FirstPersonExample>();
-        ctx.PlayerCasting = player.Add<PlayerCasting>(p =>
+        p.Movement = player.Add<FirstPersonExample>();
+        p.Casting = player.Add<PlayerCasting>(p =>
         {
             p.PlayerCamera = cam;
-            p.ActionDisplay = ctx.ActionDisplay;
-            p.HandButton = ctx.HandButton;
-            p.ExtraCross = ctx.ExtraCross;
-            p.sit = ctx.SitGroup;
+            p.ActionDisplay = hud.ActionDisplay;
+            p.HandButton = hud.HandButton;
+            p.ExtraCross = hud.ExtraCross;
+            p.sit = hud.SitGroup;
         });
-        var casting = ctx.PlayerCasting;
-        ctx.HandButton.GetComponent<UiButton>()!.OnPress.Add(casting.InteractWithRaycastObject);
+        var casting = p.Casting;
+        hud.HandButton.GetComponent<UiButton>()!.OnPress.Add(casting.InteractWithRaycastObject);
 
         player.Add<SoundSource>(a => { a.Clip = Clips.Get("FootstepWood2"); a.Volume = 0.5f; });
         var crouchSfx = player.Add<SoundSource>(a => { a.Clip = Clips.Whoosh; a.Volume = 0.25f; });
-        ctx.Crouch = player.Add<Crouch>(c =>
+        p.Crouch = player.Add<Crouch>(c =>
         {
             c.controller = capsule;
             c.cam = cam;
-            c.stand = ctx.StandButton;
-            c.crouch = ctx.CrouchButton;
+            c.stand = hud.StandButton;
+            c.crouch = hud.CrouchButton;
             c.crouchsfx = crouchSfx;
         });
-        var crouch = ctx.Crouch;
-        ctx.StandButton.GetComponent<UiButton>()!.OnPress.Add(crouch.CrouchPlayer);
-        ctx.CrouchButton.GetComponent<UiButton>()!.OnPress.Add(crouch.UnCrouchPlayer);
+        var crouch = p.Crouch;
+        hud.StandButton.GetComponent<UiButton>()!.OnPress.Add(crouch.CrouchPlayer);
+        hud.CrouchButton.GetComponent<UiButton>()!.OnPress.Add(crouch.UnCrouchPlayer);
 
         player.Add<PlayerRunReset>();
 
-        if (ctx.House != null)
-            foreach (var plan in HousePlan.Hiding)
-                HidingPlaceAt(ctx, plan);
+        p.Hiding = new HidingLinks(player, hud.Uistuff, hud.ActionDisplayGroup, hud.ExtraCrossGroup, hud.DropButtonGroup, hud.MessageLine);
+        if (ctx.House is { } house)
+            p.HidingPlaces = [.. HousePlan.Hiding.Select(plan => HidingPlaceAt(s, house, p.Hiding, plan))];
+        return p;
     }
 
     /// <summary>The hiding place of a hollow piece of furniture: its door across the open front, named after the piece.</summary>
-    private static HideObjects HidingPlaceAt(GameSceneContext ctx, HidingPlan plan)
+    private static HideObjects HidingPlaceAt(Scene s, House house, HidingLinks links, HidingPlan plan)
     {
-        var anchor = ctx.House.AnchorObject(plan.Id);
-        var (min, max) = RendererBounds(ctx.House.Object(plan.Host));
+        var anchor = house.AnchorObject(plan.Id);
+        var (min, max) = RendererBounds(house.Object(plan.Host));
         var facing = anchor.Forward;
         bool alongX = MathF.Abs(facing.X) > MathF.Abs(facing.Z);
         float floor = plan.Position.Y;
@@ -116,7 +149,7 @@ public static class PlayerRig
             width = max.X - min.X;
         }
         float height = MathF.Min(max.Y - floor, 2.3f);
-        return HidingPlace(ctx, Title(plan.What), anchor, front, facing, width - 0.04f, height - 0.04f);
+        return HidingPlace(s, links, Title(plan.What), anchor, front, facing, width - 0.04f, height - 0.04f);
     }
 
     private static string Title(string what) =>
@@ -146,9 +179,9 @@ public static class PlayerRig
     /// A hiding place before a piece of furniture: a slatted door whose collider the centre ray finds, and a
     /// camera behind it looking out. <paramref name="front"/> is the furniture's front, facing out.
     /// </summary>
-    public static HideObjects HidingPlace(GameSceneContext ctx, string name, SceneObject parent, Vector3 front, Vector3 facing, float width, float height)
+    public static HideObjects HidingPlace(Scene s, HidingLinks links, string name, SceneObject parent, Vector3 front, Vector3 facing, float width,
+        float height)
     {
-        var s = ctx.Scene;
         facing = Vector3.Normalize(new Vector3(facing.X, 0, facing.Z));
         var door = s.Create(name, parent);
         door.Position = front + facing * 0.02f + new Vector3(0, height * 0.5f, 0);
@@ -179,19 +212,17 @@ public static class PlayerRig
         hcam.Add<Camera>(c => { c.FieldOfView = 70f; c.Near = 0.03f; c.Priority = 1; });
         hcam.SetActive(false);
 
-        var hide = door.Add<HideObjects>(h =>
+        return door.Add<HideObjects>(h =>
         {
-            h.Player = ctx.Player;
+            h.Player = links.Player;
             h.Hcamera = hcam;
             h.Hideaudio = audio;
-            h.Uistuff = ctx.Uistuff;
-            h.actiontext = ctx.ActionDisplayGroup;
-            h.extracross = ctx.ExtraCrossGroup;
-            h.Dropbut = ctx.DropButtonGroup;
-            h.editableText = ctx.MessageLine;
+            h.Uistuff = links.Uistuff;
+            h.actiontext = links.ActionText;
+            h.extracross = links.ExtraCross;
+            h.Dropbut = links.DropButton;
+            h.editableText = links.MessageLine;
         });
-        ctx.HidingPlaces.Add(hide);
-        return hide;
     }
 
     // ---- app-wide registration ----

@@ -45,68 +45,101 @@ public static class ItemsRig
     public static readonly Vector3 WaterSourcePosition = new(-13.0f, -4.05f, 53.05f);
     public static readonly Vector3 BalloonHolderPosition = new(-29.0f, -1.0f, 48.5f);
 
-    public static void Build(GameSceneContext ctx)
+    /// <summary>What the items need of the player and the HUD: the hand they go into, its pick-up sound, the drop button and the weapon's buttons.</summary>
+    public sealed record Refs(SceneObject HandContainer, SoundSource PickSound, SceneObject DropButton, DropButt DropButt, SceneObject ShootButton,
+        SceneObject AdButton);
+
+    /// <summary>The items and the objects beside them that the fixtures and the progression use.</summary>
+    public sealed class Parts
     {
-        if (ctx.HandContainer == null) throw new InvalidOperationException("The player is built before the items.");
+        public iBlueKey BlueKey { get; internal set; } = null!;
+        public iDrawerKey DrawerKey { get; internal set; } = null!;
+        public iControlKey ControlKey { get; internal set; } = null!;
+        public iSafekey SafeKey { get; internal set; } = null!;
+        public iYtkey YtKey { get; internal set; } = null!;
+        public iGlass Glass { get; internal set; } = null!;
+        public iBattery Battery { get; internal set; } = null!;
+        public iLiver Lever { get; internal set; } = null!;
+        public iScissors Scissors { get; internal set; } = null!;
+        public iAntenna Antenna { get; internal set; } = null!;
+        public iWheel Wheel { get; internal set; } = null!;
+        public iCable Cable { get; internal set; } = null!;
+        public iCord RedCord { get; internal set; } = null!;
+        public iCord BlueCord { get; internal set; } = null!;
+        public iSonic Sonic { get; internal set; } = null!;
+
+        /// <summary>The water source in the kitchen sink ("Sink"): a box collider the glass's spill turns back on.</summary>
+        public SceneObject WaterSource { get; internal set; } = null!;
+
+        /// <summary>The security card ("Security Card"), placed by the item layout; its script is the extra locks'.</summary>
+        public SceneObject SecurityCard { get; internal set; } = null!;
+
+        public SpawnObjects SpawnObjects { get; internal set; } = null!;
+    }
+
+    public static Parts Build(GameSceneContext ctx, Refs refs)
+    {
         var s = ctx.Scene;
+        var p = new Parts();
         var root = s.Create("Items", ctx.Root);
         var l0 = SpawnObjects.Layouts[0];
         var m = new ItemMaterials();
 
-        ctx.BlueKey = Key<iBlueKey>(ctx, root, BlueKeyName, l0.BlueKey, m.BlueMetal, m.Blue, k => k.dropBut = ctx.DropButt);
-        ctx.DrawerKey = Key<iDrawerKey>(ctx, root, DrawerKeyName, l0.DrawerKey, m.Brass, m.Brass, k => k.dropBut = ctx.DropButt);
-        ctx.ControlKey = Key<iControlKey>(ctx, root, ControlKeyName, l0.ConKey, m.Steel, m.Red, null);
-        ctx.SafeKey = Key<iSafekey>(ctx, root, SafeKeyName, l0.SafeKey, m.Steel, m.Black, null);
-        ctx.YtKey = Key<iYtkey>(ctx, root, YtKeyName, YtKeyPosition, m.Brass, m.Red, null);
-        ctx.YtKey.Object.SetActive(false);
+        p.BlueKey = Key<iBlueKey>(refs, root, BlueKeyName, l0.BlueKey, m.BlueMetal, m.Blue, k => k.dropBut = refs.DropButt);
+        p.DrawerKey = Key<iDrawerKey>(refs, root, DrawerKeyName, l0.DrawerKey, m.Brass, m.Brass, k => k.dropBut = refs.DropButt);
+        p.ControlKey = Key<iControlKey>(refs, root, ControlKeyName, l0.ConKey, m.Steel, m.Red, null);
+        p.SafeKey = Key<iSafekey>(refs, root, SafeKeyName, l0.SafeKey, m.Steel, m.Black, null);
+        p.YtKey = Key<iYtkey>(refs, root, YtKeyName, YtKeyPosition, m.Brass, m.Red, null);
+        p.YtKey.Object.SetActive(false);
 
         var waterSource = WaterSource(s, root, m);
-        ctx.WaterSource = waterSource;
-        ctx.Glass = Glass(ctx, root, l0.Glass, m, waterSource);
-        ctx.Battery = Battery(ctx, root, l0.Battery, m);
-        ctx.Lever = Lever(ctx, root, l0.Liver, m);
-        ctx.Scissors = Scissors(ctx, root, l0.Scissors, m);
-        ctx.Antenna = Antenna(ctx, root, l0.Antenna, m);
-        ctx.Wheel = Wheel(ctx, root, l0.Wheel, m);
-        ctx.Cable = Coil<iCable>(ctx, root, CableName, CablePosition, m.Steel, m.Brass, m.Pins, 0.2f, null);
-        var red = Coil<iCord>(ctx, root, RedCordName, RedCordPosition, m.Red, m.Black, m.Pins, 0.16f, null);
-        var blue = Coil<iCord>(ctx, root, BlueCordName, BlueCordPosition, m.Blue, m.Black, m.Pins, 0.16f, null);
+        p.WaterSource = waterSource;
+        p.Glass = Glass(refs, root, l0.Glass, m, waterSource);
+        p.Battery = Battery(refs, root, l0.Battery, m);
+        p.Lever = Lever(refs, root, l0.Liver, m);
+        p.Scissors = Scissors(refs, root, l0.Scissors, m);
+        p.Antenna = Antenna(refs, root, l0.Antenna, m);
+        p.Wheel = Wheel(refs, root, l0.Wheel, m);
+        p.Cable = Coil<iCable>(refs, root, CableName, CablePosition, m.Steel, m.Brass, m.Pins, 0.2f, null);
+        var red = Coil<iCord>(refs, root, RedCordName, RedCordPosition, m.Red, m.Black, m.Pins, 0.16f, null);
+        var blue = Coil<iCord>(refs, root, BlueCordName, BlueCordPosition, m.Blue, m.Black, m.Pins, 0.16f, null);
         foreach (var cord in new[] { red, blue })
         {
             cord.RedCord = red.Object;
             cord.BlueCord = blue.Object;
         }
-        ctx.RedCord = red;
-        ctx.BlueCord = blue;
-        ctx.Sonic = Sonic(ctx, root, SonicPosition, m);
+        p.RedCord = red;
+        p.BlueCord = blue;
+        p.Sonic = Sonic(refs, root, SonicPosition, m);
 
-        ctx.SecurityCard = SecurityCard(s, root, l0.LockCode, m);
+        p.SecurityCard = SecurityCard(s, root, l0.LockCode, m);
         BalloonHolder(s, root, m);
 
         var spawner = s.Create("SpawnObjects", ctx.Root);
-        ctx.SpawnObjects = spawner.Add<SpawnObjects>(sp =>
+        p.SpawnObjects = spawner.Add<SpawnObjects>(sp =>
         {
-            sp.BlueKey = ctx.BlueKey.Object;
-            sp.DrawerKey = ctx.DrawerKey.Object;
-            sp.Glass = ctx.Glass.Object;
-            sp.SafeKey = ctx.SafeKey.Object;
-            sp.ConKey = ctx.ControlKey.Object;
-            sp.Liver = ctx.Lever.Object;
-            sp.Antenna = ctx.Antenna.Object;
-            sp.Battery = ctx.Battery.Object;
-            sp.Wheel = ctx.Wheel.Object;
-            sp.LockCode = ctx.SecurityCard;
-            sp.Scissors = ctx.Scissors.Object;
+            sp.BlueKey = p.BlueKey.Object;
+            sp.DrawerKey = p.DrawerKey.Object;
+            sp.Glass = p.Glass.Object;
+            sp.SafeKey = p.SafeKey.Object;
+            sp.ConKey = p.ControlKey.Object;
+            sp.Liver = p.Lever.Object;
+            sp.Antenna = p.Antenna.Object;
+            sp.Battery = p.Battery.Object;
+            sp.Wheel = p.Wheel.Object;
+            sp.LockCode = p.SecurityCard;
+            sp.Scissors = p.Scissors.Object;
         });
+        return p;
     }
 
     // ---- the common parts ----
 
     /// <summary>An item object: body, its own box collider of <paramref name="size"/> resting on its origin, impact sound, script.</summary>
-    private static T Item<T>(GameSceneContext ctx, SceneObject root, string name, Vector3 position, Vector3 size, AudioClip impact,
+    private static T Item<T>(Refs refs, SceneObject root, string name, Vector3 position, Vector3 size, AudioClip impact,
         Action<T>? extra, float mass = 0.3f) where T : CarriedItem, new()
     {
-        var o = ctx.Scene.Create(name, root);
+        var o = root.Scene!.Create(name, root);
         o.Layer = GameLayers.Items;
         o.Position = position;
         o.Add<PhysicsBody>(b => { b.Mass = mass; b.AngularDrag = 0.3f; b.Friction = 0.8f; b.Restitution = 0.1f; });
@@ -114,9 +147,9 @@ public static class ItemsRig
         o.Add<SoundSource>(a => { a.Clip = impact; a.Spatial = true; a.MaxDistance = 25f; });
         return o.Add<T>(item =>
         {
-            item.Container = ctx.HandContainer;
-            item.PickSound = ctx.PickSound;
-            item.DropButton = ctx.DropButton;
+            item.Container = refs.HandContainer;
+            item.PickSound = refs.PickSound;
+            item.DropButton = refs.DropButton;
             extra?.Invoke(item);
         });
     }
@@ -137,10 +170,10 @@ public static class ItemsRig
     // ---- the shapes ----
 
     /// <summary>A key lying flat: a ring bow with a coloured tag, a shaft along +z and a toothed bit.</summary>
-    private static T Key<T>(GameSceneContext ctx, SceneObject root, string name, Vector3 at, Material metal, Material tag, Action<T>? extra)
+    private static T Key<T>(Refs refs, SceneObject root, string name, Vector3 at, Material metal, Material tag, Action<T>? extra)
         where T : CarriedItem, new()
     {
-        var key = Item(ctx, root, name, at, new Vector3(0.07f, 0.03f, 0.16f), Clips.KeysJingle, extra, 0.05f);
+        var key = Item(refs, root, name, at, new Vector3(0.07f, 0.03f, 0.16f), Clips.KeysJingle, extra, 0.05f);
         var o = key.Object;
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.006f, -0.045f), new Vector3(0.045f, 0.008f, 0.045f), metal);
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.007f, -0.045f), new Vector3(0.022f, 0.009f, 0.022f), tag);
@@ -152,13 +185,13 @@ public static class ItemsRig
     }
 
     /// <summary>A drinking glass; the water inside shows only while it is filled.</summary>
-    private static iGlass Glass(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m, SceneObject waterSource)
+    private static iGlass Glass(Refs refs, SceneObject root, Vector3 at, ItemMaterials m, SceneObject waterSource)
     {
-        var glass = Item<iGlass>(ctx, root, GlassName, at, new Vector3(0.08f, 0.12f, 0.08f), Clips.ItemThud, g => g.dropBut = ctx.DropButt, 0.2f);
+        var glass = Item<iGlass>(refs, root, GlassName, at, new Vector3(0.08f, 0.12f, 0.08f), Clips.ItemThud, g => g.dropBut = refs.DropButt, 0.2f);
         var o = glass.Object;
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.06f, 0), new Vector3(0.075f, 0.12f, 0.075f), m.Glass);
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.004f, 0), new Vector3(0.07f, 0.008f, 0.07f), m.GlassBase);
-        var water = ctx.Scene.Create("Water", o);
+        var water = o.Scene!.Create("Water", o);
         Part(water, MeshShape.Cylinder, new Vector3(0, 0.045f, 0), new Vector3(0.066f, 0.075f, 0.066f), m.Water);
         water.SetActive(false);
         glass.watercollider = waterSource;
@@ -166,9 +199,9 @@ public static class ItemsRig
         return glass;
     }
 
-    private static iBattery Battery(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m)
+    private static iBattery Battery(Refs refs, SceneObject root, Vector3 at, ItemMaterials m)
     {
-        var b = Item<iBattery>(ctx, root, BatteryName, at, new Vector3(0.045f, 0.1f, 0.045f), Clips.ItemThud, null, 0.12f);
+        var b = Item<iBattery>(refs, root, BatteryName, at, new Vector3(0.045f, 0.1f, 0.045f), Clips.ItemThud, null, 0.12f);
         var o = b.Object;
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.045f, 0), new Vector3(0.04f, 0.09f, 0.04f), m.BatteryBody);
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.074f, 0), new Vector3(0.041f, 0.03f, 0.041f), m.Brass);
@@ -177,9 +210,9 @@ public static class ItemsRig
     }
 
     /// <summary>A lever handle lying along z: a rod with a round grip and a square foot.</summary>
-    private static iLiver Lever(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m)
+    private static iLiver Lever(Refs refs, SceneObject root, Vector3 at, ItemMaterials m)
     {
-        var lever = Item<iLiver>(ctx, root, LeverName, at, new Vector3(0.07f, 0.06f, 0.38f), Clips.MetalClank, null, 0.6f);
+        var lever = Item<iLiver>(refs, root, LeverName, at, new Vector3(0.07f, 0.06f, 0.38f), Clips.MetalClank, null, 0.6f);
         var o = lever.Object;
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.022f, 0.01f), new Vector3(0.022f, 0.32f, 0.022f), m.Steel, Turn(90, 0, 0));
         Part(o, MeshShape.Sphere, new Vector3(0, 0.03f, 0.16f), new Vector3(0.055f, 0.055f, 0.055f), m.Red);
@@ -188,9 +221,9 @@ public static class ItemsRig
     }
 
     /// <summary>Open scissors lying flat: two crossed blades and two ring handles.</summary>
-    private static iScissors Scissors(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m)
+    private static iScissors Scissors(Refs refs, SceneObject root, Vector3 at, ItemMaterials m)
     {
-        var sc = Item<iScissors>(ctx, root, ScissorsName, at, new Vector3(0.09f, 0.025f, 0.19f), Clips.MetalClank, null, 0.1f);
+        var sc = Item<iScissors>(refs, root, ScissorsName, at, new Vector3(0.09f, 0.025f, 0.19f), Clips.MetalClank, null, 0.1f);
         var o = sc.Object;
         Part(o, MeshShape.Box, new Vector3(-0.008f, 0.006f, 0.045f), new Vector3(0.012f, 0.004f, 0.11f), m.Steel, Turn(0, 8, 0));
         Part(o, MeshShape.Box, new Vector3(0.008f, 0.01f, 0.045f), new Vector3(0.012f, 0.004f, 0.11f), m.Steel, Turn(0, -8, 0));
@@ -201,9 +234,9 @@ public static class ItemsRig
     }
 
     /// <summary>A set-top antenna: a domed foot and two telescopic rods in a V.</summary>
-    private static iAntenna Antenna(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m)
+    private static iAntenna Antenna(Refs refs, SceneObject root, Vector3 at, ItemMaterials m)
     {
-        var an = Item<iAntenna>(ctx, root, AntennaName, at, new Vector3(0.22f, 0.24f, 0.08f), Clips.MetalClank, null, 0.25f);
+        var an = Item<iAntenna>(refs, root, AntennaName, at, new Vector3(0.22f, 0.24f, 0.08f), Clips.MetalClank, null, 0.25f);
         var o = an.Object;
         Part(o, MeshShape.Box, new Vector3(0, 0.015f, 0), new Vector3(0.1f, 0.03f, 0.07f), m.Black);
         Part(o, MeshShape.Sphere, new Vector3(0, 0.03f, 0), new Vector3(0.05f, 0.05f, 0.05f), m.Black);
@@ -215,9 +248,9 @@ public static class ItemsRig
     }
 
     /// <summary>A cart wheel lying flat: a rim, a hub and four spokes.</summary>
-    private static iWheel Wheel(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m)
+    private static iWheel Wheel(Refs refs, SceneObject root, Vector3 at, ItemMaterials m)
     {
-        var w = Item<iWheel>(ctx, root, WheelName, at, new Vector3(0.3f, 0.06f, 0.3f), Clips.MetalClank, null, 1.2f);
+        var w = Item<iWheel>(refs, root, WheelName, at, new Vector3(0.3f, 0.06f, 0.3f), Clips.MetalClank, null, 1.2f);
         var o = w.Object;
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(0.3f, 0.05f, 0.3f), m.RustyIron);
         Part(o, MeshShape.Cylinder, new Vector3(0, 0.031f, 0), new Vector3(0.25f, 0.052f, 0.25f), m.DarkWood);
@@ -228,10 +261,10 @@ public static class ItemsRig
     }
 
     /// <summary>A coiled cable with a plug: the metal cable and the two cords.</summary>
-    private static T Coil<T>(GameSceneContext ctx, SceneObject root, string name, Vector3 at, Material cable, Material plug, Material pins, float across, Action<T>? extra)
+    private static T Coil<T>(Refs refs, SceneObject root, string name, Vector3 at, Material cable, Material plug, Material pins, float across, Action<T>? extra)
         where T : CarriedItem, new()
     {
-        var c = Item(ctx, root, name, at, new Vector3(across, 0.05f, across), Clips.ItemThud, extra, 0.3f);
+        var c = Item(refs, root, name, at, new Vector3(across, 0.05f, across), Clips.ItemThud, extra, 0.3f);
         var o = c.Object;
         for (int i = 0; i < 3; i++)
         {
@@ -245,12 +278,12 @@ public static class ItemsRig
     }
 
     /// <summary>The sonic weapon: a grip, a body, a barrel and the emitter dish at its front.</summary>
-    private static iSonic Sonic(GameSceneContext ctx, SceneObject root, Vector3 at, ItemMaterials m)
+    private static iSonic Sonic(Refs refs, SceneObject root, Vector3 at, ItemMaterials m)
     {
-        var sonic = Item<iSonic>(ctx, root, SonicName, at, new Vector3(0.09f, 0.16f, 0.32f), Clips.MetalClank, sn =>
+        var sonic = Item<iSonic>(refs, root, SonicName, at, new Vector3(0.09f, 0.16f, 0.32f), Clips.MetalClank, sn =>
         {
-            sn.ShootButton = ctx.ShootButton;
-            sn.AdButton = ctx.AdButton;
+            sn.ShootButton = refs.ShootButton;
+            sn.AdButton = refs.AdButton;
         }, 0.8f);
         var o = sonic.Object;
         Part(o, MeshShape.Box, new Vector3(0, 0.05f, -0.08f), new Vector3(0.035f, 0.1f, 0.045f), m.Black, Turn(-15, 0, 0));

@@ -16,7 +16,18 @@ public static class ProgressionRig
 {
     public const string PageName = "Diary Page";
 
-    public static void Build(GameSceneContext ctx)
+    /// <summary>
+    /// What the progression needs of the others: the save file's script, the HUD, her and her chase sound, the run's
+    /// switchable objects (creaking floors, scares, extra locks), the drawers that hold pages and the look slider.
+    /// </summary>
+    public sealed record Refs(SaveShop.dataFile DataFile, SceneObject Hud, SceneObject Enemy, CharacterAnimator EnemyAnimator, SceneObject ChaseSound,
+        SceneObject CreakSet1, SceneObject CreakSet2, SceneObject DelusionScares, SceneObject ExtraLocks, SceneObject LockedDrawer,
+        SceneObject SafeDrawer, UiSlider Sensitivity);
+
+    /// <summary>The progression's scripts.</summary>
+    public sealed record Parts(PaperControl Pages, StarterManager RunSetUp);
+
+    public static Parts Build(GameSceneContext ctx, Refs refs)
     {
         var scene = ctx.Scene;
         var root = scene.Create("Progression", ctx.Root);
@@ -44,18 +55,18 @@ public static class ProgressionRig
 
         var control = root.Add<PaperControl>(p =>
         {
-            p.dataFile = ctx.DataFile;
+            p.dataFile = refs.DataFile;
             p.endSound = root.Add<SoundSource>(s => { s.Clip = Clips.WinChime; s.Group = Mix.Ui; });
             p.paperUI = viewer;
             p.Tobeconinue = card;
-            p.enemyobj = ctx.Enemy;
-            p.CharAnim = ctx.EnemyAnimator;
-            p.Ui = ctx.Hud;
+            p.enemyobj = refs.Enemy;
+            p.CharAnim = refs.EnemyAnimator;
+            p.Ui = refs.Hud;
             p.blackimg = black;
             p.EndImage = end;
             p.FadeScreen = fade;
             p.BgMusic = music;
-            p.ChaseSound = ctx.ChaseSound;
+            p.ChaseSound = refs.ChaseSound;
             p.scoreText = score;
         });
         K.Button(scene, viewer, "PaperCloseBut", "Close", K.Bottom, new Vector2(0, -24), new Vector2(180, 54), control.PaperUiClose, 24);
@@ -63,9 +74,9 @@ public static class ProgressionRig
         var paperMat = new Material("diary page") { Color = new Color(0.9f, 0.86f, 0.74f), MainTexture = Handwriting() };
         for (int i = 0; i < 8; i++)
         {
-            var anchor = ctx.House.Anchor("P" + (i + 1));
+            var anchor = ctx.TheHouse.Anchor("P" + (i + 1));
             // Pages in the locked drawer and the safe's drawer ride with them.
-            var holder = i switch { 3 => ctx.Fixtures.LockedDrawer, 4 => ctx.Fixtures.SafeDrawer, _ => root };
+            var holder = i switch { 3 => refs.LockedDrawer, 4 => refs.SafeDrawer, _ => root };
             var page = scene.Create(PageName, holder);
             page.Position = anchor.Position + new Vector3(0, 0.005f, 0);
             page.LocalEulerAngles = new Vector3(0, 17 * i - 20, 0);
@@ -75,10 +86,10 @@ public static class ProgressionRig
             page.Add<CollectPaper>(c => { c._script = control; c.paperSound = sound; c.paperUI = viewer; c.paperText = DiaryPages.Texts[i]; });
         }
 
-        BuildRunSetUp(ctx, root, canvas, music);
+        return new Parts(control, BuildRunSetUp(ctx, refs, root, canvas, music));
     }
 
-    private static void BuildRunSetUp(GameSceneContext ctx, SceneObject root, SceneObject canvas, SceneObject music)
+    private static StarterManager BuildRunSetUp(GameSceneContext ctx, Refs refs, SceneObject root, SceneObject canvas, SceneObject music)
     {
         var scene = ctx.Scene;
         var netImg = K.Panel(scene, canvas, "NetImg", K.Center, Vector2.Zero, new Vector2(640, 200), active: false);
@@ -87,7 +98,7 @@ public static class ProgressionRig
         // Shown above the blocker.
         netImg.SetParent(canvas);
         var checker = scene.Create("Internet Checker", root);
-        checker.Add<internetChecker>(c => { c.netImg = netImg; c.blockerimg = blocker; c._enemy = ctx.Enemy; });
+        checker.Add<internetChecker>(c => { c.netImg = netImg; c.blockerimg = blocker; c._enemy = refs.Enemy; });
         checker.SetActive(false);
 
         var companions = new SceneObject[3];
@@ -97,21 +108,22 @@ public static class ProgressionRig
             companions[i].SetActive(false);
         }
 
-        root.Add<StarterManager>(m =>
+        var setUp = root.Add<StarterManager>(m =>
         {
             m.netChecker = checker;
-            m.creakSet1 = ctx.CreakSet1;
-            m.creakSet2 = ctx.CreakSet2;
-            m.ExtraLocks = ctx.Fixtures.ExtraLocks;
+            m.creakSet1 = refs.CreakSet1;
+            m.creakSet2 = refs.CreakSet2;
+            m.ExtraLocks = refs.ExtraLocks;
             m.Bgmusic = music;
-            m.chase1 = ctx.ChaseSound.Find("Chase1")!;
-            m.chase2 = ctx.ChaseSound.Find("Chase2")!;
-            m.delJumpscares = ctx.DelusionScares;
+            m.chase1 = refs.ChaseSound.Find("Chase1")!;
+            m.chase2 = refs.ChaseSound.Find("Chase2")!;
+            m.delJumpscares = refs.DelusionScares;
             m.compobj1 = companions[0];
             m.compobj2 = companions[1];
             m.compobj3 = companions[2];
         });
-        root.Add<RealSensivitySaver>(r => { r.TheSlider = ctx.Settings.Sensitivity; r.EnemyObject = ctx.Enemy; });
+        root.Add<RealSensivitySaver>(r => { r.TheSlider = refs.Sensitivity; r.EnemyObject = refs.Enemy; });
+        return setUp;
     }
 
     /// <summary>A small companion figure by the wake-up spot; the shop decides which one comes along.</summary>
@@ -120,7 +132,7 @@ public static class ProgressionRig
         var scene = ctx.Scene;
         Color[] coats = [new(0.55f, 0.42f, 0.3f), new(0.25f, 0.25f, 0.28f), new(0.8f, 0.78f, 0.72f)];
         var o = scene.Create("Companion" + (index + 1), root);
-        o.Position = ctx.House.Anchor("wake_up").Position + new Vector3(1.2f + 0.4f * index, -0.9f, -0.6f);
+        o.Position = ctx.TheHouse.Anchor("wake_up").Position + new Vector3(1.2f + 0.4f * index, -0.9f, -0.6f);
         var coat = new Material("companion coat " + index) { Color = coats[index] };
         var dark = new Material("companion eyes") { Color = new Color(0.05f, 0.05f, 0.05f) };
         o.Add<MeshRenderer>(r => { r.Shape = MeshShape.Capsule; r.Center = new Vector3(0, 0.22f, 0); r.Size = new Vector3(0.28f, 0.44f, 0.28f); r.Material = coat; });
