@@ -24,7 +24,8 @@ public static class GameSetup
         Sounds.Mix.Register();
         Sounds.Clips.Register();
         // The look touchpad turns by the saved sensitivity, which the game keeps in RealSensivitySaver.Slider.
-        TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v);
+        TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v,
+            Common.PrefKeys.Sensitivity);
         BindSettingsKeys(KeyBindings.Of(app));
         BindPadButtons(KeyBindings.Of(app));
         PlayerRig.Register(app);
@@ -40,15 +41,8 @@ public static class GameSetup
         SaveShop.dataFile.LoadWithoutScene(app);
         SaveShop.shopManager.isdelmodeenabled = true;
         SaveShop.shopManager.isdarkmodeenabled = true;
-        int difficulty = app.Preferences.GetInt("difficulty");
-        if (difficulty >= 0 && difficulty < Menu.settingContainer.Difficulties.Count)
-        {
-            var d = Menu.settingContainer.Difficulties[difficulty];
-            Menu.settingContainer.difficulty = difficulty;
-            Menu.settingContainer.RunSpeed = d.RunSpeed;
-            if (d.AnimSpeed is float anim) Menu.settingContainer.AnimSpeed = anim;
-        }
-        RenderSettings.QualityLevel = app.Preferences.GetInt("quality", RenderSettings.QualityLevel);
+        Common.Difficulties.Apply(app.Preferences.GetInt(Common.PrefKeys.Difficulty));
+        RenderSettings.QualityLevel = app.Preferences.GetInt(Common.PrefKeys.Quality, RenderSettings.QualityLevel);
     }
 
     /// <summary>Escape (or the pad's start button) opens the settings panel, and closes it while it is open.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Scenes.House;
 
 namespace Ashgrove.Game.Enemy;
 
@@ -31,8 +32,11 @@ public sealed class EnemyAttack : Script
     public SceneObject blockerimg = null!;
     public Crouch _crouch = null!;
 
-    public static readonly Vector3 WakeUpSpot = new(-16f, -4f, 61.4f);
-    public static readonly Vector3 EnemyStartSpot = new(-28f, -4f, 57f);
+    /// <summary>Where each death puts the player (the house plan's wake-up spot).</summary>
+    public static Vector3 WakeUpSpot => HouseLayouts.WakeUp;
+
+    /// <summary>Where each new day puts her (the house plan's start spot).</summary>
+    public static Vector3 EnemyStartSpot => HouseLayouts.EnemyStart;
 
     public const float BlowDelay = 0.7f;
     public const float FadeDelay = 0.9f;

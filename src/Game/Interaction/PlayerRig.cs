@@ -15,9 +15,6 @@ namespace Ashgrove.Game.Interaction;
 /// </summary>
 public static class PlayerRig
 {
-    /// <summary>The player's origin when a day starts.</summary>
-    public static readonly Vector3 WakeUpSpot = new(-16f, -4f, 61.4f);
-
     public const float CapsuleRadius = 0.35f;
 
     /// <summary>Radius of the hand's obstacle volume around its far position.</summary>
@@ -67,7 +64,7 @@ public static class PlayerRig
         var player = s.Create(PlayerName, ctx.Root);
         player.Tag = "Player";
         player.Layer = GameLayers.Player;
-        player.Position = WakeUpSpot;
+        player.Position = HouseLayouts.WakeUp;
         var capsule = player.Add<CharacterCapsule>(c => { c.Height = Crouch.StandingHeight; c.Radius = CapsuleRadius; });
         p.Player = player;
         p.Capsule = capsule;

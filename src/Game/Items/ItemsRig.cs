@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Scenes;
+using Ashgrove.Game.Scenes.House;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Ashgrove.Game.Progression;
@@ -36,13 +37,15 @@ public static class ItemsRig
     public const string SecurityCardName = "Security Card";
     public const string BalloonHolderName = "Balloon Holder";
 
-    // Fixed spots of the items the layouts do not place.
-    public static readonly Vector3 CablePosition = new(-10.0f, -3.98f, 60.0f);
-    public static readonly Vector3 SonicPosition = new(-15.6f, -4.08f, 58.95f);
-    public static readonly Vector3 BlueCordPosition = new(-11.0f, -2.0f, 66.8f);
-    public static readonly Vector3 RedCordPosition = new(-16.0f, -1.7f, 51.5f);
+    // Fixed spots of the items the layouts do not place, from the house plan.
+    public static Vector3 CablePosition => FixedItem("cable");
+    public static Vector3 SonicPosition => FixedItem("sonic");
+    /// <summary>The cords lie at the first of the plan's cord rows.</summary>
+    public static Vector3 BlueCordPosition => HouseLayouts.Cords[0].Blue;
+    public static Vector3 RedCordPosition => HouseLayouts.Cords[0].Red;
     public static readonly Vector3 YtKeyPosition = new(-8.8f, -1.1f, 61.0f);
-    public static readonly Vector3 WaterSourcePosition = new(-13.0f, -4.05f, 53.05f);
+    /// <summary>The water puzzle's place in the plan: the kitchen sink.</summary>
+    public static Vector3 WaterSourcePosition => HousePlan.Actions.Single(a => a.Id == "water").At!.Value;
     public static readonly Vector3 BalloonHolderPosition = new(-29.0f, -1.0f, 48.5f);
 
     /// <summary>What the items need of the player and the HUD: the hand they go into, its pick-up sound, the drop button and the weapon's buttons.</summary>
@@ -76,6 +79,8 @@ public static class ItemsRig
 
         public SpawnObjects SpawnObjects { get; internal set; } = null!;
     }
+
+    private static Vector3 FixedItem(string id) => HousePlan.FixedItems.Single(f => f.Id == id).Position;
 
     public static Parts Build(GameSceneContext ctx, Refs refs)
     {

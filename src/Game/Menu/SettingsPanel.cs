@@ -8,7 +8,7 @@ namespace Ashgrove.Game.Menu;
 /// <summary>The settings panel of the menu and the game: difficulty, quality, sensitivity, frame rate.</summary>
 public static class SettingsPanel
 {
-    public static readonly string[] DifficultyNames = ["Practice", "Easy", "Normal", "Hard"];
+    public static readonly string[] DifficultyNames = [.. Common.Difficulties.All.Select(d => d.Name)];
     public static readonly string[] QualityNames = ["Low", "Medium", "High"];
 
     public sealed record Parts(settingContainer Settings, UiSlider Sensitivity, UiDropdown Difficulty, UiDropdown Quality);

@@ -10,13 +10,13 @@ public sealed class SplashToMenu : Script
 
     protected override void Start()
     {
-        if (Prefs.GetInt("Smegtsirf") == 0)
+        if (Prefs.GetInt(Common.PrefKeys.FirstLaunch) == 0)
         {
             dataFile.TotalCoins += 10;
             _dataFile.Save();
-            Prefs.SetInt("Smegtsirf", 1);
+            Prefs.SetInt(Common.PrefKeys.FirstLaunch, 1);
             RenderSettings.QualityLevel = 1;
-            Prefs.SetInt("quality", 1);
+            Prefs.SetInt(Common.PrefKeys.Quality, 1);
         }
         StartSequence(ToMenu());
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Scenes;
+using Ashgrove.Game.Scenes.House;
 using Ashgrove.Game.Menu;
 using Ashgrove.Game.Progression;
 using Ashgrove.Game.Sounds;
@@ -33,7 +34,7 @@ public static class ProgressionRig
         var root = scene.Create("Progression", ctx.Root);
         var canvas = K.Canvas(scene, "Progression Canvas", ctx.Root);
 
-        var score = K.Text(scene, canvas, "ScoreText", "Diary pages: 0/8", K.TopLeft, new Vector2(24, 62), new Vector2(360, 40), 24, UiTextAlign.MiddleLeft);
+        var score = K.Text(scene, canvas, "ScoreText", PaperControl.ScoreText(0), K.TopLeft, new Vector2(24, 62), new Vector2(360, 40), 24, UiTextAlign.MiddleLeft);
         var viewer = K.Panel(scene, canvas, "PaperUI", K.Center, Vector2.Zero, new Vector2(700, 520), new Color(0.86f, 0.8f, 0.66f, 0.97f), active: false);
         // The viewer's first child carries the page's text.
         K.Text(scene, viewer, "PaperText", "", K.Top, new Vector2(0, 40), new Vector2(600, 380), 26, UiTextAlign.UpperLeft, new Color(0.16f, 0.12f, 0.1f));
@@ -72,9 +73,9 @@ public static class ProgressionRig
         K.Button(scene, viewer, "PaperCloseBut", "Close", K.Bottom, new Vector2(0, -24), new Vector2(180, 54), control.PaperUiClose, 24);
 
         var paperMat = new Material("diary page") { Color = new Color(0.9f, 0.86f, 0.74f), MainTexture = Handwriting() };
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < PaperControl.PageCount; i++)
         {
-            var anchor = ctx.TheHouse.Anchor("P" + (i + 1));
+            var anchor = ctx.TheHouse.Anchor(HousePlan.Pages[i].Id);
             // Pages in the locked drawer and the safe's drawer ride with them.
             var holder = i switch { 3 => refs.LockedDrawer, 4 => refs.SafeDrawer, _ => root };
             var page = scene.Create(PageName, holder);

@@ -3,6 +3,7 @@ using Ashgrove.Engine;
 using Ashgrove.Game.Fixtures;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
+using Ashgrove.Game.Scenes.House;
 
 namespace Ashgrove.Game.Puzzles;
 
@@ -10,8 +11,9 @@ namespace Ashgrove.Game.Puzzles;
 public sealed class pGiftbox : RaycastObject
 {
     public const string Need = "I need Scissors";
-    public static readonly Vector3 OpenedPosition = new(-24.86f, -0.95f, 51.06f);
-    public static readonly Vector3 OpenedEuler = new(-79.56f, 17.84f, -90f);
+    /// <summary>The lid's pose once opened (the house plan's "gift_box_opened").</summary>
+    public static Vector3 OpenedPosition => HouseLayouts.GiftBoxOpened.Position;
+    public static Vector3 OpenedEuler => HouseLayouts.GiftBoxOpened.Euler;
 
     public SceneObject ScissorsObj = null!;
     public SceneObject DropButton = null!;

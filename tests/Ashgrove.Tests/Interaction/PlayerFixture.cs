@@ -14,8 +14,8 @@ namespace Ashgrove.Tests.Interaction;
 /// </summary>
 public sealed class PlayerFixture : IDisposable
 {
-    public static readonly Vector3 Spot = PlayerRig.WakeUpSpot;
-    public static readonly float FloorTop = PlayerRig.WakeUpSpot.Y - 0.9f;
+    public static readonly Vector3 Spot = Game.Scenes.House.HouseLayouts.WakeUp;
+    public static readonly float FloorTop = Game.Scenes.House.HouseLayouts.WakeUp.Y - 0.9f;
 
     /// <summary>The player camera's height above the floor while standing.</summary>
     public static readonly Vector3 Eye = Spot + Crouch.StandingCamera;

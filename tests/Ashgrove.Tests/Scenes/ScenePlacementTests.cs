@@ -44,8 +44,8 @@ public sealed class ScenePlacementTests(GameSceneFixture fx) : IClassFixture<Gam
         }
         return name switch
         {
-            "cable" => ItemsRig.CablePosition,
-            "sonic" => ItemsRig.SonicPosition,
+            "cable" => fx.Host.Find(ItemsRig.CableName).Position,
+            "sonic" => fx.Host.Find(ItemsRig.SonicName).Position,
             "gift box opened" => fx.Host.Find("gift_box_opened").Position,
             "cable on generator" => fx.Host.Find("cable_on_generator").Position,
             "antenna on TV" => fx.Host.Find("antenna_on_tv").Position,
