@@ -35,7 +35,7 @@ internal sealed partial class HouseBuild
     {
         _scene = scene;
         _root = scene.Create(HouseBuilder.RootName);
-        _m = new HouseMaterials();
+        _m = new HouseMaterials(Common.HouseSurfaces.Of(scene.App));
         House = new House(_root, _m);
     }
 
