@@ -8,7 +8,7 @@ using Ashgrove.Game.Scenes.House;
 namespace Ashgrove.Game.Puzzles;
 
 /// <summary>The nursery's gift box, cut open with the scissors: its lid drops aside to a fixed pose, showing what lies inside.</summary>
-public sealed class pGiftbox : RaycastObject
+public sealed class pGiftbox : KeyLock
 {
     public const string Need = "I need Scissors";
     /// <summary>The lid's pose once opened (the house plan's "gift_box_opened").</summary>
@@ -17,23 +17,18 @@ public sealed class pGiftbox : RaycastObject
 
     public SceneObject ScissorsObj = null!;
     public SceneObject DropButton = null!;
-    public UiText editableText = null!;
 
-    public override void Interact()
+    protected override string NeedText => Need;
+
+    protected override bool HasKey => iScissors.issciPicked;
+
+    protected override void Unlock()
     {
-        if (iScissors.issciPicked)
-        {
-            ScissorsObj.SetActive(false);
-            Object.SetPositionAndRotation(OpenedPosition, Angles.Euler(OpenedEuler));
-            var own = FixtureColliders.Solid<BoxCollider>(Object);
-            if (own != null) own.Enabled = false;
-            GetComponent<SoundSource>()?.Play();
-            DropButton.SetActive(false);
-        }
-        else
-        {
-            editableText.Text = Need;
-            StartSequence(KeyLocks.DisableText(editableText));
-        }
+        ScissorsObj.SetActive(false);
+        Object.SetPositionAndRotation(OpenedPosition, Angles.Euler(OpenedEuler));
+        var own = FixtureColliders.Solid<BoxCollider>(Object);
+        if (own != null) own.Enabled = false;
+        GetComponent<SoundSource>()?.Play();
+        DropButton.SetActive(false);
     }
 }
