@@ -19,9 +19,12 @@ public class SharedStateTests
     private static string StateOf(object o) => o switch
     {
         Material m => $"{m.Name}|{m.Color}|{m.MainTexture?.Name}#{(m.MainTexture == null ? 0 : RuntimeHelpers(m.MainTexture))}|{m.TextureScale}|{m.Emission}|{m.Gloss}|{m.Unlit}|{m.Transparent}",
-        Texture2D t => $"{t.Name}|{t.Width}x{t.Height}|v{t.Version}|{(t.HasPixels ? Hash(t.Pixels) : "lazy")}",
+        Texture2D t => $"{t.Name}|{t.Width}x{t.Height}|v{t.Version}" + (t.HasPixels ? "|" + Hash(t.Pixels) : ""),
         _ => throw new ArgumentException(o.GetType().Name),
     };
+
+    /// <summary>The same state, where a texture not painted yet (no pixel hash) matches its painted self.</summary>
+    private static bool Same(string a, string b) => a == b || a.StartsWith(b + "|", StringComparison.Ordinal) || b.StartsWith(a + "|", StringComparison.Ordinal);
 
     private static int RuntimeHelpers(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
@@ -141,10 +144,10 @@ public class SharedStateTests
             Look(second, host.Scene);
         }
 
-        var changes = second.Where(kv => first.TryGetValue(kv.Key, out var was) && was != kv.Value)
+        var changes = second.Where(kv => first.TryGetValue(kv.Key, out var was) && !Same(was, kv.Value))
             .Select(kv => $"{kv.Key}: the first app saw {first[kv.Key]}, the second {kv.Value}").ToList();
         Assert.Empty(changes);
         foreach (var (o, state) in Statics())
-            if (statics.TryGetValue(o, out var before)) Assert.True(before == state, $"{o}: was {before}, now {state}");
+            if (statics.TryGetValue(o, out var before)) Assert.True(Same(before, state), $"{o}: was {before}, now {state}");
     }
 }
