@@ -84,6 +84,14 @@ public sealed class ScreenshotFixture : IDisposable
     }
 }
 
+/// <summary>The window tests share one display and start the game in their own processes, one collection among the parallel ones.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
+
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests(ScreenshotFixture shots) : IClassFixture<ScreenshotFixture>
 {
     public static TheoryData<string> ShotNames()
@@ -192,6 +200,7 @@ public class WindowSmokeTests(ScreenshotFixture shots) : IClassFixture<Screensho
     }
 }
 
+[Collection(WindowCollection.Name)]
 public class NoDisplayTests
 {
     [Theory]

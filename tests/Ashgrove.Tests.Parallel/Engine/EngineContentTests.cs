@@ -2,7 +2,7 @@ using Xunit;
 
 namespace Ashgrove.Tests.Engine;
 
-/// <summary>The engine is a platform: the game's sounds, figures, rooms and rules live in src/Game.</summary>
+/// <summary>Rules over the sources: the engine is a platform (the game's sounds, figures, rooms and rules live in src/Game), and the game keeps its timings.</summary>
 public class EngineContentTests
 {
     /// <summary>Names of the game's content that an engine source has no business knowing.</summary>
@@ -38,5 +38,17 @@ public class EngineContentTests
                         hits.Add($"{Path.GetRelativePath(engine, f)}:{i + 1}: {w}");
         }
         Assert.Empty(hits);
+    }
+
+    [Fact]
+    public void The_game_never_cancels_a_timed_sequence()
+    {
+        var game = Path.Combine(RepositoryRoot(), "src", "Game");
+        var sep = Path.DirectorySeparatorChar;
+        var calls = Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{sep}obj{sep}", StringComparison.Ordinal) && !f.Contains($"{sep}bin{sep}", StringComparison.Ordinal))
+            .Where(f => File.ReadAllText(f).Contains(".Cancel()", StringComparison.Ordinal))
+            .Select(f => Path.GetRelativePath(game, f));
+        Assert.Empty(calls);
     }
 }

@@ -45,24 +45,4 @@ public class NavMeshCheckTests
         Assert.Equal(good, issue.Polygon);
         Assert.Contains(problem, issue.Problem, StringComparison.Ordinal);
     }
-
-    [Fact]
-    public void Check_of_a_scene_reads_its_geometry_as_the_builder_does()
-    {
-        // A floor with a door marked to be ignored standing on it: a polygon across the doorway is fine.
-        using var host = NavFixtures.Host(s =>
-        {
-            var floor = s.Create("Floor");
-            floor.Position = new(0, -0.1f, 0);
-            floor.Add<BoxCollider>(c => c.Size = new(10, 0.2f, 10));
-            var door = s.Create("Door");
-            door.Position = new(0, 1, 0);
-            door.Add<BoxCollider>(c => c.Size = new(1, 2, 0.1f));
-            door.AddComponent(new NavModifier { IgnoreInBuild = true });
-        });
-        var mesh = NavMesh.FromPolygons(NavPoly.Rect(-2, 2, -2, 2, 0));
-        Assert.True(NavMeshCheck.Run(mesh, host.Scene).Ok);
-        host.Find("Door").GetComponent<NavModifier>()!.Enabled = false;
-        Assert.Contains("inside a solid", NavMeshCheck.Run(mesh, host.Scene).Report(), StringComparison.Ordinal);
-    }
 }

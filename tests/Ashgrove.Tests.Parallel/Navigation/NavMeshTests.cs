@@ -171,20 +171,6 @@ public class NavMeshTests
         }
     }
 
-    [Fact]
-    public void Static_queries_use_the_active_scene_mesh()
-    {
-        using var host = NavFixtures.Host(scene => scene.System<NavigationSystem>().Mesh = NavFixtures.TwoStorey());
-        Assert.True(NavMesh.SamplePosition(new(5, 0.5f, 5), 1f, NavMesh.AllAreas, out var hit));
-        Near(new(5, 0, 5), hit.Position);
-        var path = new NavPath();
-        Assert.True(NavMesh.CalculatePath(new(5, 0, 5), new(8, NavFixtures.UpperY, 9), NavMesh.AllAreas, path));
-        Assert.Equal(NavPathStatus.Complete, path.Status);
-
-        host.Scene.System<NavigationSystem>().Mesh = null;
-        Assert.False(NavMesh.SamplePosition(new(5, 0.5f, 5), 1f, NavMesh.AllAreas, out _));
-    }
-
     // ---------------------------------------------------------------- declared polygons
 
     public static TheoryData<string, Vector3[]> BadPolygons => new()

@@ -195,16 +195,4 @@ public class SequenceTests
         done.Cancel();
         Assert.False(done.IsCancelled);
     }
-
-    [Fact]
-    public void The_game_never_cancels_a_timed_sequence()
-    {
-        var game = Path.Combine(EngineContentTests.RepositoryRoot(), "src", "Game");
-        var sep = Path.DirectorySeparatorChar;
-        var calls = Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains($"{sep}obj{sep}", StringComparison.Ordinal) && !f.Contains($"{sep}bin{sep}", StringComparison.Ordinal))
-            .Where(f => File.ReadAllText(f).Contains(".Cancel()", StringComparison.Ordinal))
-            .Select(f => Path.GetRelativePath(game, f));
-        Assert.Empty(calls);
-    }
 }
