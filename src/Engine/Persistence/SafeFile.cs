@@ -61,7 +61,8 @@ public static class SafeFile
         int fd = Posix.OpenForReading(path, out int errno);
         if (fd < 0)
         {
-            return errno is Posix.ENOENT
+            // Nothing can be there when a folder on the way is a file.
+            return errno is Posix.ENOENT or Posix.ENOTDIR
                 ? new FileRead(ReadStatus.Missing, [], "does not exist")
                 : new FileRead(ReadStatus.Failed, [], "cannot be read: " + Posix.Message(errno));
         }

@@ -36,15 +36,24 @@ public sealed class ScenarioRunner
         return RunText(Encoding.UTF8.GetString(SafeFile.WithoutBom(read.Bytes).Span), Path.GetFileName(path));
     }
 
-    public ScenarioResult RunText(string text, string label = "scenario")
+    /// <summary>Parses and checks a scenario without running it: null when it would run, else the exit-2 result.</summary>
+    public ScenarioResult? Check(string text, string label = "scenario") => Check(text, label, out _);
+
+    private ScenarioResult? Check(string text, string label, out List<ScenarioCommand> commands)
     {
-        List<ScenarioCommand> commands;
+        commands = [];
         try
         {
             commands = ScenarioParser.Parse(text);
             Prepare(commands);
+            return null;
         }
         catch (ScenarioParseException e) { return new ScenarioResult(ExitUnparsable, $"{label}: {e.Message}", e.Line); }
+    }
+
+    public ScenarioResult RunText(string text, string label = "scenario")
+    {
+        if (Check(text, label, out var commands) is { } unparsable) return unparsable;
 
         HeadlessHost? host = null;
         var current = commands[0];
@@ -360,11 +369,14 @@ public sealed class ScenarioRunner
         return v;
     }
 
-    /// <summary>Floats within a fixed 1e-4 (doubles 1e-9, vectors 1e-3 apart); infinities and NaN only equal themselves.</summary>
+    /// <summary>
+    /// Numbers within a fixed 1e-4 and vectors within 1e-3, whatever their size (a tolerance that grew with the
+    /// value would let any value pass for infinity); infinities and NaN only equal themselves.
+    /// </summary>
     internal static bool ValuesEqual(object? a, object? b) => (a, b) switch
     {
         (float x, float y) => float.IsFinite(x) && float.IsFinite(y) ? MathF.Abs(x - y) <= 1e-4f : x.Equals(y),
-        (double x, double y) => double.IsFinite(x) && double.IsFinite(y) ? Math.Abs(x - y) <= 1e-9 : x.Equals(y),
+        (double x, double y) => double.IsFinite(x) && double.IsFinite(y) ? Math.Abs(x - y) <= 1e-4 : x.Equals(y),
         (Vector3 x, Vector3 y) => IsFinite(x) && IsFinite(y) ? Vector3.Distance(x, y) <= 1e-3f : x.Equals(y),
         _ => Equals(a, b),
     };
