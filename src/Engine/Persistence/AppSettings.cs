@@ -31,8 +31,10 @@ public sealed class AppSettings
             foreach (var p in doc.RootElement.EnumerateObject())
                 if (p.Value.ValueKind == JsonValueKind.String) _values[p.Name] = p.Value.GetString()!;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: text that is not UTF-8, found only when a name or a value is read.
+            _values.Clear();
             log.Write($"settings.json unreadable, using defaults: {e.Message}");
         }
     }

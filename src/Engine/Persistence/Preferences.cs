@@ -113,18 +113,23 @@ public sealed class Preferences
             var skipped = new List<string>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("int", out var i) && i.TryGetInt32(out int iv)) _values[p.Name] = new PrefValue(true, iv, 0);
-                else if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("float", out var f) && f.TryGetSingle(out float fv) && float.IsFinite(fv)) _values[p.Name] = new PrefValue(false, 0, fv);
+                if (Number(p.Value, "int") is { } i && i.TryGetInt32(out int iv)) _values[p.Name] = new PrefValue(true, iv, 0);
+                else if (Number(p.Value, "float") is { } f && f.TryGetSingle(out float fv) && float.IsFinite(fv)) _values[p.Name] = new PrefValue(false, 0, fv);
                 else skipped.Add(p.Name);
             }
             if (skipped.Count > 0) _log.Write($"Preferences: skipped {skipped.Count} unreadable entr{(skipped.Count == 1 ? "y" : "ies")} ({DebugLog.Quote(string.Join(", ", skipped.Take(5)) + (skipped.Count > 5 ? ", ..." : ""))}), kept the rest.");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: text that is not UTF-8, found only when a name or a value is read.
             _values.Clear();
             Unreadable("is not valid JSON: " + e.Message, keepAside: true);
         }
     }
+
+    /// <summary>The number under <paramref name="kind"/> in an entry such as {"int": 3}, or null.</summary>
+    private static JsonElement? Number(JsonElement entry, string kind) =>
+        entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty(kind, out var v) && v.ValueKind == JsonValueKind.Number ? v : null;
 
     private void Unreadable(string reason, bool keepAside)
     {

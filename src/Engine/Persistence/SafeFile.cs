@@ -27,6 +27,8 @@ public static class SafeFile
     /// <summary>What a path names, following links unless asked not to (then a link is Other).</summary>
     public static FileKind KindOf(string path, bool followLinks = true)
     {
+        // The system would read the name only up to a NUL: it names no file.
+        if (path.Contains('\0', StringComparison.Ordinal)) return FileKind.Missing;
         if (Posix.Available) return Posix.KindOf(path, followLinks, out _);
         var info = new FileInfo(path);
         if (!followLinks && info.Exists && info.LinkTarget != null) return FileKind.Other;
@@ -46,6 +48,7 @@ public static class SafeFile
     /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/> bytes.</summary>
     public static FileRead Read(string path, int maxBytes = MaxBytes)
     {
+        if (path.Contains('\0', StringComparison.Ordinal)) return new FileRead(ReadStatus.Failed, [], "is no file name (it holds a NUL character)");
         try
         {
             return Posix.Available ? ReadPosix(path, maxBytes) : ReadPortable(path, maxBytes);

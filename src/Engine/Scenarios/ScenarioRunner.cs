@@ -73,20 +73,19 @@ public sealed class ScenarioRunner
                 current = commands[i];
                 string? failure = Execute(host, current);
                 if (failure != null)
-                    return new ScenarioResult(ExitFailed, $"{label}:{current.Line}: {current.Source}\n  {failure}", current.Line, GameSeconds(host));
+                    return new ScenarioResult(ExitFailed, $"{label}:{current.Line}: {current.Source}\n  {failure}\n  after {Played(host)}", current.Line, GameSeconds(host));
             }
-            double played = GameSeconds(host);
-            return new ScenarioResult(ExitPassed, $"{label}: {commands.Count} commands passed ({played.ToString("0.##", CultureInfo.InvariantCulture)} s of game time)", null, played);
+            return new ScenarioResult(ExitPassed, $"{label}: {commands.Count} commands passed ({Played(host)})", null, GameSeconds(host));
         }
         catch (Exception e) when (e is InvalidOperationException or ScriptErrorException or ArgumentException or MissingMemberException or TargetInvocationException or FormatException)
         {
             var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
-            return new ScenarioResult(ExitFailed, $"{label}:{current.Line}: {current.Source}\n  {inner.GetType().Name}: {inner.Message}", current.Line, GameSeconds(host));
+            return new ScenarioResult(ExitFailed, $"{label}:{current.Line}: {current.Source}\n  {inner.GetType().Name}: {inner.Message}\n  after {Played(host)}", current.Line, GameSeconds(host));
         }
         catch (Exception e)
         {
             // Neither the scenario's fault nor the game's: told apart from a failure, with the stack.
-            string report = $"{label}:{current.Line}: {current.Source}\n  internal error: {e.GetType().Name}: {e.Message}\n{e.StackTrace}";
+            string report = $"{label}:{current.Line}: {current.Source}\n  internal error: {e.GetType().Name}: {e.Message}\n  after {Played(host)}\n{e.StackTrace}";
             host?.App.Log.Write("ERROR scenario runner: " + report);
             return new ScenarioResult(ExitInternalError, report, current.Line, GameSeconds(host));
         }
@@ -95,6 +94,8 @@ public sealed class ScenarioRunner
             host?.Dispose();
         }
     }
+
+    private static string Played(HeadlessHost? host) => GameSeconds(host).ToString("0.##", CultureInfo.InvariantCulture) + " s of game time";
 
     private static double GameSeconds(HeadlessHost? host) => host == null ? 0 : host.App.Clock.UnscaledTicks / (double)Clock.TicksPerSecond;
 

@@ -29,7 +29,7 @@ public class LinkWindowTests
     }
 
     [WindowFact]
-    public void The_four_link_buttons_start_the_url_opener_with_the_link_as_its_only_argument()
+    public async Task The_four_link_buttons_start_the_url_opener_with_the_link_as_its_only_argument()
     {
         if (!OperatingSystem.IsLinux()) return;
         if (XdotoolPath() == null)
@@ -87,7 +87,8 @@ public class LinkWindowTests
                 if (!game.HasExited) game.Kill();
                 game.WaitForExit();
             }
-            Assert.True(File.Exists(record), $"the opener never ran (clicked at {string.Join(", ", centres)})\n{output.Result}\n{errors.Result}");
+            string said = await output + await errors;
+            Assert.True(File.Exists(record), $"the opener never ran (clicked at {string.Join(", ", centres)})\n{said}");
             // A click repeated while the first one's opener was still starting records its link twice in a row.
             var lines = File.ReadAllLines(record);
             Assert.Equal(Links.Select(l => "1|" + l), lines.Where((l, i) => i == 0 || l != lines[i - 1]));

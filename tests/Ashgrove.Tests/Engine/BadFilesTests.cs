@@ -46,6 +46,8 @@ public class BadFilesTests
         new("the settings are a pipe", d => Pipe(C(d, "settings.json")), 5001, "settings.json is not a regular file"),
         new("the settings are a folder", d => FolderWithAFile(C(d, "settings.json")), 5001, "settings.json is a folder"),
         new("the settings are over 1 MiB", d => File.WriteAllText(C(d, "settings.json"), "{\"a\":\"" + new string('x', 1 << 21) + "\"}"), 5001, "settings.json is too large"),
+        new("the settings are not UTF-8", d => File.WriteAllBytes(C(d, "settings.json"), [.. "{\"Links.Channel\":\""u8, 0xC3, 0x28, .. "\"}"u8]), 5001, "settings.json unreadable"),
+        new("the preferences are not UTF-8", d => File.WriteAllBytes(C(d, "preferences.json"), [.. "{\"Smegtsirf\":{\"int\":1},\""u8, 0xFF, .. "\":{\"int\":1}}"u8]), 5011, "'preferences.json' is not valid JSON"),
         new("the settings are a list", d => File.WriteAllText(C(d, "settings.json"), "[1,2]"), 5001, "settings.json is not a JSON object"),
         // The log: the console still gets every line.
         new("the log is a pipe", d => Pipe(P(d, "ashgrove.log")), 5001, "cannot be written (it is not a regular file"),

@@ -49,7 +49,7 @@ public class StartupSaveTests
                 case "preferences deleted": File.Delete(PrefsFile(dir)); break;
                 case "preferences not JSON": File.WriteAllText(PrefsFile(dir), "{\"Smegtsirf\":{\"int\":1"); break;
                 // One entry the store cannot read must not take the others with it.
-                case "one value of the wrong type": WritePreferences(dir, """{"Smegtsirf":{"int":1},"quality":"high","difficulty":{"int":2.5}}"""); break;
+                case "one value of the wrong type": WritePreferences(dir, """{"Smegtsirf":{"int":1},"quality":"high","difficulty":{"int":2.5},"sensivity":{"float":{}},"DaterOnce":{"int":true}}"""); break;
                 case "preferences are a folder": FolderWithAFile(PrefsFile(dir)); break;
                 case "config folder cannot be made": Directory.Delete(Config(dir), true); File.WriteAllText(Config(dir), "a file where the folder goes"); break;
             }
