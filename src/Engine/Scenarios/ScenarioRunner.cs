@@ -115,7 +115,7 @@ public sealed class ScenarioRunner
                     case "set" when TryResolveStatic(c.Args[0]) is { } field:
                         if (field.IsLiteral || field.IsInitOnly)
                             throw new ScenarioParseException(c.Line, $"{c.Args[0]} is {(field.IsLiteral ? "a constant" : "read-only")} and cannot be set");
-                        Convert(string.Join(' ', c.Args.Skip(1)), field.FieldType, c.Args.Skip(1).ToList());
+                        Convert(string.Join(' ', c.Args.Skip(1)), field.FieldType, c.Args.Skip(1).ToList(), finite: true);
                         break;
                     case "expect" when ScenarioParser.ParseExpectation(c) is { Kind: "static" } e && TryResolveStatic(e.Operands[0]) is { } field:
                         var want = e.Operands.Skip(2).ToList();
@@ -150,7 +150,7 @@ public sealed class ScenarioRunner
             try
             {
                 var ps = m.GetParameters();
-                for (int i = 0; i < ps.Length; i++) Convert(args[i], ps[i].ParameterType, [args[i]]);
+                for (int i = 0; i < ps.Length; i++) Convert(args[i], ps[i].ParameterType, [args[i]], finite: true);
                 return;
             }
             catch (FormatException e) { why ??= e.Message; }
@@ -208,7 +208,7 @@ public sealed class ScenarioRunner
             case "set":
             {
                 var field = ResolveStatic(a[0]);
-                field.SetValue(null, Convert(string.Join(' ', a.Skip(1)), field.FieldType, a.Skip(1).ToList()));
+                field.SetValue(null, Convert(string.Join(' ', a.Skip(1)), field.FieldType, a.Skip(1).ToList(), finite: true));
                 return null;
             }
             case "expect":
@@ -232,7 +232,7 @@ public sealed class ScenarioRunner
             var ps = m.GetParameters();
             if (ps.Length != args.Count) continue;
             var values = new object?[ps.Length];
-            for (int i = 0; i < ps.Length; i++) values[i] = Convert(args[i], ps[i].ParameterType, [args[i]]);
+            for (int i = 0; i < ps.Length; i++) values[i] = Convert(args[i], ps[i].ParameterType, [args[i]], finite: true);
             var result = m.Invoke(script, values);
             if (result is IEnumerator<Wait> seq) obj.StartSequence(seq);
             host.Frames(0);
@@ -324,20 +324,24 @@ public sealed class ScenarioRunner
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
     }
 
-    /// <summary>A value written in a scenario as the field's type; FormatException when it is not one or does not fit.</summary>
-    internal static object? Convert(string joined, Type type, IReadOnlyList<string> parts)
+    /// <summary>
+    /// A value written in a scenario as the field's type; FormatException when it is not one or does not fit.
+    /// With <paramref name="finite"/> (what `set` and `call` give the game) NaN and infinities are refused too:
+    /// they are no state the game can be in, and its physics and navigation would take them in.
+    /// </summary>
+    internal static object? Convert(string joined, Type type, IReadOnlyList<string> parts, bool finite = false)
     {
         if (type == typeof(string)) return joined;
         if (type == typeof(bool)) return joined switch { "true" => true, "false" => false, _ => throw new FormatException($"'{joined}' is not true or false") };
         if (type == typeof(int)) return (int)Whole(joined, int.MinValue, int.MaxValue, "int");
         if (type == typeof(long)) return Whole(joined, long.MinValue, long.MaxValue, "long");
-        if (type == typeof(float)) return Float(joined);
-        if (type == typeof(double)) return Real(joined, double.MaxValue, "double");
+        if (type == typeof(float)) return Float(joined, finite);
+        if (type == typeof(double)) return Real(joined, double.MaxValue, "double", finite);
         if (type == typeof(Vector3))
         {
             var p = parts.Count == 3 ? parts : joined.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (p.Count != 3) throw new FormatException($"'{joined}' is not a vector X Y Z");
-            return new Vector3(Float(p[0]), Float(p[1]), Float(p[2]));
+            return new Vector3(Float(p[0], finite), Float(p[1], finite), Float(p[2], finite));
         }
         if (type.IsEnum)
         {
@@ -358,12 +362,13 @@ public sealed class ScenarioRunner
         return v;
     }
 
-    private static float Float(string s) => (float)Real(s, float.MaxValue, "float");
+    private static float Float(string s, bool finite) => (float)Real(s, float.MaxValue, "float", finite);
 
     /// <summary>A number that fits: an infinity must be written out ("Infinity"), never reached by overflowing the type.</summary>
-    private static double Real(string s, double max, string typeName)
+    private static double Real(string s, double max, string typeName, bool finite)
     {
         if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) throw new FormatException($"'{s}' is not a number");
+        if (finite && !double.IsFinite(v)) throw new FormatException($"'{s}': the game takes finite numbers only (NaN and infinities can be expected, not set)");
         bool writtenInfinite = s.Trim().TrimStart('-', '+') is var w && (w.Equals("Infinity", StringComparison.OrdinalIgnoreCase) || w == "∞");
         if ((double.IsFinite(v) && Math.Abs(v) > max) || (double.IsInfinity(v) && !writtenInfinite))
             throw new FormatException($"'{s}' does not fit {typeName}");

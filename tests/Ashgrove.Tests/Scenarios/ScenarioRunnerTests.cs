@@ -19,6 +19,13 @@ public class ScenarioRunnerTests
 
         public void Add(int n) => Count += n;
 
+        /// <summary>Puts any number, infinities too, where the scenario can only expect it.</summary>
+        public void Store(string number)
+        {
+            Precise = double.Parse(number, System.Globalization.CultureInfo.InvariantCulture);
+            Level = (float)Precise;
+        }
+
         public void WriteFile(string name, int size) =>
             File.WriteAllBytes(Path.Combine(App.Current.Paths.DataFolder, name), new byte[size]);
 
@@ -133,6 +140,8 @@ public class ScenarioRunnerTests
     [InlineData("scene 7\ncall \"Counter Box\" Counter.Add 3000000000", 2)]
     [InlineData("scene 7\nset Counter.Level 1e39", 2)]
     [InlineData("scene 7\nset Counter.Precise 1e400", 2)]
+    [InlineData("scene 7\nset Counter.Level NaN", 2)]
+    [InlineData("scene 7\nset Counter.Precise -Infinity", 2)]
     [InlineData("scene 7\nset Counter.Limit 4", 2)]
     [InlineData("scene 7\nset Counter.Fixed 5", 2)]
     [InlineData("scene 99999999999", 1)]
@@ -159,7 +168,7 @@ public class ScenarioRunnerTests
     [InlineData("0.5", "0.5002", 1)]
     public void Float_expectations_use_a_fixed_tolerance_and_infinities_only_equal_themselves(string value, string expected, int exit)
     {
-        var r = Runner().RunText($"scene 7\nset Counter.Level {value}\nexpect static Counter.Level == {expected}\nset Counter.Precise {value}\nexpect static Counter.Precise == {expected}");
+        var r = Runner().RunText($"scene 7\ncall \"Counter Box\" Counter.Store {value}\nexpect static Counter.Level == {expected}\nexpect static Counter.Precise == {expected}");
         Assert.True(r.ExitCode == exit, r.Report);
     }
 
