@@ -152,13 +152,13 @@ internal sealed partial class HouseBuild
         bool bare = room.Storey == Storey.Upper || room.WallFinish is WallFinish.Concrete or WallFinish.GreyPlaster;
         if (bare) Part(o, at, new Vector3(0.1f, 0.1f, 0.1f), _m.Bulb, MeshShape.Sphere, Quaternion.Identity, false);
         else Part(o, at + new Vector3(0, 0.05f, 0), new Vector3(0.45f, 0.25f, 0.45f), _m.LampShade, MeshShape.Cone, Quaternion.Identity, false);
-        float dim = room.Id switch { "M13" => 0.25f, "M9" or "M10" => 0.4f, "G10" or "M7" or "M12" => 0.5f, _ => 0.75f };
+        float dim = room.Id switch { "M13" => 0.3f, "M9" or "M10" => 0.45f, "G10" or "M7" or "M12" => 0.6f, _ => 0.95f };
         var light = o.Add<Light>(l =>
         {
             l.Kind = LightKind.Point;
             l.Color = room.Id == "M13" ? new Color(1f, 0.35f, 0.25f) : Warm;
             l.Intensity = dim;
-            l.Range = Math.Clamp(reach, 3.5f, 9f);
+            l.Range = Math.Clamp(reach, 4f, 11f);
             l.Importance = room.Id is "G1" or "G5" or "M1" or "M2" ? 3 : 1;
         });
         if (Flickers(room.Id) && k == 0)
@@ -188,9 +188,9 @@ internal sealed partial class HouseBuild
                 float u = lamps == 1 ? 0.5f : 0.25f + 0.5f * k;
                 float lx = b.Width >= b.Depth ? b.X0 + b.Width * u : b.CenterX;
                 float lz = b.Width >= b.Depth ? b.CenterZ : b.Z0 + b.Depth * u;
-                // A range of about half the lit area's diagonal, so little light leaks through the walls.
+                // A range reaching the far corners of the lit area: the light zones keep it out of the rooms behind the walls.
                 float w = b.Width >= b.Depth ? b.Width / lamps : b.Width, dd = b.Width >= b.Depth ? b.Depth : b.Depth / lamps;
-                Lamp(lights, room, ceil, new Vector3(lx, 0, lz), MathF.Sqrt(w * w + dd * dd) * 0.58f, k);
+                Lamp(lights, room, ceil, new Vector3(lx, 0, lz), MathF.Sqrt(w * w + dd * dd) * 0.85f, k);
             }
         }
 
