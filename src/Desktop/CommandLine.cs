@@ -51,7 +51,7 @@ public static class CommandLine
           --test-room              start in the renderer's test room
           --view X,Y,Z[,YAW[,PITCH]]
                                    look from this point with a free camera (WASD and the mouse move it)
-          --views FILE             render each view listed in FILE (lines: OUT.png QUALITY X,Y,Z[,YAW[,PITCH]]) and exit
+          --views FILE             render each view listed in FILE (lines: OUT.png QUALITY X,Y,Z[,YAW[,PITCH]] [GAMMA]) and exit
           --help                   show this text
         keys: WASD/arrows walk, mouse looks (click to capture), E interact, G drop, C crouch/stand,
               Esc settings (releases the mouse), F11 fullscreen; gamepad: sticks, A interact, B drop,

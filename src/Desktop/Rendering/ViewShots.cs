@@ -11,11 +11,11 @@ namespace Ashgrove.Desktop.Rendering;
 /// </summary>
 internal static class ViewShots
 {
-    /// <summary>One picture: where to write it, at which quality, from where (x, y, z, yaw, pitch).</summary>
-    public sealed record Shot(string File, int Quality, float[] View);
+    /// <summary>One picture: where to write it, at which quality, from where (x, y, z, yaw, pitch), at which gamma (null: the setting's).</summary>
+    public sealed record Shot(string File, int Quality, float[] View, float? Gamma = null);
 
     /// <summary>
-    /// Reads a views file: one view a line, <c>FILE QUALITY X,Y,Z[,YAW[,PITCH]]</c>; blank lines and lines
+    /// Reads a views file: one view a line, <c>FILE QUALITY X,Y,Z[,YAW[,PITCH]] [GAMMA]</c>; blank lines and lines
     /// starting with # are skipped; a relative FILE is taken from the views file's folder.
     /// </summary>
     public static (List<Shot> shots, string? error) Parse(string text, string folder)
@@ -28,12 +28,19 @@ internal static class ViewShots
             var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 3) return (shots, $"line {n}: want FILE QUALITY X,Y,Z[,YAW[,PITCH]]");
+            if (parts.Length is not (3 or 4)) return (shots, $"line {n}: want FILE QUALITY X,Y,Z[,YAW[,PITCH]] [GAMMA]");
             if (!int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int q) || q is < 0 or > 2)
                 return (shots, $"line {n}: the quality is 0, 1 or 2");
             var view = CommandLine.ParseView(parts[2]);
             if (view == null) return (shots, $"line {n}: the view is X,Y,Z with an optional YAW and PITCH");
-            shots.Add(new Shot(Path.IsPathRooted(parts[0]) ? parts[0] : Path.Combine(folder, parts[0]), q, view));
+            float? gamma = null;
+            if (parts.Length == 4)
+            {
+                if (!float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float g) || !(g >= RenderSettings.MinGamma && g <= RenderSettings.MaxGamma))
+                    return (shots, FormattableString.Invariant($"line {n}: the gamma is a number from {RenderSettings.MinGamma} to {RenderSettings.MaxGamma}"));
+                gamma = g;
+            }
+            shots.Add(new Shot(Path.IsPathRooted(parts[0]) ? parts[0] : Path.Combine(folder, parts[0]), q, view, gamma));
         }
         if (shots.Count == 0) return (shots, "the views file lists no views");
         return (shots, null);
@@ -51,9 +58,11 @@ internal static class ViewShots
             app.RunFrame(Math.Max(1, step));
             Draw(scene, renderer);
         }
+        float setting = RenderSettings.Gamma;
         foreach (var shot in shots)
         {
             RenderSettings.QualityLevel = shot.Quality;
+            RenderSettings.Gamma = shot.Gamma ?? setting;
             viewpoint.Position = new System.Numerics.Vector3(shot.View[0], shot.View[1], shot.View[2]);
             viewpoint.Rotation = Angles.Euler(shot.View[4], shot.View[3], 0);
             // The first frame at a new size makes its render target; the second is the picture.

@@ -5,7 +5,8 @@ namespace Ashgrove.Engine;
 /// <summary>
 /// Checks over what a scene draws that no picture test finds reliably: faces of two boxes lying in one plane,
 /// facing the same way and overlapping, fight over the depth buffer and show as flickering stripes or a
-/// checkerboard. Faces in one plane that look exactly alike (the same untextured material) are left alone.
+/// checkerboard. Faces in one plane that look exactly alike (one material, untextured or laid from the world's
+/// origin on both) are left alone.
 /// </summary>
 public static class SurfaceLint
 {
@@ -104,7 +105,8 @@ public static class SurfaceLint
         if (a.Renderer == b.Renderer) return;
         if (Vector3.Dot(a.Normal, b.Normal) < 0.9999f || MathF.Abs(a.Offset - b.Offset) > PlaneTolerance) return;
         var ma = a.Renderer.Material!;
-        if (ma == b.Renderer.Material && ma.MainTexture == null) return;
+        // One material laid the same way on both shows the same texels: nothing to see.
+        if (ma == b.Renderer.Material && (ma.MainTexture == null || StaticBatches.IsWorldAnchored(a.Renderer) && StaticBatches.IsWorldAnchored(b.Renderer))) return;
         // Sample the smaller face on a grid; keep the samples that lie inside the other one and are not buried.
         var (small, big) = a.Area <= b.Area ? (a, b) : (b, a);
         const int n = 8;
@@ -115,8 +117,10 @@ public static class SurfaceLint
             {
                 var p = small.Center + small.EdgeU * ((i + 0.5f) / n - 0.5f) + small.EdgeV * ((j + 0.5f) / n - 0.5f);
                 if (!small.Holds(p, margin) || !big.Holds(p, margin)) continue;
-                near ??= solids.Where(s => s.Renderer != a.Renderer && s.Renderer != b.Renderer && s.Bounds.DistanceTo(small.Center) <= small.EdgeU.Length() + small.EdgeV.Length()).ToList();
-                var outside = p + small.Normal * 0.002f;
+                // The other face's own box counts: a face a hair behind it lies buried in it.
+                near ??= solids.Where(s => s.Renderer != small.Renderer && s.Bounds.DistanceTo(small.Center) <= small.EdgeU.Length() + small.EdgeV.Length()).ToList();
+                // Half the tolerance out: a face a hair behind another one's face is buried in that box.
+                var outside = p + small.Normal * (PlaneTolerance * 0.5f);
                 if (near.Any(s => s.Contains(outside))) continue;
                 found.Add(new Fight(a, b, p));
                 return;
