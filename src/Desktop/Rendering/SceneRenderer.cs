@@ -310,13 +310,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mask;
     }
 
+    /// <summary>How far past its box a moving part takes light from: past half an inner wall's thickness.</summary>
+    private const float DoorReach = 0.07f;
+
     /// <summary>The zones a moving part reaches into (every zone without zones).</summary>
     private int ZonesOf(Bounds b)
     {
         if (_zones == null) return -1;
-        // A hair smaller, so a part standing on a floor or against a wall does not count the room beyond.
-        var inner = new Bounds(b.Min + new Vector3(0.01f), b.Max - new Vector3(0.01f));
-        int mask = _zones.ZonesTouching(inner.IsEmpty || inner.Min.X > inner.Max.X || inner.Min.Y > inner.Max.Y || inner.Min.Z > inner.Max.Z ? b : inner);
+        // Reaching a little past itself: a shut door leaf stands within its wall, between the two rooms' zones, and
+        // each of its faces must take its own room's light (the zones meet on the wall's middle line).
+        var grown = new Bounds(b.Min - new Vector3(DoorReach), b.Max + new Vector3(DoorReach));
+        int mask = _zones.ZonesTouching(grown);
         return mask == 0 ? -1 : mask;
     }
 
