@@ -91,16 +91,19 @@ public sealed class LightZones
     {
         if (box.IsEmpty) return 0;
         int mask = 0;
-        bool inAny = false;
         for (int i = 0; i < _zones.Count; i++)
         {
             var b = _zones[i].Box;
             if (b.IsEmpty) continue;
             if (box.Max.X <= b.Min.X || box.Min.X >= b.Max.X || box.Max.Y <= b.Min.Y || box.Min.Y >= b.Max.Y || box.Max.Z <= b.Min.Z || box.Min.Z >= b.Max.Z) continue;
             mask |= 1 << i;
-            if (box.Min.X >= b.Min.X && box.Max.X <= b.Max.X && box.Min.Y >= b.Min.Y && box.Max.Y <= b.Max.Y && box.Min.Z >= b.Min.Z && box.Max.Z <= b.Max.Z) inAny = true;
         }
-        if (!inAny) mask |= Bit(Fallback);
+        // The outside too, where a corner of the box lies in no zone.
+        for (int c = 0; c < 8; c++)
+        {
+            var p = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
+            if (ZoneAt(p) == Fallback) { mask |= Bit(Fallback); break; }
+        }
         return mask;
     }
 
