@@ -152,7 +152,7 @@ internal sealed partial class HouseBuild
         bool bare = room.Storey == Storey.Upper || room.WallFinish is WallFinish.Concrete or WallFinish.GreyPlaster;
         if (bare) Part(o, at, new Vector3(0.1f, 0.1f, 0.1f), _m.Bulb, MeshShape.Sphere, Quaternion.Identity, false);
         else Part(o, at + new Vector3(0, 0.05f, 0), new Vector3(0.45f, 0.25f, 0.45f), _m.LampShade, MeshShape.Cone, Quaternion.Identity, false);
-        float dim = room.Id switch { "M13" => 0.3f, "M9" or "M10" => 0.45f, "G10" or "M7" or "M12" => 0.6f, _ => 0.95f };
+        float dim = room.Id switch { "M13" => 0.4f, "M9" or "M10" => 0.65f, "G10" or "M7" or "M12" => 0.6f, _ => 0.95f };
         var light = o.Add<Light>(l =>
         {
             l.Kind = LightKind.Point;
