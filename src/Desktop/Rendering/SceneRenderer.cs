@@ -20,6 +20,8 @@ internal struct RenderStats
     public int Lights;
     public int Particles;
     public int Triangles;
+    /// <summary>Vertices times the lights their draw loops over: what the vertex shading costs.</summary>
+    public long VertexLights;
     public int Occluders;
     public int Occluded;
 }
@@ -33,6 +35,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly LitShader _plain;
     private readonly LitShader _flash;
+    // The gamma builds, made the first time the brightness setting leaves 1.
+    private LitShader? _plainGamma, _flashGamma;
     private LitShader _lit;
     private Matrix4x4 _viewProj;
     private Matrix4x4? _boundModel;
@@ -109,9 +113,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int LightCount, LightPos, LightColor, LightDir, LightZones, GammaInv, FlashPos, FlashColor, FlashDir;
         public readonly int Mvp, MatModel, MatNormal, ColDiffuse, Texture0;
 
-        public LitShader(bool flashlight)
+        public LitShader(bool flashlight, bool gamma = false)
         {
-            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(flashlight), Shaders.Fragment(flashlight));
+            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(flashlight), Shaders.Fragment(flashlight, gamma));
             int L(string n) => Raylib.GetShaderLocation(Shader, n);
             Emission = L("emission");
             Unlit = L("unlit");
@@ -326,7 +330,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(Vector3 eye, RenderSettings s, int width, int height)
     {
-        var sh = _lit = _flashOn ? _flash : _plain;
+        bool gamma = MathF.Abs(RenderSettings.Gamma - 1f) > 1e-3f;
+        var sh = _lit = !gamma ? (_flashOn ? _flash : _plain)
+            : _flashOn ? _flashGamma ??= new LitShader(true, true) : _plainGamma ??= new LitShader(false, true);
         // The shader stays bound for every mesh of the frame: switching programs per draw costs the
         // software driver more than the draws themselves.
         Rlgl.EnableShader(sh.Shader.Id);
@@ -409,6 +415,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         Stats.DrawCalls++;
         Stats.Triangles += mesh.TriangleCount;
+        Stats.VertexLights += (long)mesh.VertexCount * BitCount(lights);
     }
 
     /// <summary>Ends the frame's meshes: unbinds what the draws left bound, for Raylib's own drawing after.</summary>
@@ -419,6 +426,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         _boundTexture = 0;
     }
+
+    private static int BitCount(int mask) => System.Numerics.BitOperations.PopCount((uint)mask);
 
     private static void SetInt(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
 
@@ -756,5 +765,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_flash.Shader);
+        if (_plainGamma != null) Raylib.UnloadShader(_plainGamma.Shader);
+        if (_flashGamma != null) Raylib.UnloadShader(_flashGamma.Shader);
     }
 }

@@ -1,7 +1,7 @@
 namespace Ashgrove.Desktop.Rendering;
 
 /// <summary>
-/// The lit surface shader, in two builds: with and without the flashlight. With no GPU, pixels are
+/// The lit surface shader, in builds with and without the flashlight and with and without a gamma. With no GPU, pixels are
 /// shaded on every core but a frame has some 900,000 of them, so the scene's lights (ambient and the
 /// point and spot lights that reach the drawn geometry, at most <see cref="MaxLights"/>) are summed at
 /// the vertices — flat faces come cut into cells of <see cref="Engine.PrimitiveMeshes.LightingCell"/>
@@ -125,8 +125,10 @@ internal static class Shaders
             }
         #endif
             vec3 col = mix(fogColor, base.rgb * light + emission, fragFog);
-            // The player's brightness; at 1 the picture is left alone and the power costs nothing.
-            if (gammaInv != 1.0) col = pow(max(col, vec3(0.0)), vec3(gammaInv));
+        #ifdef GAMMA
+            // The player's brightness, in its own build: the power on every pixel is not paid at the setting's default.
+            col = pow(max(col, vec3(0.0)), vec3(gammaInv));
+        #endif
             // Darker towards the corners of the picture; a squared radius keeps it to a few multiplies.
             vec2 q = gl_FragCoord.xy * vignette.xy * 2.0 - 1.0;
             float a = clamp((q.x * q.x * 0.85 + q.y * q.y - 0.3) / 1.2, 0.0, 1.0);
@@ -136,5 +138,6 @@ internal static class Shaders
 
     public static string Vertex(bool flashlight) => "#version 330\n" + (flashlight ? "#define FLASHLIGHT\n" : "") + VertexBody;
 
-    public static string Fragment(bool flashlight) => "#version 330\n" + (flashlight ? "#define FLASHLIGHT\n" : "") + FragmentBody;
+    public static string Fragment(bool flashlight, bool gamma = false) =>
+        "#version 330\n" + (flashlight ? "#define FLASHLIGHT\n" : "") + (gamma ? "#define GAMMA\n" : "") + FragmentBody;
 }

@@ -73,7 +73,7 @@ internal static class ViewShots
                 log.WriteLine($"ashgrove: could not write '{shot.File}'");
                 return DesktopHost.ExitScreenshotFailed;
             }
-            log.WriteLine(FormattableString.Invariant($"view {shot.File} quality {shot.Quality} lights {renderer.Stats.Lights}: {string.Join(", ", renderer.ChosenLights.Select(l => l.Object.Name))}"));
+            log.WriteLine(FormattableString.Invariant($"view {shot.File} quality {shot.Quality} lights {renderer.Stats.Lights}, {renderer.Stats.Triangles} triangles, {renderer.Stats.VertexLights} vertex-lights: {string.Join(", ", renderer.ChosenLights.Select(l => l.Object.Name))}"));
         }
         return 0;
     }
