@@ -182,9 +182,12 @@ public sealed class StaticBatches
     /// stand square to the world with a repeating texture. Two such faces of one material that overlap in one plane
     /// then show the same texels, instead of fighting with their patterns out of step.
     /// </summary>
-    public static bool IsWorldAnchored(MeshRenderer r)
+    public static bool IsWorldAnchored(MeshRenderer r) =>
+        r.IsStatic && r.Shape == MeshShape.Box && r.Material is { TextureScale: > 0 } && IsSquareToWorld(r);
+
+    /// <summary>Whether the renderer's axes lie along the world's (turned by quarter turns at most).</summary>
+    public static bool IsSquareToWorld(MeshRenderer r)
     {
-        if (!r.IsStatic || r.Shape != MeshShape.Box || r.Material is not { TextureScale: > 0 }) return false;
         var m = WorldMatrix(r);
         foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
         {

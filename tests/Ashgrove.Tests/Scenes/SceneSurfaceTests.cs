@@ -136,20 +136,9 @@ public sealed class SceneSurfaceTests(GameSceneFixture fx) : IClassFixture<GameS
     }
 
     private List<Bounds> OpaqueStaticBoxes() =>
-        Renderers.Where(r => r.IsStatic && StaticBatches.IsDrawn(r) && r.Shape == MeshShape.Box && IsSquare(r)
+        Renderers.Where(r => r.IsStatic && StaticBatches.IsDrawn(r) && r.Shape == MeshShape.Box && StaticBatches.IsSquareToWorld(r)
                 && !r.Material!.Transparent && r.Material.Color.A >= 0.99f)
             .Select(LightZones.WorldBounds).ToList();
-
-    private static bool IsSquare(MeshRenderer r)
-    {
-        var m = StaticBatches.WorldMatrix(r);
-        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
-        {
-            var w = Vector3.Abs(Vector3.Normalize(Vector3.TransformNormal(axis, m)));
-            if (MathF.Max(w.X, MathF.Max(w.Y, w.Z)) < 0.9999f) return false;
-        }
-        return true;
-    }
 
     /// <summary>A drawn box as the picture has it, for a ray.</summary>
     private sealed class Solid
