@@ -28,6 +28,8 @@ public sealed record DesktopOptions
     public bool NoOcclusion { get; init; }
     /// <summary>A free-look viewpoint put over the first scene: x, y, z, yaw and pitch in degrees.</summary>
     public float[]? View { get; init; }
+    /// <summary>A file of views to render one after another, a PNG each, then exit (see <c>ViewShots</c>).</summary>
+    public string? Views { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 }
@@ -54,6 +56,7 @@ public static class CommandLine
           --test-room              start in the renderer's test room
           --view X,Y,Z[,YAW[,PITCH]]
                                    look from this point with a free camera (WASD and the mouse move it)
+          --views FILE             render each view listed in FILE (lines: OUT.png QUALITY X,Y,Z[,YAW[,PITCH]] [GAMMA]) and exit
           --help                   show this text
         exit codes: 0 done, or the scenario passed; 1 a scenario failed (or the renderer could not start);
               2 a bad command line or a file that is no scenario; 3 no display; 4 the screenshot could not
@@ -226,12 +229,16 @@ public static class CommandLine
                     break;
                 case "--view":
                     {
-                        var parts = Value()?.Split(',');
-                        var nums = new float[5];
-                        if (parts is not { Length: >= 3 and <= 5 } || parts.Select((p, k) => float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out nums[k])).Any(ok => !ok)
-                            || nums.Any(v => !float.IsFinite(v)))
-                            return (o, "--view needs X,Y,Z with an optional YAW and PITCH, for example -16,-3.4,61.4,0");
+                        var nums = ParseView(Value());
+                        if (nums == null) return (o, "--view needs X,Y,Z with an optional YAW and PITCH, for example -16,-3.4,61.4,0");
                         o = o with { View = nums };
+                        break;
+                    }
+                case "--views":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (o, "--views needs a file");
+                        o = o with { Views = v };
                         break;
                     }
                 case "--test-room":
@@ -245,11 +252,23 @@ public static class CommandLine
         if (o.Headless && o.Scenario == null) return (o, "--headless needs --scenario FILE");
         if (o.Scenario != null && !o.Headless) return (o, "--scenario runs without a window: add --headless");
         if (o.Scenario != null && o.Screenshot != null) return (o, "--screenshot needs a window; it cannot go with --headless");
-        if (afterGiven && o.Screenshot == null) return (o, "--after goes with --screenshot");
+        if (afterGiven && o.Screenshot == null && o.Views == null) return (o, "--after goes with --screenshot");
+        if (o.Views != null && (o.Screenshot != null || o.Scenario != null)) return (o, "--views takes its own pictures: leave out --screenshot and --scenario");
         if (o.TestRoom && o.Scene != null) return (o, "--test-room and --scene both choose the first scene; give one");
         if (o.Scene is > Game.GameSetup.EndingScene && !o.Developer) return (o, $"--scene {o.Scene} is no game scene (0 to 3); the developer scenes need --developer");
         if (o.Headless && o.Scene != null) return (o, "--scene does not go with --headless: a scenario starts in scene 0, or in the scene its first line 'scene N' names");
         return (o, null);
+    }
+
+    /// <summary>X,Y,Z[,YAW[,PITCH]] as five numbers (yaw and pitch 0 when left out), or null.</summary>
+    public static float[]? ParseView(string? text)
+    {
+        var parts = text?.Split(',');
+        var nums = new float[5];
+        if (parts is not { Length: >= 3 and <= 5 } || parts.Select((p, k) => float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out nums[k])).Any(ok => !ok)
+            || nums.Any(v => !float.IsFinite(v)))
+            return null;
+        return nums;
     }
 
     private static bool TryInt(string? s, out int n) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out n);

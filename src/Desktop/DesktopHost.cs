@@ -89,6 +89,7 @@ public static class DesktopHost
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
         Game.GameSetup.PrepareDirectStart(app, startScene);
         app.LoadSceneNow(startScene);
+        if (o.Views != null) return RunViews(app, renderer, o);
         if (o.View is float[] v) AddViewpoint(app.ActiveScene!, v);
 
         int appliedFps = int.MinValue;
@@ -156,8 +157,20 @@ public static class DesktopHost
         return o;
     }
 
+    private static int RunViews(App app, SceneRenderer renderer, DesktopOptions o)
+    {
+        string file = Path.GetFullPath(o.Views!);
+        var (shots, error) = File.Exists(file) ? ViewShots.Parse(File.ReadAllText(file), Path.GetDirectoryName(file)!) : ([], "no such file");
+        if (error != null)
+        {
+            Console.Error.WriteLine($"ashgrove: --views {o.Views}: {error}");
+            return 2;
+        }
+        return ViewShots.Run(app, renderer, shots, o.After, Console.Out);
+    }
+
     /// <summary>Reads back the finished frame before it is shown and writes it as a PNG.</summary>
-    private static bool SaveScreenshot(string file)
+    internal static bool SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(file);
