@@ -27,9 +27,11 @@ public sealed class App : IDisposable
     {
         Options = options;
         Paths = options.Paths;
-        Directory.CreateDirectory(Paths.DataFolder);
-        Directory.CreateDirectory(Paths.ConfigFolder);
+        // A folder that cannot be made is logged, not fatal: the game runs with what it has in memory.
+        SafeFile.TryCreateFolder(Paths.DataFolder);
+        string? configFault = SafeFile.TryCreateFolder(Paths.ConfigFolder);
         Log = new DebugLog(Path.Combine(Paths.DataFolder, "ashgrove.log"), options.Console);
+        if (configFault != null) Log.Write($"The config folder '{Paths.ConfigFolder}' cannot be made ({configFault}); preferences stay in memory.");
         Preferences = new Preferences(Path.Combine(Paths.ConfigFolder, "preferences.json"), Log);
         Settings = new AppSettings(Paths.ConfigFolder, Log);
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
