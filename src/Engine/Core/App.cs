@@ -9,6 +9,8 @@ public sealed record AppOptions
     public bool Headless { get; init; } = true;
     /// <summary>Where the debug log also goes; null for the log file only.</summary>
     public TextWriter? Console { get; init; }
+    /// <summary>The rewarded-advert service; none unless a host gives one (tests use the local stand-in).</summary>
+    public Func<IRewardedAdverts>? Adverts { get; init; }
 }
 
 /// <summary>
@@ -37,7 +39,7 @@ public sealed class App : IDisposable
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
         Network = new NetworkReachability { ForcedOffline = options.Offline };
         Links = new LinkOpener(Log);
-        Adverts = new RewardedAdverts(this);
+        Adverts = options.Adverts?.Invoke() ?? new NoRewardedAdverts();
         _current = this;
     }
 
@@ -53,7 +55,7 @@ public sealed class App : IDisposable
     public GameRandom Random { get; set; }
     public NetworkReachability Network { get; }
     public LinkOpener Links { get; }
-    public RewardedAdverts Adverts { get; }
+    public IRewardedAdverts Adverts { get; }
     public Scene? ActiveScene { get; private set; }
     public int? PendingScene => _pendingScene;
 
@@ -90,6 +92,8 @@ public sealed class App : IDisposable
         _pendingScene = null;
         if (!_sceneTable.TryGetValue(number, out var entry)) throw new ArgumentOutOfRangeException(nameof(number), $"No scene {number}.");
         ActiveScene?.Unload();
+        // The scripts that listened to the adverts are gone with their scene.
+        Adverts.ClearListeners();
         var scene = new Scene(this, number, entry.name);
         foreach (var f in _systemFactories) scene.AddSystem(f(scene));
         ActiveScene = scene;
@@ -126,7 +130,7 @@ public sealed class App : IDisposable
                 if (ActiveScene != scene) break;
             }
             if (_physicsAccumulator >= Clock.PhysicsStepTicks) _physicsAccumulator %= Clock.PhysicsStepTicks;
-            Adverts.Frame();
+            Adverts.Tick(Clock.UnscaledDeltaTime);
             scene.RunFrame(Clock.DeltaTime);
         }
         if (_pendingScene is int next) LoadSceneNow(next);
