@@ -22,6 +22,8 @@ public static class DesktopHost
             Headless = false,
             Console = Console.Out,
         });
+        // The menu's links start the platform's URL opener, with the link as its one argument.
+        app.Links.Launcher = LinkOpener.StartPlatformOpener;
         EngineKinds.AddAll(app);
         Game.GameSetup.Configure(app);
         // On a desktop the walking keys are the joystick, whatever else the game binds.
@@ -87,6 +89,7 @@ public static class DesktopHost
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
         Game.GameSetup.PrepareDirectStart(app, startScene);
         app.LoadSceneNow(startScene);
+        if (o.Views != null) return RunViews(app, renderer, o);
         if (o.View is float[] v) AddViewpoint(app.ActiveScene!, v);
 
         int appliedFps = int.MinValue;
@@ -155,13 +158,27 @@ public static class DesktopHost
         return o;
     }
 
+    private static int RunViews(App app, SceneRenderer renderer, DesktopOptions o)
+    {
+        string file = Path.GetFullPath(o.Views!);
+        var (shots, error) = File.Exists(file) ? ViewShots.Parse(File.ReadAllText(file), Path.GetDirectoryName(file)!) : ([], "no such file");
+        if (error != null)
+        {
+            Console.Error.WriteLine($"ashgrove: --views {o.Views}: {error}");
+            return 2;
+        }
+        return ViewShots.Run(app, renderer, shots, o.After, Console.Out);
+    }
+
     /// <summary>Reads back the finished frame before it is shown and writes it as a PNG.</summary>
-    private static bool SaveScreenshot(string file)
+    internal static bool SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(file);
         string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!string.IsNullOrEmpty(dir) && SafeFile.TryCreateFolder(dir) != null) return false;
+        // Writing into a pipe would never end; only a new or a regular file is written.
+        if (SafeFile.KindOf(full) is not (FileKind.Missing or FileKind.Regular)) return false;
         var img = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);

@@ -18,6 +18,8 @@ public sealed record HostOptions
     public bool ThrowOnScriptError { get; init; } = true;
     /// <summary>Scenario commands the game adds to the language (see <see cref="Scenarios.ScenarioVerb"/>).</summary>
     public IReadOnlyList<Scenarios.ScenarioVerb> ScenarioVerbs { get; init; } = [];
+    /// <summary>The rewarded-advert service the app gets; none by default, as on the desktop.</summary>
+    public Func<IRewardedAdverts>? Adverts { get; init; }
 }
 
 /// <summary>
@@ -36,7 +38,7 @@ public sealed class HeadlessHost : IDisposable
         StaticState.ResetAll(_options.StaticAssemblies);
         var paths = _options.DataDir != null ? AppPaths.Resolve(_options.DataDir) : AppPaths.Temporary();
         _ownsFolder = _options.DataDir == null;
-        App = new App(new AppOptions { Paths = paths, Seed = _options.Seed, Offline = _options.Offline, Headless = true });
+        App = new App(new AppOptions { Paths = paths, Seed = _options.Seed, Offline = _options.Offline, Headless = true, Adverts = _options.Adverts });
         EngineKinds.AddAll(App);
         _options.Configure?.Invoke(App);
         App.ErrorRaised += e => _pendingError ??= e;

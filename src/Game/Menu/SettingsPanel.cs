@@ -5,7 +5,7 @@ using K = Ashgrove.Game.Common.UiKit;
 
 namespace Ashgrove.Game.Menu;
 
-/// <summary>The settings panel of the menu and the game: difficulty, quality, sensitivity, frame rate.</summary>
+/// <summary>The settings panel of the menu and the game: difficulty, quality, sensitivity, frame rate, brightness.</summary>
 public static class SettingsPanel
 {
     public static readonly string[] DifficultyNames = [.. Common.Difficulties.All.Select(d => d.Name)];
@@ -47,6 +47,11 @@ public static class SettingsPanel
 
         var fps = K.Button(scene, panel, "HighFpsBut", "60 FPS", K.TopLeft, new Vector2(40, 420), new Vector2(200, 50), settings.HighFps, 22);
         var tick = K.Panel(scene, fps.Object, "FpsTick", K.Right, new Vector2(-10, 0), new Vector2(26, 26), K.AccentColor, active: false);
+
+        K.Text(scene, panel, "BrightnessLabel", "Brightness", K.TopLeft, new Vector2(270, 423), new Vector2(130, 44), 22, UiTextAlign.MiddleLeft);
+        var bright = K.Slider(scene, panel, "BrightnessSlider", K.TopLeft, new Vector2(400, 429), new Vector2(290, 32), BrightnessSetting.Min, BrightnessSetting.Max, BrightnessSetting.Default);
+        var brightness = holder.Add<BrightnessSetting>(b => b.Slider = bright);
+        bright.OnChange.Add(brightness.AdjustBrightness);
 
         K.Button(scene, panel, "CloseSettingsBut", "Close", K.BottomRight, new Vector2(-30, -24), new Vector2(160, 50), settings.SettingsMenu, 22);
         if (inGame)
