@@ -65,6 +65,7 @@ public sealed class RoomViewsFixture : IDisposable
     }
 }
 
+// Its own collection: it starts no game in this process, so it runs beside the other window tests.
 public class RoomLightTests(RoomViewsFixture views) : IClassFixture<RoomViewsFixture>
 {
     public static TheoryData<string> Rooms()

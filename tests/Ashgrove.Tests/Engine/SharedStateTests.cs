@@ -63,14 +63,9 @@ public class SharedStateTests
             }
             // What an app and its scenes hold is theirs, not shared.
             if (o is App or Scene or SceneObject or Component) return;
-            if (o is IDictionary d)
+            if (o is IEnumerable e)
             {
-                foreach (DictionaryEntry e in d) Walk(e.Value, depth + 1);
-                return;
-            }
-            if (o is IEnumerable e2)
-            {
-                foreach (var item in e2) Walk(item, depth + 1);
+                foreach (var item in Items(e)) Walk(item, depth + 1);
                 return;
             }
             if (!Assemblies.Contains(t.Assembly)) return;
@@ -92,6 +87,25 @@ public class SharedStateTests
                 }
             }
         return found;
+    }
+
+    /// <summary>
+    /// A collection's items (a dictionary's values), copied: caches such as the clip library's may grow on another
+    /// thread meanwhile, and a copy taken while one changes is taken again.
+    /// </summary>
+    private static List<object?> Items(IEnumerable e)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return e is IDictionary d ? [.. d.Values.Cast<object?>()] : [.. e.Cast<object?>()];
+            }
+            catch (InvalidOperationException) when (attempt < 20)
+            {
+                Thread.Sleep(5);
+            }
+        }
     }
 
     [Fact]
