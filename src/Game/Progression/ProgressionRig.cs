@@ -175,11 +175,10 @@ public static class ProgressionRig
     {
         const int n = 64;
         var t = new Texture2D("handwriting", n, n);
-        var rng = new Random(8);
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
-                bool line = y % 7 == 3 && x > 5 && x < 58 && rng.NextDouble() > 0.3;
+                bool line = y % 7 == 3 && x > 5 && x < 58 && TextureNoise.Hash01(x, y, 8) > 0.3f;
                 t.SetPixel(x, y, line ? new Color(0.25f, 0.2f, 0.28f) : new Color(0.95f, 0.92f, 0.82f));
             }
         t.Apply();
