@@ -11,7 +11,7 @@ namespace Ashgrove.Game.Progression;
 
 /// <summary>
 /// The run's progression in the house: the eight diary pages, the page viewer and counter, the win screens,
-/// the music tracks, the companions, the network check and the run's set-up that switches them.
+/// the music tracks, the network check and the run's set-up that switches them (and the companions the puzzles make).
 /// </summary>
 public static class ProgressionRig
 {
@@ -19,11 +19,12 @@ public static class ProgressionRig
 
     /// <summary>
     /// What the progression needs of the others: the save file's script, the HUD, her and her chase sound, the run's
-    /// switchable objects (creaking floors, scares, extra locks), the drawers that hold pages and the look slider.
+    /// switchable objects (creaking floors, scares, extra locks), the drawers that hold pages, the look slider and the
+    /// three companions the set-up chooses from.
     /// </summary>
     public sealed record Refs(SaveShop.dataFile DataFile, SceneObject Hud, SceneObject Enemy, CharacterAnimator EnemyAnimator, SceneObject ChaseSound,
         SceneObject CreakSet1, SceneObject CreakSet2, SceneObject DelusionScares, SceneObject ExtraLocks, SceneObject LockedDrawer,
-        SceneObject SafeDrawer, UiSlider Sensitivity);
+        SceneObject SafeDrawer, UiSlider Sensitivity, IReadOnlyList<SceneObject> Companions);
 
     /// <summary>The progression's scripts.</summary>
     public sealed record Parts(PaperControl Pages, StarterManager RunSetUp);
@@ -102,13 +103,7 @@ public static class ProgressionRig
         checker.Add<internetChecker>(c => { c.netImg = netImg; c.blockerimg = blocker; c._enemy = refs.Enemy; });
         checker.SetActive(false);
 
-        var companions = new SceneObject[3];
-        for (int i = 0; i < 3; i++)
-        {
-            companions[i] = Companion(ctx, root, i);
-            companions[i].SetActive(false);
-        }
-
+        var companions = refs.Companions;
         var setUp = root.Add<StarterManager>(m =>
         {
             m.netChecker = checker;
@@ -125,28 +120,6 @@ public static class ProgressionRig
         });
         root.Add<RealSensivitySaver>(r => { r.TheSlider = refs.Sensitivity; r.EnemyObject = refs.Enemy; });
         return setUp;
-    }
-
-    /// <summary>A small companion figure by the wake-up spot; the shop decides which one comes along.</summary>
-    private static SceneObject Companion(GameSceneContext ctx, SceneObject root, int index)
-    {
-        var scene = ctx.Scene;
-        Color[] coats = [new(0.55f, 0.42f, 0.3f), new(0.25f, 0.25f, 0.28f), new(0.8f, 0.78f, 0.72f)];
-        var o = scene.Create("Companion" + (index + 1), root);
-        o.Position = ctx.TheHouse.Anchor("wake_up").Position + new Vector3(1.2f + 0.4f * index, -0.9f, -0.6f);
-        var coat = new Material("companion coat " + index) { Color = coats[index] };
-        var dark = new Material("companion eyes") { Color = new Color(0.05f, 0.05f, 0.05f) };
-        o.Add<MeshRenderer>(r => { r.Shape = MeshShape.Capsule; r.Center = new Vector3(0, 0.22f, 0); r.Size = new Vector3(0.28f, 0.44f, 0.28f); r.Material = coat; });
-        var head = scene.Create("Head", o);
-        head.LocalPosition = new Vector3(0, 0.5f, 0.05f);
-        head.Add<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Size = new Vector3(0.24f); r.Material = coat; });
-        foreach (float x in new[] { -0.05f, 0.05f })
-        {
-            var eye = scene.Create("Eye", head);
-            eye.LocalPosition = new Vector3(x, 0.03f, 0.11f);
-            eye.Add<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Size = new Vector3(0.035f); r.Material = dark; });
-        }
-        return o;
     }
 
     /// <summary>The end picture: the house's gable against a dawn sky, painted in code.</summary>

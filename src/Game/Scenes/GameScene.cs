@@ -5,6 +5,7 @@ using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Ashgrove.Game.Menu;
 using Ashgrove.Game.Progression;
+using Ashgrove.Game.Puzzles;
 using Ashgrove.Game.Scenes.House;
 
 namespace Ashgrove.Game.Scenes;
@@ -21,6 +22,8 @@ public static class GameScene
         var data = scene.Create("Data File", root).Add<SaveShop.dataFile>();
         var ctx = new GameSceneContext(scene, root, HouseBuilder.Build(scene));
 
+        // Made before the HUD, so the HUD draws over what the puzzles show (the cold's blur).
+        var puzzleCanvas = PuzzlesRig.Canvas(ctx);
         var hud = GameHud.Build(ctx);
         var player = PlayerRig.Build(ctx, hud);
         var items = ItemsRig.Build(ctx, new ItemsRig.Refs(player.HandContainer, player.PickSound, hud.DropButton, hud.DropButt,
@@ -28,9 +31,13 @@ public static class GameScene
         var enemy = EnemyRig.Build(ctx, new CaptureLinks(player.Player, player.HandContainer, hud.DropButt, player.Crouch, hud.Uistuff));
         var fixtures = FixturesRig.Build(ctx, new FixturesRig.Refs(hud.MessageLine, hud.DropButton, items.BlueKey.Object, items.YtKey.Object,
             items.ControlKey.Object, items.SafeKey.Object, items.Scissors.Object, items.SecurityCard));
+        var puzzles = PuzzlesRig.Build(ctx, new PuzzlesRig.Refs(hud.MessageLine, hud.DropButton, puzzleCanvas, player.Player, items.Glass,
+            items.WaterSource, items.Lever, items.Cable, items.Antenna, items.RedCord, items.BlueCord, enemy.Enemy, enemy.Animator, fixtures.Cone,
+            fixtures.ConeTrigger, fixtures.AtticDoor, fixtures.SlideLight));
         var settings = BuildSettings(ctx);
         ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound, enemy.CreakSet1,
-            enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity));
+            enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity,
+            puzzles.Companions));
     }
 
     /// <summary>The pause panel: the same settings as the menu's, and the way back to it.</summary>
