@@ -25,7 +25,8 @@ public static partial class PuzzlesRig
             o.Layer = GameLayers.Obstacle;
             FixtureParts.NotInNavMesh(o);
             float h = host.Top - 0.1f - (y0 + 0.55f), w = fp.Depth - 0.3f;
-            FixtureParts.Solid(o, new Vector3(w + 0.1f, h + 0.06f, 0.06f), new Vector3(0, 0, 0.01f));
+            // Proud of the set's own body, so the centre ray meets the picture first.
+            FixtureParts.Solid(o, new Vector3(w + 0.1f, h + 0.06f, 0.05f), new Vector3(0, 0, 0.075f));
             var screen = new Material("tv screen") { Color = Color.White, Unlit = true };
             Part(o, Vector3.Zero, new Vector3(w - 0.01f, h - 0.01f, 0.004f), screen);
 
