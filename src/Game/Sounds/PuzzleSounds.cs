@@ -131,7 +131,7 @@ internal static class PuzzleSounds
     });
 
     /// <summary>The robot's drive: a small geared motor's whine with the ticking of its gears. Loops.</summary>
-    public static float[] ServoWhir() => Dsp.Loop(Dsp.Samples(1.2), (buf, n) =>
+    public static float[] ServoWhir() => Dsp.Loop(Dsp.Samples(2.0), (buf, n) =>
     {
         var noise = Dsp.PeriodicNoise(n, 631);
         var whine = new Svf(1800f, 6f);
@@ -141,12 +141,12 @@ internal static class PuzzleSounds
             int k = i % n;
             float t = k / (float)Dsp.Rate;
             float wob = 1f + 0.02f * MathF.Sin(Dsp.Tau * 3f * t / L);
-            float s = MathF.Sin(Dsp.Tau * Dsp.LoopPhase(410f, k, n)) * 0.35f * wob;
-            s += MathF.Sin(Dsp.Tau * Dsp.LoopPhase(1230f, k, n)) * 0.12f;
-            s += whine.BandNorm(noise[k]) * 0.2f;
-            // Gear teeth: 60 ticks a second.
-            float tooth = Dsp.Wrap(Dsp.LoopPhase(60f, k, n));
-            s += noise[(k * 7) % n] * Dsp.Decay(tooth / 60f, 0.0008f) * 0.4f;
+            float s = MathF.Sin(Dsp.Tau * Dsp.LoopPhase(205f, k, n)) * 0.3f * wob;
+            s += MathF.Sin(Dsp.Tau * Dsp.LoopPhase(615f, k, n)) * 0.08f;
+            s += whine.BandNorm(noise[k]) * 0.25f;
+            // Gear teeth: 60 soft ticks a second.
+            float tooth = Dsp.Wrap(Dsp.LoopPhase(60f, k, n)) / 60f;
+            s += noise[(k * 7) % n] * Dsp.AttackDecay(tooth, 0.0004f, 0.0015f) * 0.25f;
             buf[i] = s;
         }
     });
