@@ -66,7 +66,8 @@ public static partial class PuzzlesRig
         private SceneObject Alarm(SceneObject group, RoomPlan room)
         {
             var ceiling = room.Ceiling ?? room.Floor + 3.2f;
-            var alarm = FixtureParts.Create(s, AlarmName, group, new Vector3(room.Bounds.CenterX, ceiling, 55.2f), Quaternion.Identity);
+            // Over the far end of the console, in view of whoever works the panel.
+            var alarm = FixtureParts.Create(s, AlarmName, group, new Vector3(room.Bounds.CenterX, ceiling, 58.6f), Quaternion.Identity);
             Part(alarm, new Vector3(0, -0.03f, 0), new Vector3(0.2f, 0.06f, 0.2f), _look.Metal, MeshShape.Cylinder);
             var lens = Lit("alarm lens", new Color(0.9f, 0.08f, 0.05f, 0.8f), new Color(0.7f, 0.04f, 0.02f));
             lens.Transparent = true;
@@ -120,7 +121,8 @@ public static partial class PuzzlesRig
             Part(monitor, new Vector3(0, 0, 0.0825f), new Vector3(0.82f, 0.54f, 0.005f), house.Materials.Screen);
             var video = FixtureParts.Child(s, VideoName, monitor, new Vector3(0, 0, 0.088f));
             var screen = new Material("video") { Color = Color.White, Unlit = true };
-            Part(video, Vector3.Zero, new Vector3(0.8f, 0.52f, 0.004f), screen);
+            // A quad turned to face the room, so the picture reads left to right.
+            Part(video, Vector3.Zero, new Vector3(0.8f, 0.52f, 0f), screen, MeshShape.Quad, Angles.Euler(0, 180, 0));
             var frames = new Texture2D[PuzzlePictures.VideoFrames];
             for (int i = 0; i < frames.Length; i++) frames[i] = PuzzlePictures.Video(i);
             screen.MainTexture = frames[0];
@@ -197,8 +199,9 @@ public static partial class PuzzlesRig
             // The thermometer: a glass tube with a cold blue bulb at one end and a hot red one at the other.
             Part(desk, new Vector3(-w * 0.22f, 0.024f, 0.02f), new Vector3(0.42f, 0.012f, 0.05f), _look.Dark);
             Part(desk, new Vector3(-w * 0.22f, 0.03f, 0.02f), new Vector3(0.3f, 0.012f, 0.018f), _look.Paint);
-            Part(desk, new Vector3(-w * 0.22f - 0.17f, 0.034f, 0.02f), new Vector3(0.05f, 0.03f, 0.05f), Glowing("cold bulb", new Color(0.25f, 0.5f, 1f)), MeshShape.Sphere);
-            Part(desk, new Vector3(-w * 0.22f + 0.17f, 0.034f, 0.02f), new Vector3(0.05f, 0.03f, 0.05f), Glowing("warm bulb", new Color(1f, 0.3f, 0.12f)), MeshShape.Sphere);
+            // The panel faces south: its +x runs to the player's left, where the cold end is.
+            Part(desk, new Vector3(-w * 0.22f + 0.17f, 0.034f, 0.02f), new Vector3(0.05f, 0.03f, 0.05f), Glowing("cold bulb", new Color(0.25f, 0.5f, 1f)), MeshShape.Sphere);
+            Part(desk, new Vector3(-w * 0.22f - 0.17f, 0.034f, 0.02f), new Vector3(0.05f, 0.03f, 0.05f), Glowing("warm bulb", new Color(1f, 0.3f, 0.12f)), MeshShape.Sphere);
             for (int i = 0; i < 4; i++)
                 FixtureParts.Disc(desk, new Vector3(w * 0.05f + i * 0.09f, 0.026f, -0.07f), 0.05f, 0.012f, i % 2 == 0 ? _look.Yellow : _look.Metal);
             Part(desk, new Vector3(w * 0.33f, 0.036f, 0.04f), new Vector3(0.1f, 0.03f, 0.1f), _look.Red, MeshShape.Cylinder);

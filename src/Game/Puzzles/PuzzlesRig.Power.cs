@@ -23,7 +23,7 @@ public static partial class PuzzlesRig
             Part(o, new Vector3(0, 0.02f, 0.082f), new Vector3(0.05f, 0.16f, 0.006f), _look.Dark);
             Part(o, new Vector3(0, 0.125f, 0.082f), new Vector3(0.16f, 0.02f, 0.006f), _look.Yellow);
             Part(o, new Vector3(0, -0.125f, 0.082f), new Vector3(0.16f, 0.02f, 0.006f), _look.Yellow);
-            var fake = FixtureParts.Child(s, "Fakeliver", o, new Vector3(0, 0.02f, 0.09f), Angles.Euler(-35, 0, 0));
+            var fake = FixtureParts.Child(s, "Fakeliver", o, new Vector3(0, 0.02f, 0.09f), Angles.Euler(35, 0, 0));
             Part(fake, new Vector3(0, 0.16f, 0), new Vector3(0.022f, 0.32f, 0.022f), _look.Metal, MeshShape.Cylinder);
             Part(fake, new Vector3(0, 0.33f, 0), new Vector3(0.055f, 0.055f, 0.055f), _look.Red, MeshShape.Sphere);
             fake.SetActive(false);
@@ -59,7 +59,8 @@ public static partial class PuzzlesRig
             // The socket the cable plugs into, ringed in yellow.
             FixtureParts.Disc(o, new Vector3(0.12f, 0.06f, 0.066f), 0.1f, 0.012f, _look.Yellow);
             FixtureParts.Disc(o, new Vector3(0.12f, 0.06f, 0.074f), 0.06f, 0.008f, _look.Dark);
-            Part(o, new Vector3(0, -0.13f, 0.075f), new Vector3(0.3f, 0.04f, 0.03f), _look.Metal, MeshShape.Cylinder, Angles.Euler(0, 0, 90));
+            // A pull handle across the box's foot.
+            Part(o, new Vector3(0, -0.14f, 0.085f), new Vector3(0.025f, 0.3f, 0.025f), _look.Metal, MeshShape.Cylinder, Angles.Euler(0, 0, 90));
             Sound(o, Clips.SwitchClunk, 0.9f);
 
             var start = FixtureParts.Child(s, "Generator Start", o, Vector3.Zero);
@@ -152,7 +153,7 @@ public static partial class PuzzlesRig
             Part(plank, new Vector3(0, 0.015f, 0), new Vector3(0.08f, 0.025f, 1.0f), _look.Wood, shadows: true);
             Part(plank, new Vector3(0, 0.06f, 0.42f), new Vector3(0.11f, 0.07f, 0.11f), _look.Brass, MeshShape.Cylinder);
             Part(plank, new Vector3(0, 0.05f, -0.42f), new Vector3(0.09f, 0.06f, 0.09f), _look.Dark);
-            Part(plank, Vector3.Zero, new Vector3(0.12f, 0.03f, 0.03f), _look.Metal, MeshShape.Cylinder, Angles.Euler(0, 0, 90));
+            Part(plank, Vector3.Zero, new Vector3(0.03f, 0.12f, 0.03f), _look.Metal, MeshShape.Cylinder, Angles.Euler(0, 0, 90));
             var plankClips = plank.Add<ClipPlayer>();
             plankClips.Add(ClipBuilder.Swing(pBalSwitch.PlankClip, "", 0f, 19f, 0.9f, Ease.OutBounce, Vector3.UnitX));
 

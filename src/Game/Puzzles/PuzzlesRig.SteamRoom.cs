@@ -28,7 +28,8 @@ public static partial class PuzzlesRig
             // Proud of the set's own body, so the centre ray meets the picture first.
             FixtureParts.Solid(o, new Vector3(w + 0.1f, h + 0.06f, 0.05f), new Vector3(0, 0, 0.075f));
             var screen = new Material("tv screen") { Color = Color.White, Unlit = true };
-            Part(o, Vector3.Zero, new Vector3(w - 0.01f, h - 0.01f, 0.004f), screen);
+            // A quad turned to face out of the set, so the picture reads left to right from the room.
+            Part(o, new Vector3(0, 0, 0.002f), new Vector3(w - 0.01f, h - 0.01f, 0f), screen, MeshShape.Quad, Angles.Euler(0, 180, 0));
 
             // The broken aerial socket on top: it spits sparks and the set hisses until the antenna is mounted.
             var socket = FixtureParts.Create(s, "TV Sparks", _root, HouseLayouts.AntennaOnTv with { Y = host.Top }, Quaternion.Identity);
@@ -75,16 +76,22 @@ public static partial class PuzzlesRig
 
             var steam = FixtureParts.Create(s, SteamName, group, house.Anchor("steam").Position, Quaternion.Identity);
             var room = HousePlan.Room("M4");
-            // Steam everywhere in the room, thickest low down where the benches are.
-            var centre = new Vector3(room.Bounds.CenterX, room.Floor + 0.6f, room.Bounds.CenterZ);
-            var low = FixtureParts.Create(s, "Steam low", steam, centre, Quaternion.Identity);
-            low.Add<ParticleEffect>(p =>
+            // Steam everywhere in the room, thickest low down: four emitters over the floor's quarters, each with its own
+            // share of the particles a quality level allows one effect.
+            var b = room.Bounds;
+            for (int i = 0; i < 4; i++)
             {
-                p.Kind = ParticleKind.Steam;
-                p.Rate = 70f;
-                p.Area = new Vector3(room.Bounds.Width - 0.6f, 0.6f, room.Bounds.Depth - 0.6f);
-                p.Color = new Color(0.93f, 0.94f, 0.95f, 0.55f);
-            });
+                float qx = i % 2 == 0 ? 0.25f : 0.75f, qz = i < 2 ? 0.25f : 0.75f;
+                var at = new Vector3(b.X0 + b.Width * qx, room.Floor + 0.5f, b.Z0 + b.Depth * qz);
+                var low = FixtureParts.Create(s, "Steam low " + (i + 1), steam, at, Quaternion.Identity);
+                low.Add<ParticleEffect>(p =>
+                {
+                    p.Kind = ParticleKind.Steam;
+                    p.Rate = 75f;
+                    p.Area = new Vector3(b.Width * 0.5f - 0.3f, 0.6f, b.Depth * 0.5f - 0.3f);
+                    p.Color = new Color(0.93f, 0.94f, 0.95f, 0.6f);
+                });
+            }
             steam.Add<ParticleEffect>(p =>
             {
                 p.Kind = ParticleKind.Steam;
