@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Menu;
 
 namespace Ashgrove.Game.Scenes;
 
@@ -39,7 +40,9 @@ public static class GameHud
         var standAt = new Vector2(-60, -330);
         var standSize = new Vector2(120, 120);
         ctx.StandButton = RoundButton(s, stuff, "stand", "Crouch", standAt, standSize, disc, 22).Object;
+        UiKit.KeyPrompt(ctx.StandButton);
         var crouch = RoundButton(s, stuff, "crouch", "Stand", standAt, standSize, disc, 22);
+        UiKit.KeyPrompt(crouch.Object);
         ctx.CrouchButton = crouch.Object;
         ctx.SitGroup = UiKit.Group(crouch.Object);
         crouch.Object.SetActive(false);
@@ -67,6 +70,8 @@ public static class GameHud
         ctx.ActionDisplayGroup = UiKit.Group(actionText);
         ctx.ActionDisplay = ShadowedText(s, actionText, "ActionDisplay", UiKit.Center, new Vector2(0, 52), new Vector2(700, 44), 28,
             new Color(1f, 0.95f, 0.8f));
+        // The interact key beside the name; the name itself stays bare.
+        UiKit.KeyPrompt(ctx.ActionDisplay.Object, "HandButton", UiPromptSide.BeforeText, onlyWithText: true);
 
         ctx.MessageLine = ShadowedText(s, hud, "Message Line", UiKit.Bottom, new Vector2(0, -190), new Vector2(1000, 56), 30, UiKit.TextColor);
 
@@ -77,6 +82,7 @@ public static class GameHud
         var drop = UiKit.Button(s, hud, "DropButton", "Drop", UiKit.BottomRight, new Vector2(-370, -70), new Vector2(130, 80),
             () => { }, 26, active: false, color: ButtonTint * 0.6f);
         drop.OnPress.Clear();
+        UiKit.KeyPrompt(drop.Object, side: UiPromptSide.Left);
         ctx.DropButtonGroup = UiKit.Group(drop.Object);
         ctx.DropButt = drop.Object.Add<DropButt>();
         var dropButt = ctx.DropButt;
@@ -87,12 +93,20 @@ public static class GameHud
         var shoot = UiKit.Button(s, hud, "ShootButton", "Fire", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
             () => { }, 26, active: false, color: UiKit.AccentColor.WithAlpha(0.8f));
         shoot.OnPress.Clear();
+        UiKit.KeyPrompt(shoot.Object, side: UiPromptSide.Left);
         UiKit.Group(shoot.Object);
         ctx.ShootButton = shoot.Object;
         var ad = UiKit.Button(s, hud, "AdButton", "Charge", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
             () => { }, 24, active: false, color: ButtonTint * 0.6f);
         ad.OnPress.Clear();
+        UiKit.KeyPrompt(ad.Object, side: UiPromptSide.Left);
         ctx.AdButton = ad.Object;
+
+        // The frame counter, switched on in the settings.
+        var fps = UiKit.Text(s, hud, "FpsCounter", "", UiKit.TopRight, new Vector2(-20, 80), new Vector2(150, 30), 18, UiTextAlign.MiddleRight);
+        fps.Object.Add<Fps>(f => { f.textMesh = fps; f.Uistuff = ctx.Uistuff; });
+        fps.Object.SetActive(false);
+        ctx.FpsCounter = fps.Object;
     }
 
     private static UiButton RoundButton(Scene s, SceneObject parent, string name, string label, Vector2 position, Vector2 size, Texture2D disc, float font)
@@ -100,6 +114,8 @@ public static class GameHud
         var o = s.Create(name, parent);
         o.Add<UiElement>(e => e.Place(UiKit.BottomRight, position, size));
         o.Add<UiImage>(i => { i.Color = ButtonTint; i.Texture = disc; });
+        // A finger's control: the keyboard and the pad do its work on a desktop.
+        o.Add<UiTouchOnly>();
         var b = o.Add<UiButton>();
         var text = UiKit.Label(s, o, label, font);
         text.Color = new Color(0.08f, 0.06f, 0.05f);

@@ -25,7 +25,7 @@ public static class GameScene
     private static void BuildSettings(GameSceneContext ctx)
     {
         var canvas = UiKit.Canvas(ctx.Scene, "Settings Canvas", ctx.Root);
-        var parts = SettingsPanel.Build(ctx.Scene, canvas, inGame: true);
+        var parts = SettingsPanel.Build(ctx.Scene, canvas, inGame: true, ctx.FpsCounter);
         // The in-game slider is the look touchpad's own sensitivity control.
         parts.Sensitivity.OnChange.Add(v => TouchControls.Of(ctx.Scene.App).Find<TouchPad>("Touchpad")?.AdjustSensivity(v));
         ctx.Settings = parts;

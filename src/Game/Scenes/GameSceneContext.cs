@@ -61,6 +61,9 @@ public sealed class GameSceneContext(Scene scene)
     public SceneObject CrouchButton { get; set; } = null!;
     public UiGroup SitGroup { get; set; } = null!;
 
+    /// <summary>The frame counter ("FpsCounter", with <see cref="Menu.Fps"/>), shown when the settings ask for it.</summary>
+    public SceneObject? FpsCounter { get; set; }
+
     public TouchJoystick Joystick { get; set; } = null!;
     public TouchPad Touchpad { get; set; } = null!;
 

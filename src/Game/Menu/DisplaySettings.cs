@@ -1,0 +1,49 @@
+using Ashgrove.Engine;
+
+namespace Ashgrove.Game.Menu;
+
+/// <summary>
+/// The settings panel's display switches, kept in the preference store: the frame counter in the game's HUD,
+/// and the on-screen touch controls, which a desktop fades until they are asked for. It also names the frame
+/// rate on the high-frame-rate switch: a desktop runs at the display's rate unless that switch capped it.
+/// </summary>
+public sealed class DisplaySettings : Script
+{
+    public const string FrameCounterKey = "showfps";
+    public const string TouchControlsKey = "touchcontrols";
+
+    public SceneObject FpsTick = null!;
+    public SceneObject ControlsTick = null!;
+    /// <summary>The HUD's frame counter; none in the menu.</summary>
+    public SceneObject? FpsCounter;
+    public UiText? FrameRateLabel;
+
+    protected override void Start() => Show();
+
+    protected override void Frame()
+    {
+        if (FrameRateLabel == null) return;
+        string label = RenderSettings.FrameCap > 0 ? $"{RenderSettings.FrameCap} FPS cap" : "Full frame rate";
+        if (FrameRateLabel.Text != label) FrameRateLabel.Text = label;
+    }
+
+    public void ToggleFrameCounter()
+    {
+        Prefs.SetInt(FrameCounterKey, Prefs.GetInt(FrameCounterKey) == 0 ? 1 : 0);
+        Show();
+    }
+
+    public void ToggleTouchControls()
+    {
+        Prefs.SetInt(TouchControlsKey, Prefs.GetInt(TouchControlsKey) == 0 ? 1 : 0);
+        Show();
+    }
+
+    private void Show()
+    {
+        bool fps = Prefs.GetInt(FrameCounterKey) != 0;
+        FpsTick.SetActive(fps);
+        ControlsTick.SetActive(Prefs.GetInt(TouchControlsKey) != 0);
+        FpsCounter?.SetActive(fps);
+    }
+}
