@@ -46,6 +46,7 @@ public sealed class DesktopInput
     private bool _touchSeen;
     private Vector2 _stickNav;
     private UiPanel? _shownPanel;
+    private int _warpFrames;
 
     public DesktopInput(App app, IInputSource source)
     {
@@ -87,6 +88,7 @@ public sealed class DesktopInput
 
         _events.Clear();
         _source.Poll(_events);
+        if (_warpFrames > 0) _warpFrames--;
         _touchSeen |= _source.TouchSeen;
         foreach (var e in _events)
             if (e.IsKey)
@@ -105,7 +107,7 @@ public sealed class DesktopInput
             ui?.Layout();
             UpdateMode(ui);
         }
-        if (_source.MouseDelta.LengthSquared() > 4f)
+        if (_warpFrames == 0 && _source.MouseDelta.LengthSquared() > 4f)
         {
             if (!_captured) LastDevice = InputDevice.Mouse;
             if (Mode == InputMode.Panel) Modes.MouseUsed();
@@ -146,7 +148,12 @@ public sealed class DesktopInput
             TouchInput.Of(_app).End(UiPointers.Mouse);
             _mouseDown = false;
         }
-        if (want != _captured) _source.SetCursorCaptured(want);
+        if (want != _captured)
+        {
+            _source.SetCursorCaptured(want);
+            // Capturing or freeing it puts the cursor in the middle of the window: that jump is nobody's move.
+            _warpFrames = 2;
+        }
         _captured = want;
         _lookControl = Modes.LookControl;
     }
@@ -304,7 +311,7 @@ public sealed class DesktopInput
                 touches.Begin(LookFinger, p);
                 _lookFingerDown = true;
             }
-            var delta = _source.MouseDelta;
+            var delta = _warpFrames > 0 ? Vector2.Zero : _source.MouseDelta;
             if (_lookFingerDown && delta != Vector2.Zero) touches.MoveBy(LookFinger, delta);
             return;
         }

@@ -80,9 +80,9 @@ public sealed class DesktopHarness : IDisposable
     public RecordedInput Devices { get; } = new();
     public DesktopInput Input { get; }
 
-    public DesktopHarness(int scene, int seed = 1)
+    public DesktopHarness(int scene, int seed = 1, string? dataDir = null)
     {
-        Host = new HeadlessHost(GameSetup.HostOptions(seed));
+        Host = new HeadlessHost(GameSetup.HostOptions(seed, dataDir));
         Input = new DesktopInput(Host.App, Devices);
         Host.Start(scene);
     }
@@ -118,11 +118,11 @@ public sealed class DesktopHarness : IDisposable
         Frames(1);
     }
 
-    /// <summary>Clicks at a window point (press and release in one frame) and runs a frame.</summary>
+    /// <summary>Clicks at a window point (press and release in one frame) and runs the frames that carry it out.</summary>
     public void Click(float x, float y)
     {
         Devices.Click(new Vector2(x, y));
-        Frames(2);
+        Frames(3);
     }
 
     /// <summary>The centre of an element on the window, from the last layout.</summary>
