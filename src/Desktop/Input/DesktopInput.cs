@@ -209,7 +209,8 @@ public sealed class DesktopInput
     {
         if (panel.SkipOnAnyKey)
         {
-            if (!KeyNames.IsModifier(key)) PressButton(panel, panel.DefaultButton, ui);
+            // Any key but a modifier and F11, which only changes the window.
+            if (!KeyNames.IsModifier(key) && !string.Equals(key, "F11", StringComparison.OrdinalIgnoreCase)) PressButton(panel, panel.DefaultButton, ui);
             return;
         }
         if (Is(key, CloseKeys) || (panel.CloseAction != null && KeyBindings.Of(_app).KeysOf(panel.CloseAction).Contains(key, StringComparer.OrdinalIgnoreCase)))
@@ -383,7 +384,7 @@ public sealed class DesktopInput
             look += new Vector2(right.X, -right.Y) * StickLookPixelsPerSecond * dt;
         }
         // With no look pad (the test room) the free mouse looks while its button is held.
-        if (_captured || _mouseDown || _swallowRelease) look += _source.MouseDelta;
+        if ((_captured || _mouseDown || _swallowRelease) && _warpFrames == 0) look += _source.MouseDelta;
         state.Move = move;
         state.Look = look;
     }
