@@ -317,7 +317,11 @@ public sealed class DesktopInput
             return;
         }
         var mouse = _source.MousePosition;
-        if (ui != null) ui.HoverPosition = _source.CursorOnWindow ? mouse : null;
+        bool hovers = _source.CursorOnWindow;
+        // Under a modal panel only the panel's own controls light up, as only they take the click.
+        if (hovers && ui != null && Mode == InputMode.Panel && Modes.Panel is { } panel && ui.OpenDropdown == null
+            && ui.ElementAt(mouse) is { } under && !IsSelfOrUnder(under.Object, panel.Object)) hovers = false;
+        if (ui != null) ui.HoverPosition = hovers ? mouse : null;
         if (_mouseDown) touches.Move(UiPointers.Mouse, mouse);
     }
 
