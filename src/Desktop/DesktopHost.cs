@@ -83,7 +83,9 @@ public static class DesktopHost
         using var audio = RaylibAudioOutput.Open(app, Console.Error);
         // The game's sounds are made in code on first use; make them now, off the frame, so the first door does not stall.
         if (audio.IsOpen) _ = Task.Run(() => ClipLibrary.MakeAll(2));
-        using var source = new RaylibInputSource();
+        // A screenshot takes no input: the pointer of a shared test display must not turn its view.
+        using var devices = o.Screenshot == null ? new RaylibInputSource() : null;
+        IInputSource source = devices != null ? devices : new NoInputSource();
         var input = new DesktopInput(app, source);
         // A scene change waits for the frame that shows the loading card.
         app.DeferSceneLoads = true;

@@ -54,3 +54,18 @@ public interface IInputSource
     /// <summary>Captures the cursor (hidden, moves reported as <see cref="MouseDelta"/>) or gives it back.</summary>
     void SetCursorCaptured(bool captured);
 }
+
+/// <summary>No devices at all: what a screenshot run reads, so the same command gives the same picture whatever the pointer does.</summary>
+public sealed class NoInputSource : IInputSource
+{
+    public void Poll(List<InputEvent> events) { }
+    public Vector2 MousePosition => new(-1, -1);
+    public Vector2 MouseDelta => Vector2.Zero;
+    public bool CursorOnWindow => false;
+    public bool WindowFocused => true;
+    public bool PadConnected => false;
+    public Vector2 LeftStick => Vector2.Zero;
+    public Vector2 RightStick => Vector2.Zero;
+    public bool TouchSeen => false;
+    public void SetCursorCaptured(bool captured) { }
+}
