@@ -271,7 +271,7 @@ public sealed class DesktopInput
             _swallowRelease = true;
             return;
         }
-        if (Mode == InputMode.Panel && Modes.Panel is { } panel && ui.OpenDropdown == null && (hit == null || !IsSelfOrUnder(hit.Object, panel.Object)))
+        if (Mode == InputMode.Panel && Modes.Panel is { } panel && ui.OpenDropdown == null && !panel.Contains(hit?.Object))
         {
             _swallowRelease = true;
             return;
@@ -284,13 +284,6 @@ public sealed class DesktopInput
     {
         for (var p = o; p != null; p = p.Parent)
             if (p.GetComponent<TouchPad>() != null) return true;
-        return false;
-    }
-
-    private static bool IsSelfOrUnder(SceneObject o, SceneObject root)
-    {
-        for (var p = o; p != null; p = p.Parent)
-            if (p == root) return true;
         return false;
     }
 
@@ -320,7 +313,7 @@ public sealed class DesktopInput
         bool hovers = _source.CursorOnWindow;
         // Under a modal panel only the panel's own controls light up, as only they take the click.
         if (hovers && ui != null && Mode == InputMode.Panel && Modes.Panel is { } panel && ui.OpenDropdown == null
-            && ui.ElementAt(mouse) is { } under && !IsSelfOrUnder(under.Object, panel.Object)) hovers = false;
+            && !panel.Contains(ui.ElementAt(mouse)?.Object)) hovers = false;
         if (ui != null) ui.HoverPosition = hovers ? mouse : null;
         if (_mouseDown) touches.Move(UiPointers.Mouse, mouse);
     }

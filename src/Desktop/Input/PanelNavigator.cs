@@ -125,12 +125,5 @@ public sealed class PanelNavigator
     private static bool IsFocusable(SceneObject o, UiPanel panel) =>
         o.ActiveInHierarchy && !o.IsDestroyed && o.GetComponent<UiSelectable>() is { IsInteractable: true }
         && o.GetComponent<UiElement>() is { ScreenRect.Width: > 0, ScreenRect.Height: > 0 }
-        && (o == panel.Object || IsUnder(o, panel.Object) || panel.FindButton(panel.DefaultButton) == o);
-
-    private static bool IsUnder(SceneObject o, SceneObject root)
-    {
-        for (var p = o.Parent; p != null; p = p.Parent)
-            if (p == root) return true;
-        return false;
-    }
+        && (panel.Contains(o) || panel.FindButton(panel.DefaultButton) == o);
 }

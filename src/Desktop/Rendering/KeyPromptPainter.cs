@@ -29,11 +29,11 @@ internal sealed class KeyPromptPainter
         var keys = KeyBindings.Of(scene.App);
         var panel = input.Modes.Panel;
         // Under a modal panel only its own keys work, so only its own prompts show.
-        var within = panel is { Modal: true } ? panel.Object : null;
+        var within = panel is { Modal: true } ? panel : null;
         foreach (var e in ui.DrawOrder)
         {
             if (e.Object.GetComponent<UiKeyPrompt>() is not { Enabled: true } prompt) continue;
-            if (within != null && !IsSelfOrUnder(e.Object, within)) continue;
+            if (within != null && !within.Contains(e.Object)) continue;
             if (UiGroup.AlphaOf(e.Object) < 0.05f) continue;
             var text = e.Object.GetComponent<UiText>();
             if (prompt.OnlyWithText && string.IsNullOrEmpty(text?.Text)) continue;
@@ -76,13 +76,6 @@ internal sealed class KeyPromptPainter
             if (f.Object.GetComponent<UiSlider>() == null)
                 Cap(overlay, pad ? "PadA" : "Enter", new Vector2(r.X + r.Width + 4 * t, r.Y + r.Height / 2), scale, Anchor.Left);
         }
-    }
-
-    private static bool IsSelfOrUnder(SceneObject o, SceneObject root)
-    {
-        for (var p = o; p != null; p = p.Parent)
-            if (p == root) return true;
-        return false;
     }
 
     /// <summary>Whether any object of that name is shown (the prompt of a hidden control would point at nothing).</summary>

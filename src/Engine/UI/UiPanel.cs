@@ -27,6 +27,14 @@ public sealed class UiPanel : Component
     /// <summary>A card any key or click moves on from: every key presses <see cref="DefaultButton"/>.</summary>
     public bool SkipOnAnyKey;
 
+    /// <summary>Whether <paramref name="o"/> is this panel or inside it.</summary>
+    public bool Contains(SceneObject? o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == Object) return true;
+        return false;
+    }
+
     /// <summary>The named button at or under this panel (the nearest match in the hierarchy), else anywhere in the scene.</summary>
     public SceneObject? FindButton(string? name)
     {

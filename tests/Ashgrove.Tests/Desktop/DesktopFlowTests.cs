@@ -85,17 +85,10 @@ public class DesktopFlowTests
         foreach (var name in new[] { "Title", "TipText", "YoutubeBut", "SettingsBut" })
         {
             var hit = ui.ElementAt(h.CentreOf(name));
-            Assert.True(hit != null && IsUnder(hit.Object, h.Host.Find("MenuImg")), $"{name} shows through the story panel");
+            Assert.True(h.Host.Get<UiPanel>("MenuImg").Contains(hit?.Object), $"{name} shows through the story panel");
         }
         var card = h.Host.Get<UiImage>("StoryCard");
         Assert.Equal(1f, card.Color.A);
-    }
-
-    private static bool IsUnder(SceneObject o, SceneObject root)
-    {
-        for (var p = o; p != null; p = p.Parent)
-            if (p == root) return true;
-        return false;
     }
 
     [Fact]
