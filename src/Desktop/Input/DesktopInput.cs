@@ -124,6 +124,21 @@ public sealed class DesktopInput
         _shownPanel = Modes.Panel;
     }
 
+    /// <summary>
+    /// The key a prompt shows for what presses <paramref name="element"/>: the first bound key of the device used
+    /// last (a pad button once the pad is in use, else a keyboard key), or null when that device has none.
+    /// </summary>
+    public string? PromptFor(string element) => Pick(KeyBindings.Of(_app).KeysPressing(element));
+
+    /// <summary>The first of <paramref name="keys"/> that belongs to the device used last.</summary>
+    public string? Pick(IReadOnlyList<string> keys)
+    {
+        bool pad = LastDevice == InputDevice.Pad;
+        foreach (var k in keys)
+            if (KeyBindings.IsPadButton(k) == pad) return k;
+        return null;
+    }
+
     private bool AltHeld => _held.Contains("Alt");
 
     private void UpdateMode(UiSystem? ui)

@@ -39,7 +39,7 @@ internal sealed class KeyPromptPainter
             if (prompt.OnlyWithText && string.IsNullOrEmpty(text?.Text)) continue;
             string target = prompt.Element ?? e.Object.Name;
             if (!IsShown(scene, target)) continue;
-            if (Pick(keys.KeysPressing(target), pad) is not { } key) continue;
+            if (input.PromptFor(target) is not { } key) continue;
             var r = e.ScreenRect;
             Vector2 at = prompt.Side switch
             {
@@ -64,8 +64,8 @@ internal sealed class KeyPromptPainter
         if (panel.Modal && panel.FindButton(panel.CloseButton) is { ActiveInHierarchy: true } close && close.GetComponent<UiKeyPrompt>() == null
             && close.GetComponent<UiElement>() is { } ce)
         {
-            string? key = pad ? "PadB" : panel.CloseAction != null ? Pick(keys.KeysOf(panel.CloseAction), false) ?? "Escape" : "Escape";
-            Cap(overlay, key!, new Vector2(ce.ScreenRect.X + 2 * scale, ce.ScreenRect.Y + 2 * scale), scale, Anchor.Centre);
+            string key = pad ? "PadB" : panel.CloseAction != null ? input.Pick(keys.KeysOf(panel.CloseAction)) ?? "Escape" : "Escape";
+            Cap(overlay, key, new Vector2(ce.ScreenRect.X + 2 * scale, ce.ScreenRect.Y + 2 * scale), scale, Anchor.Centre);
         }
         if (input.LastDevice != InputDevice.Mouse && input.Navigator.Focused is { } f && ui.OpenDropdown == null)
         {
@@ -85,14 +85,6 @@ internal sealed class KeyPromptPainter
         foreach (var o in list)
             if (!o.IsDestroyed && o.ActiveInHierarchy) return true;
         return false;
-    }
-
-    /// <summary>The first key of the device in use: a pad button for the pad, else a keyboard key.</summary>
-    private static string? Pick(IReadOnlyList<string> keys, bool pad)
-    {
-        foreach (var k in keys)
-            if (KeyBindings.IsPadButton(k) == pad) return k;
-        return null;
     }
 
     private static float TextLeft(UiOverlay overlay, UiText t, UiRect r, float scale)

@@ -217,13 +217,19 @@ public class KeyPromptTests
         Assert.False(h.Active("PaperUI"));
 
         Assert.Equal(InputDevice.Keyboard, h.Input.LastDevice);
+        Assert.Equal(["F", "G", "C", "Escape"], new[] { "HandButton", "DropButton", "crouch", "SettingsBut" }.Select(h.Input.PromptFor));
+        // Once the pad is used its buttons show, until the keyboard is used again.
         h.Devices.PadConnected = true;
         h.Devices.LeftStick = new Vector2(0, 0.8f);
         h.Frames(1);
         Assert.Equal(InputDevice.Pad, h.Input.LastDevice);
+        Assert.Equal(["PadX", "PadB", "PadY", "PadStart"], new[] { "HandButton", "DropButton", "crouch", "SettingsBut" }.Select(h.Input.PromptFor));
         h.Devices.LeftStick = Vector2.Zero;
         h.Key("W");
         Assert.Equal(InputDevice.Keyboard, h.Input.LastDevice);
+        Assert.Equal("F", h.Input.PromptFor("HandButton"));
+        // A control no key presses gets no prompt (the sonic weapon's until its issue binds it).
+        Assert.Null(h.Input.PromptFor("ShootButton"));
     }
 
     [Theory]
