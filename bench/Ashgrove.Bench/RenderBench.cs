@@ -73,7 +73,7 @@ public sealed partial class RenderBench : IBench
                 string suffix = q == 2 ? "" : "_quality" + q;
                 report.Value("render_fps_1280x720" + suffix, fps);
                 if (q == 2)
-                    report.Comment($"fog 20 m, drawn per frame: {stats.DrawCalls} draw calls, {stats.StaticBatchesDrawn}/{stats.StaticBatchesTotal} static batches, {stats.DynamicDrawn} moving parts, {stats.Lights} lights, {stats.Particles} particles, {stats.Triangles} triangles, {stats.Occluders} occluders, {stats.Occluded} hidden");
+                    report.Comment($"fog 20 m, drawn per frame: {stats.DrawCalls} draw calls, {stats.StaticBatchesDrawn}/{stats.StaticBatchesTotal} static batches, {stats.DynamicDrawn} moving parts, {stats.Lights} lights, {stats.Particles} particles, {stats.Triangles} triangles, {stats.VertexLights} vertex-lights, {stats.Occluders} occluders, {stats.Occluded} hidden");
             }
             RenderSettings.QualityLevel = 2;
             look.FogEnd = MathF.Min(runFog, 5f);

@@ -25,6 +25,8 @@ public sealed record DesktopOptions
     public bool NoOcclusion { get; init; }
     /// <summary>A free-look viewpoint put over the first scene: x, y, z, yaw and pitch in degrees.</summary>
     public float[]? View { get; init; }
+    /// <summary>A file of views to render one after another, a PNG each, then exit (see <c>ViewShots</c>).</summary>
+    public string? Views { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 }
@@ -49,6 +51,7 @@ public static class CommandLine
           --test-room              start in the renderer's test room
           --view X,Y,Z[,YAW[,PITCH]]
                                    look from this point with a free camera (WASD and the mouse move it)
+          --views FILE             render each view listed in FILE (lines: OUT.png QUALITY X,Y,Z[,YAW[,PITCH]] [GAMMA]) and exit
           --help                   show this text
         keys: WASD/arrows walk, mouse looks (click to capture), E interact, G drop, C crouch/stand,
               Esc settings (releases the mouse), F11 fullscreen; gamepad: sticks, A interact, B drop,
@@ -163,12 +166,16 @@ public static class CommandLine
                     break;
                 case "--view":
                     {
-                        var parts = Value()?.Split(',');
-                        var nums = new float[5];
-                        if (parts is not { Length: >= 3 and <= 5 } || parts.Select((p, k) => float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out nums[k])).Any(ok => !ok)
-                            || nums.Any(v => !float.IsFinite(v)))
-                            return (o, "--view needs X,Y,Z with an optional YAW and PITCH, for example -16,-3.4,61.4,0");
+                        var nums = ParseView(Value());
+                        if (nums == null) return (o, "--view needs X,Y,Z with an optional YAW and PITCH, for example -16,-3.4,61.4,0");
                         o = o with { View = nums };
+                        break;
+                    }
+                case "--views":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (o, "--views needs a file");
+                        o = o with { Views = v };
                         break;
                     }
                 case "--test-room":
@@ -182,9 +189,21 @@ public static class CommandLine
         if (o.Headless && o.Scenario == null) return (o, "--headless needs --scenario FILE");
         if (o.Scenario != null && !o.Headless) return (o, "--scenario runs without a window: add --headless");
         if (o.Scenario != null && o.Screenshot != null) return (o, "--screenshot needs a window; it cannot go with --headless");
-        if (afterGiven && o.Screenshot == null) return (o, "--after goes with --screenshot");
+        if (afterGiven && o.Screenshot == null && o.Views == null) return (o, "--after goes with --screenshot");
+        if (o.Views != null && (o.Screenshot != null || o.Scenario != null)) return (o, "--views takes its own pictures: leave out --screenshot and --scenario");
         if (o.TestRoom && o.Scene != null) return (o, "--test-room and --scene both choose the first scene; give one");
         return (o, null);
+    }
+
+    /// <summary>X,Y,Z[,YAW[,PITCH]] as five numbers (yaw and pitch 0 when left out), or null.</summary>
+    public static float[]? ParseView(string? text)
+    {
+        var parts = text?.Split(',');
+        var nums = new float[5];
+        if (parts is not { Length: >= 3 and <= 5 } || parts.Select((p, k) => float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out nums[k])).Any(ok => !ok)
+            || nums.Any(v => !float.IsFinite(v)))
+            return null;
+        return nums;
     }
 
     private static bool TryInt(string? s, out int n) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out n);

@@ -87,14 +87,15 @@ public static class DesktopHost
         using var devices = o.Screenshot == null ? new RaylibInputSource() : null;
         IInputSource source = devices != null ? devices : new NoInputSource();
         var input = new DesktopInput(app, source);
-        // A scene change waits for the frame that shows the loading card.
-        app.DeferSceneLoads = true;
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
         Game.GameSetup.PrepareDirectStart(app, startScene);
         // One line a scene, once it is built: what a watcher of the window (a test playing it) waits for.
         app.SceneLoaded += s => Console.Out.WriteLine($"scene {s.Number} ready");
         app.LoadSceneNow(startScene);
+        if (o.Views != null) return RunViews(app, renderer, o);
         if (o.View is float[] v) AddViewpoint(app.ActiveScene!, v);
+        // From here a scene change waits for the frame that shows the loading card.
+        app.DeferSceneLoads = true;
 
         int appliedFps = int.MinValue;
         var clock = Stopwatch.StartNew();
@@ -171,8 +172,20 @@ public static class DesktopHost
         return o;
     }
 
+    private static int RunViews(App app, SceneRenderer renderer, DesktopOptions o)
+    {
+        string file = Path.GetFullPath(o.Views!);
+        var (shots, error) = File.Exists(file) ? ViewShots.Parse(File.ReadAllText(file), Path.GetDirectoryName(file)!) : ([], "no such file");
+        if (error != null)
+        {
+            Console.Error.WriteLine($"ashgrove: --views {o.Views}: {error}");
+            return 2;
+        }
+        return ViewShots.Run(app, renderer, shots, o.After, Console.Out);
+    }
+
     /// <summary>Reads back the finished frame before it is shown and writes it as a PNG.</summary>
-    private static bool SaveScreenshot(string file)
+    internal static bool SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(file);

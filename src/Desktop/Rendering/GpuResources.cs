@@ -22,6 +22,8 @@ internal static unsafe class GpuMeshes
             Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
             Colors = (byte*)Raylib.MemAlloc((uint)(n * 4)),
             Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(t, 1) * 3 * sizeof(ushort))),
+            // The second texture coordinate carries the vertex's light zone (0: none, every light the draw gets).
+            TexCoords2 = data.Zones != null ? (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))) : null,
         };
         for (int i = 0; i < n; i++)
         {
@@ -41,6 +43,11 @@ internal static unsafe class GpuMeshes
             mesh.Colors[i * 4 + 1] = (byte)(c >> 8);
             mesh.Colors[i * 4 + 2] = (byte)(c >> 16);
             mesh.Colors[i * 4 + 3] = (byte)(c >> 24);
+            if (mesh.TexCoords2 != null)
+            {
+                mesh.TexCoords2[i * 2] = data.Zones![i];
+                mesh.TexCoords2[i * 2 + 1] = 0f;
+            }
         }
         for (int i = 0; i < t * 3; i++) mesh.Indices[i] = (ushort)data.Indices[i];
         Raylib.UploadMesh(&mesh, false);

@@ -20,6 +20,8 @@ internal struct RenderStats
     public int Lights;
     public int Particles;
     public int Triangles;
+    /// <summary>Vertices times the lights their draw loops over: what the vertex shading costs.</summary>
+    public long VertexLights;
     public int Occluders;
     public int Occluded;
 }
@@ -33,6 +35,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly LitShader _plain;
     private readonly LitShader _flash;
+    // The gamma builds, made the first time the brightness setting leaves 1.
+    private LitShader? _plainGamma, _flashGamma;
     private LitShader _lit;
     private Matrix4x4 _viewProj;
     private Matrix4x4? _boundModel;
@@ -42,10 +46,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
+    private readonly int[] _lightZones = new int[Shaders.MaxLights];
     private int _lightCount;
+    private LightZones? _zones;
     private readonly Vector4[] _subPos = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _subColor = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _subDir = new Vector4[Shaders.MaxLights];
+    private readonly int[] _subZones = new int[Shaders.MaxLights];
+    private readonly Dictionary<StaticBatch, (int version, int zones)> _batchZones = [];
     private int _boundMask = -1;
     private bool _flashOn;
     private Vector4 _flashPos, _flashColor, _flashDir;
@@ -61,6 +69,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public TextureCache Textures { get; } = new();
     public ShapeMeshCache Shapes { get; } = new();
     public RenderStats Stats;
+
+    /// <summary>The lights the last frame gave the shader, most important first.</summary>
+    internal IReadOnlyList<Light> ChosenLights => _chosen;
 
     /// <summary>How much the picture darkens towards its corners (the house is seen through a dark frame); 0 for none.</summary>
     public float Vignette { get; set; } = 0.85f;
@@ -99,12 +110,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public readonly Shader Shader;
         public readonly int Emission, Unlit, Gloss, ViewPos, Ambient, FogColor, FogParams, Vignette;
-        public readonly int LightCount, LightPos, LightColor, LightDir, FlashPos, FlashColor, FlashDir;
+        public readonly int LightCount, LightPos, LightColor, LightDir, LightZones, GammaInv, FlashPos, FlashColor, FlashDir;
         public readonly int Mvp, MatModel, MatNormal, ColDiffuse, Texture0;
 
-        public LitShader(bool flashlight)
+        public LitShader(bool flashlight, bool gamma = false)
         {
-            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(flashlight), Shaders.Fragment(flashlight));
+            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(flashlight), Shaders.Fragment(flashlight, gamma));
             int L(string n) => Raylib.GetShaderLocation(Shader, n);
             Emission = L("emission");
             Unlit = L("unlit");
@@ -118,6 +129,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LightPos = L("lightPos");
             LightColor = L("lightColor");
             LightDir = L("lightDir");
+            LightZones = L("lightZones");
+            GammaInv = L("gammaInv");
             FlashPos = L("flashPos");
             FlashColor = L("flashColor");
             FlashDir = L("flashDir");
@@ -165,6 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scene != _scene)
         {
             ReleaseStatics();
+            _batchZones.Clear();
             _materialOrder.Clear();
             _occluders.Clear();
             _occludersFor = null;
@@ -257,9 +271,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _flashColor = new Vector4(1.5f, 1.42f, 1.22f, 1f);
             _flashDir = new Vector4(fwd, MathF.Cos(26f * Angles.Deg2Rad));
         }
-        LightSelection.Choose(world.Lights, eye, reach, Math.Min(quality.MaxLights, Shaders.MaxLights), quality.Level, _chosen);
+        _zones = world.Zones;
+        // Doors opened or shut since the last frame change which rooms each lamp reaches.
+        _zones?.UpdatePortals(world.Renderers);
+        LightSelection.Choose(world.Lights, eye, reach, Math.Min(quality.MaxLights, Shaders.MaxLights), quality.Level, _chosen, _zones,
+            Vector3.Transform(Vector3.UnitZ, rot));
         foreach (var l in _chosen)
         {
+            _lightZones[_lightCount] = LightSelection.MaskOf(l, _zones);
             _lightPos[_lightCount] = new Vector4(l.Object.Position, l.Range);
             _lightColor[_lightCount] = new Vector4(new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity, l.Kind == LightKind.Spot ? 1f : 0f);
             _lightDir[_lightCount] = new Vector4(l.Object.Forward, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Angles.Deg2Rad));
@@ -268,21 +287,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Lights = _lightCount + (_flashOn ? 1 : 0);
     }
 
-    /// <summary>Which of this frame's lights can reach a box: a bit per light.</summary>
-    private int LightsReaching(Bounds b)
+    /// <summary>Which of this frame's lights can reach a box and light one of <paramref name="zones"/>: a bit per light.</summary>
+    private int LightsReaching(Bounds b, int zones = -1)
     {
         int mask = 0;
         for (int i = 0; i < _lightCount; i++)
         {
+            if ((_lightZones[i] & zones) == 0) continue;
             var p = new Vector3(_lightPos[i].X, _lightPos[i].Y, _lightPos[i].Z);
             if (b.DistanceTo(p) < _lightPos[i].W) mask |= 1 << i;
         }
         return mask;
     }
 
+    /// <summary>The zones a static batch's vertices lie in (every zone when it carries none).</summary>
+    private int ZonesOf(StaticBatch batch)
+    {
+        if (_batchZones.TryGetValue(batch, out var z) && z.version == batch.Version) return z.zones;
+        int mask = 0;
+        foreach (var c in batch.Chunks)
+        {
+            if (c.Zones == null) { mask = -1; break; }
+            foreach (var zone in c.Zones) mask |= zone == 0 ? -1 : LightZones.Bit(zone);
+        }
+        _batchZones[batch] = (batch.Version, mask);
+        return mask;
+    }
+
+    /// <summary>How far past its box a moving part takes light from: past half an inner wall's thickness.</summary>
+    private const float DoorReach = 0.07f;
+
+    /// <summary>The zones a moving part reaches into (every zone without zones).</summary>
+    private int ZonesOf(Bounds b)
+    {
+        if (_zones == null) return -1;
+        // Reaching a little past itself: a shut door leaf stands within its wall, between the two rooms' zones, and
+        // each of its faces must take its own room's light (the zones meet on the wall's middle line).
+        var grown = new Bounds(b.Min - new Vector3(DoorReach), b.Max + new Vector3(DoorReach));
+        int mask = _zones.ZonesTouching(grown);
+        return mask == 0 ? -1 : mask;
+    }
+
     private void SetFrameUniforms(Vector3 eye, RenderSettings s, int width, int height)
     {
-        var sh = _lit = _flashOn ? _flash : _plain;
+        bool gamma = MathF.Abs(RenderSettings.Gamma - 1f) > 1e-3f;
+        var sh = _lit = !gamma ? (_flashOn ? _flash : _plain)
+            : _flashOn ? _flashGamma ??= new LitShader(true, true) : _plainGamma ??= new LitShader(false, true);
         // The shader stays bound for every mesh of the frame: switching programs per draw costs the
         // software driver more than the draws themselves.
         Rlgl.EnableShader(sh.Shader.Id);
@@ -301,6 +351,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(sh.FogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
         SetVec3(sh.FogParams, new Vector3(MathF.Min(s.FogStart, s.FogEnd - 0.01f), s.FogEnd, s.FogEnabled ? 1f : 0f));
         SetVec4(sh.Vignette, new Vector4(1f / Math.Max(width, 1), 1f / Math.Max(height, 1), Math.Clamp(Vignette, 0f, 1f), 0));
+        SetFloat(sh.GammaInv, 1f / RenderSettings.Gamma);
         _boundMask = -1;
         _boundMaterial = null;
     }
@@ -317,6 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _subPos[n] = _lightPos[i];
             _subColor[n] = _lightColor[i];
             _subDir[n] = _lightDir[i];
+            _subZones[n] = _lightZones[i];
             n++;
         }
         var sh = _lit;
@@ -325,6 +377,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec4s(sh.LightPos, _subPos, n);
         SetVec4s(sh.LightColor, _subColor, n);
         SetVec4s(sh.LightDir, _subDir, n);
+        fixed (int* z = _subZones) Rlgl.SetUniform(sh.LightZones, z, (int)ShaderUniformDataType.Int, n);
     }
 
     private void Bind(Material m)
@@ -362,6 +415,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         Stats.DrawCalls++;
         Stats.Triangles += mesh.TriangleCount;
+        Stats.VertexLights += (long)mesh.VertexCount * BitCount(lights);
     }
 
     /// <summary>Ends the frame's meshes: unbinds what the draws left bound, for Raylib's own drawing after.</summary>
@@ -372,6 +426,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         _boundTexture = 0;
     }
+
+    private static int BitCount(int mask) => System.Numerics.BitOperations.PopCount((uint)mask);
 
     private static void SetInt(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
 
@@ -486,10 +542,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var meshes = _staticGpu[batch].meshes;
             if (batch.Material.Transparent)
             {
-                foreach (var m in meshes) _transparent.Add(new Draw { Mesh = m, Model = Matrix4x4.Identity, Material = batch.Material, Distance = Vector3.Distance(batch.Bounds.Center, eye), Lights = LightsReaching(batch.Bounds) });
+                foreach (var m in meshes) _transparent.Add(new Draw { Mesh = m, Model = Matrix4x4.Identity, Material = batch.Material, Distance = Vector3.Distance(batch.Bounds.Center, eye), Lights = LightsReaching(batch.Bounds, ZonesOf(batch)) });
                 continue;
             }
-            int lights = LightsReaching(batch.Bounds);
+            int lights = LightsReaching(batch.Bounds, ZonesOf(batch));
             foreach (var m in meshes) DrawOne(m, Matrix4x4.Identity, batch.Material, lights);
             Stats.StaticBatchesDrawn++;
         }
@@ -510,7 +566,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Add(Mesh mesh, Matrix4x4 model, Material m, Bounds bounds, Vector3 eye)
     {
-        var d = new Draw { Mesh = mesh, Model = model, Material = m, Distance = Vector3.Distance(bounds.Center, eye), Lights = LightsReaching(bounds), MaterialOrder = OrderOf(m), Sequence = _opaque.Count + _transparent.Count };
+        var d = new Draw { Mesh = mesh, Model = model, Material = m, Distance = Vector3.Distance(bounds.Center, eye), Lights = LightsReaching(bounds, ZonesOf(bounds)), MaterialOrder = OrderOf(m), Sequence = _opaque.Count + _transparent.Count };
         if (m.Transparent) _transparent.Add(d);
         else _opaque.Add(d);
         Stats.DynamicDrawn++;
@@ -579,8 +635,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 LightAt(Vector3 p, RenderSettings s)
     {
         var sum = new Vector3(s.Ambient.R, s.Ambient.G, s.Ambient.B);
+        int zone = _zones == null ? -1 : LightZones.Bit(_zones.ZoneAt(p));
+        if (zone == 0) zone = -1;
         for (int i = 0; i < _lightCount; i++)
         {
+            if ((_lightZones[i] & zone) == 0) continue;
             var lp = new Vector3(_lightPos[i].X, _lightPos[i].Y, _lightPos[i].Z);
             float range = _lightPos[i].W;
             var l = lp - p;
@@ -706,5 +765,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_flash.Shader);
+        if (_plainGamma != null) Raylib.UnloadShader(_plainGamma.Shader);
+        if (_flashGamma != null) Raylib.UnloadShader(_flashGamma.Shader);
     }
 }

@@ -1,13 +1,14 @@
 namespace Ashgrove.Desktop.Rendering;
 
 /// <summary>
-/// The lit surface shader, in two builds: with and without the flashlight. With no GPU, pixels are
+/// The lit surface shader, in builds with and without the flashlight and with and without a gamma. With no GPU, pixels are
 /// shaded on every core but a frame has some 900,000 of them, so the scene's lights (ambient and the
 /// point and spot lights that reach the drawn geometry, at most <see cref="MaxLights"/>) are summed at
 /// the vertices — flat faces come cut into cells of <see cref="Engine.PrimitiveMeshes.LightingCell"/>
 /// for it — and a pixel only samples its texture, applies that light and fogs it. The flashlight,
 /// whose cone edge must stay sharp, is worked out per pixel in its own build.
-/// Light is added in display space: a light of intensity 1 shows a surface at its own colour.
+/// Light is added in display space: a light of intensity 1 shows a surface at its own colour. Lights keep to their
+/// rooms: each light comes with the mask of zones it lights, and merged geometry with its zone per vertex.
 /// </summary>
 internal static class Shaders
 {
@@ -18,6 +19,7 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -30,6 +32,7 @@ internal static class Shaders
         uniform vec4 lightPos[12];
         uniform vec4 lightColor[12];
         uniform vec4 lightDir[12];
+        uniform int lightZones[12];
         out vec2 fragTexCoord;
         out vec4 fragLight;
         out float fragFog;
@@ -45,8 +48,12 @@ internal static class Shaders
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 0.0001);
             vec3 light = ambient;
+            // Merged room geometry carries its light zone: a lamp lights only the zones it sees, not the rooms behind its walls.
+            int zone = int(vertexTexCoord2.x + 0.5);
+            int zoneBit = zone > 0 ? (1 << (zone - 1)) : -1;
             for (int i = 0; i < lightCount; i++)
             {
+                if ((lightZones[i] & zoneBit) == 0) continue;
                 vec3 l = lightPos[i].xyz - p;
                 float d2 = dot(l, l);
                 float r2 = lightPos[i].w * lightPos[i].w;
@@ -97,6 +104,7 @@ internal static class Shaders
         uniform vec3 emission;
         uniform vec3 fogColor;
         uniform vec4 vignette;
+        uniform float gammaInv;
         out vec4 finalColor;
         void main()
         {
@@ -117,6 +125,10 @@ internal static class Shaders
             }
         #endif
             vec3 col = mix(fogColor, base.rgb * light + emission, fragFog);
+        #ifdef GAMMA
+            // The player's brightness, in its own build: the power on every pixel is not paid at the setting's default.
+            col = pow(max(col, vec3(0.0)), vec3(gammaInv));
+        #endif
             // Darker towards the corners of the picture; a squared radius keeps it to a few multiplies.
             vec2 q = gl_FragCoord.xy * vignette.xy * 2.0 - 1.0;
             float a = clamp((q.x * q.x * 0.85 + q.y * q.y - 0.3) / 1.2, 0.0, 1.0);
@@ -126,5 +138,6 @@ internal static class Shaders
 
     public static string Vertex(bool flashlight) => "#version 330\n" + (flashlight ? "#define FLASHLIGHT\n" : "") + VertexBody;
 
-    public static string Fragment(bool flashlight) => "#version 330\n" + (flashlight ? "#define FLASHLIGHT\n" : "") + FragmentBody;
+    public static string Fragment(bool flashlight, bool gamma = false) =>
+        "#version 330\n" + (flashlight ? "#define FLASHLIGHT\n" : "") + (gamma ? "#define GAMMA\n" : "") + FragmentBody;
 }

@@ -51,6 +51,11 @@ public sealed class MeshData
     /// <summary>RGBA8 packed as R | G &lt;&lt; 8 | B &lt;&lt; 16 | A &lt;&lt; 24.</summary>
     public List<uint> Colors { get; } = [];
     public List<int> Indices { get; } = [];
+    /// <summary>
+    /// The light zone each vertex lies in (see <see cref="LightZones"/>), or null: only merged static geometry
+    /// carries zones, so one mesh can span rooms and still take light from each room's own lamps only.
+    /// </summary>
+    public List<byte>? Zones { get; set; }
 
     public int VertexCount => Positions.Count;
     public int TriangleCount => Indices.Count / 3;
@@ -90,6 +95,7 @@ public sealed class MeshData
         Uvs.Clear();
         Colors.Clear();
         Indices.Clear();
+        Zones?.Clear();
     }
 
     /// <summary>Appends <paramref name="other"/> transformed by <paramref name="m"/> (normals by its inverse transpose).</summary>

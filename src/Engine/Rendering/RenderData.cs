@@ -234,6 +234,19 @@ public sealed class RenderSettings
     /// <summary>Graphics quality level 0 (low) .. 2 (high).</summary>
     public static int QualityLevel { get; set; } = 1;
 
+    /// <summary>
+    /// The picture's gamma, from the player's brightness setting: 1 shows colours as they are, above 1 lifts the
+    /// dark parts of the picture, below 1 deepens them.
+    /// </summary>
+    public static float Gamma
+    {
+        get => _gamma;
+        set => _gamma = float.IsFinite(value) ? Math.Clamp(value, MinGamma, MaxGamma) : 1f;
+    }
+
+    public const float MinGamma = 0.5f, MaxGamma = 2.5f;
+    private static float _gamma = 1f;
+
     /// <summary>Target frame rate asked by the settings (30 or 60; -1 uncapped).</summary>
     public static int TargetFrameRate { get; set; } = 60;
 

@@ -24,8 +24,11 @@ public sealed class RenderWorld : SceneSystem
     public IReadOnlyList<ParticleSimulation> ParticleEffects => _particles;
     public StaticBatches Statics { get; } = new();
 
+    /// <summary>The rooms light keeps to (null: every light lights everything in its range).</summary>
+    public LightZones? Zones { get; set; }
+
     /// <summary>Brings the static batches up to date; the desktop calls it before drawing.</summary>
-    public bool UpdateStatics() => Statics.Update(_renderers, _lights);
+    public bool UpdateStatics() => Statics.Update(_renderers, _lights, Zones);
 
     public ParticleSimulation? SimulationOf(ParticleEffect effect)
     {

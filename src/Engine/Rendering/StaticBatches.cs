@@ -39,6 +39,7 @@ public sealed class StaticBatches
     private readonly HashSet<(Material, (int, int, int))> _dirty = [];
     private readonly Dictionary<(MeshShape, Vector3, float, float), MeshData> _shapeCache = [];
     private IReadOnlyList<Light> _lights = [];
+    private LightZones? _zones;
 
     /// <summary>Cells are storey-high and a room or two across, so a storey above or below drops out as a whole.</summary>
     public static readonly Vector3 DefaultCell = new(6f, 3f, 6f);
@@ -70,11 +71,18 @@ public sealed class StaticBatches
 
     /// <summary>
     /// Brings the batches up to date with <paramref name="statics"/>; returns whether anything was rebuilt.
-    /// Faces are cut finer where <paramref name="lights"/> (as they stand when a group is built) are near.
+    /// Faces are cut finer where <paramref name="lights"/> (as they stand when a group is built) are near; with
+    /// <paramref name="zones"/>, every vertex carries the light zone in front of its face.
     /// </summary>
-    public bool Update(IReadOnlyCollection<MeshRenderer> statics, IReadOnlyList<Light>? lights = null)
+    public bool Update(IReadOnlyCollection<MeshRenderer> statics, IReadOnlyList<Light>? lights = null, LightZones? zones = null)
     {
         _lights = lights ?? [];
+        if (zones != _zones)
+        {
+            // Every vertex's zone may change: rebuild everything.
+            _zones = zones;
+            foreach (var e in _entries.Values) _dirty.Add(e.Key);
+        }
         _stamp++;
         int seen = 0;
         foreach (var r in statics)
@@ -143,16 +151,20 @@ public sealed class StaticBatches
             list.Sort((a, b) => string.CompareOrdinal(a.Object.Path, b.Object.Path));
             batch.Chunks.Clear();
             var bounds = Bounds.Empty;
-            var chunk = new MeshData();
+            var chunk = NewChunk();
             foreach (var r in list)
             {
                 var shape = Shape(r.Shape, r.Size, r.Material!.TextureScale, PrimitiveMeshes.CellFor(NearestLight(r)));
                 if (chunk.VertexCount + shape.VertexCount > MeshData.MaxVertices && chunk.VertexCount > 0)
                 {
                     batch.Chunks.Add(chunk);
-                    chunk = new MeshData();
+                    chunk = NewChunk();
                 }
-                chunk.Append(shape, WorldMatrix(r));
+                int first = chunk.VertexCount;
+                var world = WorldMatrix(r);
+                chunk.Append(shape, world);
+                if (IsWorldAnchored(r)) AnchorToWorld(chunk, first, r.Material.TextureScale);
+                if (_zones != null) MarkZones(chunk, first, PrimitiveMeshes.LocalBounds(r.Shape, r.Size).Transformed(world).Center);
             }
             if (chunk.VertexCount > 0) batch.Chunks.Add(chunk);
             foreach (var c in batch.Chunks) bounds = bounds.Include(c.Bounds);
@@ -161,6 +173,75 @@ public sealed class StaticBatches
             batch.Version++;
         }
         _dirty.Clear();
+    }
+
+    private MeshData NewChunk() => new() { Zones = _zones != null ? [] : null };
+
+    /// <summary>
+    /// Whether a renderer's texture is laid from the world's origin instead of from each face's corner: boxes that
+    /// stand square to the world with a repeating texture. Two such faces of one material that overlap in one plane
+    /// then show the same texels, instead of fighting with their patterns out of step.
+    /// </summary>
+    public static bool IsWorldAnchored(MeshRenderer r) =>
+        r.IsStatic && r.Shape == MeshShape.Box && r.Material is { TextureScale: > 0 } && IsSquareToWorld(r);
+
+    /// <summary>Whether the renderer's axes lie along the world's (turned by quarter turns at most).</summary>
+    public static bool IsSquareToWorld(MeshRenderer r)
+    {
+        var m = WorldMatrix(r);
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        {
+            var w = Vector3.TransformNormal(axis, m);
+            float len = w.Length();
+            if (len < 1e-6f) return false;
+            w = Vector3.Abs(w / len);
+            if (MathF.Max(w.X, MathF.Max(w.Y, w.Z)) < 0.9999f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The texture directions of a box face with this outward normal, as a box lays them: u across, v down the
+    /// face (along -z on top faces, +z underneath).
+    /// </summary>
+    public static (Vector3 U, Vector3 V) FaceAxes(Vector3 normal)
+    {
+        var a = Vector3.Abs(normal);
+        if (a.X >= a.Y && a.X >= a.Z) return (normal.X > 0 ? -Vector3.UnitZ : Vector3.UnitZ, -Vector3.UnitY);
+        if (a.Z >= a.Y) return (normal.Z > 0 ? Vector3.UnitX : -Vector3.UnitX, -Vector3.UnitY);
+        return (Vector3.UnitX, normal.Y > 0 ? -Vector3.UnitZ : Vector3.UnitZ);
+    }
+
+    /// <summary>The texture coordinate a world-anchored face gives a point.</summary>
+    public static Vector2 WorldUv(Vector3 p, Vector3 normal, float scale)
+    {
+        var (u, v) = FaceAxes(normal);
+        return new Vector2(Vector3.Dot(p, u) * scale, Vector3.Dot(p, v) * scale);
+    }
+
+    private static void AnchorToWorld(MeshData m, int first, float scale)
+    {
+        for (int i = first; i < m.VertexCount; i++) m.Uvs[i] = WorldUv(m.Positions[i], m.Normals[i], scale);
+    }
+
+    /// <summary>
+    /// Gives each new vertex the zone a little in front of its face, pulled towards the middle of the part so a
+    /// corner vertex does not land in the room round the corner.
+    /// </summary>
+    private void MarkZones(MeshData m, int first, Vector3 center)
+    {
+        var zones = m.Zones!;
+        while (zones.Count < first) zones.Add(0);
+        for (int i = first; i < m.VertexCount; i++)
+        {
+            var p = m.Positions[i];
+            var n = m.Normals[i];
+            var toCenter = center - p;
+            toCenter -= n * Vector3.Dot(toCenter, n);
+            float len = toCenter.Length();
+            var q = p + n * 0.1f + (len > 1e-5f ? toCenter * (MathF.Min(0.15f, len) / len) : Vector3.Zero);
+            zones.Add((byte)_zones!.ZoneAt(q));
+        }
     }
 
     private MeshData Shape(MeshShape shape, Vector3 size, float scale, float cell)

@@ -289,7 +289,8 @@ public static class FixtureParts
             }
         }
         // The track over the opening.
-        Part(root, new Vector3(0, height + 0.04f, 0), new Vector3(width * 2.1f, 0.08f, 0.14f), look.Metal, isStatic: true);
+        // Just below the lintel, so its underside is not in the plane of the wall's.
+        Part(root, new Vector3(0, height + 0.035f, 0), new Vector3(width * 2.1f, 0.08f, 0.14f), look.Metal, isStatic: true);
         FixtureClips.SlidingDoors(root.Add<ClipPlayer>(), "Left panel", "Right panel",
             new Vector3(-(pw - 0.06f), 0, 0), new Vector3(pw - 0.06f, 0, 0));
         Sound(root, ClipLibrary.Whoosh, 0.9f, 0.8f);
@@ -308,12 +309,13 @@ public static class FixtureParts
         const float b = 0.025f;
         Part(shelf, new Vector3(-width * 0.5f + b * 0.5f, height * 0.5f, 0), new Vector3(b, height, depth), look.DarkWood);
         Part(shelf, new Vector3(width * 0.5f - b * 0.5f, height * 0.5f, 0), new Vector3(b, height, depth), look.DarkWood);
-        Part(shelf, new Vector3(0, height * 0.5f, -depth * 0.5f + 0.01f), new Vector3(width, height, 0.02f), look.DarkWood);
+        // Back and boards fit between the sides, the boards in front of the back: no two faces share a plane.
+        Part(shelf, new Vector3(0, height * 0.5f, -depth * 0.5f + 0.01f), new Vector3(width - 2 * b, height, 0.02f), look.DarkWood);
         int boards = 5;
         for (int i = 0; i <= boards; i++)
         {
             float y = i == 0 ? 0.04f : height * i / boards - b * 0.5f;
-            Part(shelf, new Vector3(0, y, 0), new Vector3(width, i == 0 ? 0.08f : b, depth), look.DarkWood);
+            Part(shelf, new Vector3(0, y, 0.01f), new Vector3(width - 2 * b, i == 0 ? 0.08f : b, depth - 0.02f), look.DarkWood);
             if (i < boards)
             {
                 float y0 = i == 0 ? 0.08f : height * i / boards;
@@ -345,7 +347,8 @@ public static class FixtureParts
             Part(sheet, new Vector3(0, -drop * i / 8f, 0.006f), new Vector3(width, 0.006f, 0.004f), look.Wood, shadows: false);
         var bar = Child(s, "Bottom bar", root, new Vector3(0, -drop, 0));
         bar.Layer = Layers.Obstacle;
-        Part(bar, Vector3.Zero, new Vector3(width, 0.03f, 0.025f), look.Wood);
+        // A little wider than the sheet, so their ends do not share a plane.
+        Part(bar, Vector3.Zero, new Vector3(width + 0.02f, 0.03f, 0.025f), look.Wood);
         // The fabric's stand-in for the centre ray: the whole hanging sheet as one box, lifted with the bar.
         Solid(bar, new Vector3(width, drop, 0.02f), new Vector3(0, drop * 0.5f, 0));
         Part(bar, new Vector3(0, -0.04f, 0.02f), new Vector3(0.03f, 0.06f, 0.01f), look.Brass, shadows: false);
@@ -369,8 +372,9 @@ public static class FixtureParts
         gate.Layer = Layers.Obstacle;
         Solid(gate, new Vector3(width, height, 0.12f));
         Part(gate, Vector3.Zero, new Vector3(width, height, 0.06f), look.Rusty);
-        Part(gate, new Vector3(0, height * 0.5f - 0.05f, 0), new Vector3(width, 0.1f, 0.12f), look.Metal);
-        Part(gate, new Vector3(0, -height * 0.5f + 0.05f, 0), new Vector3(width, 0.1f, 0.12f), look.Metal);
+        // The bars stand a little proud of the plate's edges, so their faces do not share its planes.
+        Part(gate, new Vector3(0, height * 0.5f - 0.045f, 0), new Vector3(width + 0.02f, 0.1f, 0.12f), look.Metal);
+        Part(gate, new Vector3(0, -height * 0.5f + 0.045f, 0), new Vector3(width + 0.02f, 0.1f, 0.12f), look.Metal);
         for (int row = 0; row < 4; row++)
             for (int col = 0; col < 3; col++)
             {

@@ -268,7 +268,8 @@ public static class FixturesRig
             var outward = d.Axis == WallAxis.AlongZ
                 ? (roomA.CenterX > d.Center.X ? Vector3.UnitX : -Vector3.UnitX)
                 : (roomA.CenterZ > d.Center.Z ? Vector3.UnitZ : -Vector3.UnitZ);
-            float face = outward.X + outward.Z > 0 ? d.FaceHigh : d.FaceLow;
+            // In front of the architrave round the opening, not through it.
+            float face = (outward.X + outward.Z > 0 ? d.FaceHigh : d.FaceLow) + (outward.X + outward.Z) * 0.021f;
             var baseCenter = d.Axis == WallAxis.AlongZ ? new Vector3(face, d.Center.Y, d.Center.Z) : new Vector3(d.Center.X, d.Center.Y, face);
             var shelf = FixtureParts.SlidingShelf(s, group, SlidingShelfName, baseCenter, outward, d.Width + 0.2f, d.Height + 0.1f, 0.34f,
                 new Vector3(0, 0, d.Width + 0.25f), _look, house.Materials.Books);

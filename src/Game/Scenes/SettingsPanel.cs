@@ -5,7 +5,7 @@ using K = Ashgrove.Game.Scenes.UiKit;
 
 namespace Ashgrove.Game.Scenes;
 
-/// <summary>The settings panel of the menu and the game: difficulty, quality, sensitivity, frame rate, display switches.</summary>
+/// <summary>The settings panel of the menu and the game: difficulty, quality, sensitivity, brightness, frame rate, display switches.</summary>
 public static class SettingsPanel
 {
     public static readonly string[] DifficultyNames = ["Practice", "Easy", "Normal", "Hard"];
@@ -28,7 +28,7 @@ public static class SettingsPanel
         K.KeyPrompt(open.Object);
 
         var blocker = K.Screen(scene, canvas, "touchblocker", new Color(0, 0, 0, 0.55f));
-        var panel = K.Panel(scene, canvas, "SettingImage", K.Center, Vector2.Zero, new Vector2(760, 560), active: false);
+        var panel = K.Panel(scene, canvas, "SettingImage", K.Center, Vector2.Zero, new Vector2(760, 620), active: false);
         K.AsPanel(panel, defaultButton: "CloseSettingsBut", closeButton: "CloseSettingsBut");
         K.Text(scene, panel, "SettingsTitle", "Settings", K.Top, new Vector2(0, 16), new Vector2(600, 50), 34);
 
@@ -59,14 +59,19 @@ public static class SettingsPanel
         var sens = K.Slider(scene, panel, inGame ? "GameSensSlider" : "SensSlider", K.TopLeft, new Vector2(250, 356), new Vector2(440, 32), 0f, 5f, 1f);
         if (!inGame) sens.OnChange.Add(settings.MenuAdjustSenivity);
 
+        K.Text(scene, panel, "BrightnessLabel", "Brightness", K.TopLeft, new Vector2(40, 410), new Vector2(200, 44), 24, UiTextAlign.MiddleLeft);
+        var bright = K.Slider(scene, panel, "BrightnessSlider", K.TopLeft, new Vector2(250, 416), new Vector2(440, 32), BrightnessSetting.Min, BrightnessSetting.Max, BrightnessSetting.Default);
+        var brightness = holder.Add<BrightnessSetting>(b => b.Slider = bright);
+        bright.OnChange.Add(brightness.AdjustBrightness);
+
         // The switches: the frame rate, the frame counter, the on-screen touch controls.
         var display = holder.Add<DisplaySettings>(d => d.FpsCounter = fpsCounter);
-        var fps = K.Button(scene, panel, "HighFpsBut", "60 FPS", K.TopLeft, new Vector2(40, 420), new Vector2(200, 50), settings.HighFps, 20);
+        var fps = K.Button(scene, panel, "HighFpsBut", "60 FPS", K.TopLeft, new Vector2(40, 470), new Vector2(200, 50), settings.HighFps, 20);
         var tick = Tick(scene, fps.Object, "FpsTick");
         display.FrameRateLabel = fps.Object.Find("Label")?.GetComponent<UiText>();
-        var counter = K.Button(scene, panel, "FrameCounterBut", "Frame counter", K.TopLeft, new Vector2(260, 420), new Vector2(220, 50), display.ToggleFrameCounter, 20);
+        var counter = K.Button(scene, panel, "FrameCounterBut", "Frame counter", K.TopLeft, new Vector2(260, 470), new Vector2(220, 50), display.ToggleFrameCounter, 20);
         display.FpsTick = Tick(scene, counter.Object, "FrameCounterTick");
-        var touch = K.Button(scene, panel, "TouchControlsBut", "On-screen controls", K.TopLeft, new Vector2(500, 420), new Vector2(220, 50), display.ToggleTouchControls, 20);
+        var touch = K.Button(scene, panel, "TouchControlsBut", "On-screen controls", K.TopLeft, new Vector2(500, 470), new Vector2(220, 50), display.ToggleTouchControls, 20);
         display.ControlsTick = Tick(scene, touch.Object, "TouchControlsTick");
 
         var close = K.Button(scene, panel, "CloseSettingsBut", "Close", K.BottomRight, new Vector2(-30, -24), new Vector2(160, 50), settings.SettingsMenu, 22);

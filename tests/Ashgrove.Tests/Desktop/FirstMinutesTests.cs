@@ -235,7 +235,7 @@ public class FirstMinutesWindowTests(WindowFirstMinutes play) : IClassFixture<Wi
         int n = 0;
         for (int x = 500; x < 960; x++)
         {
-            var (r, g, b) = img.Pixel(x, 452);
+            var (r, g, b) = img.Pixel(x, 422);
             if (r > 120 && g < 70 && b < 70) n++;
         }
         return n;

@@ -94,7 +94,9 @@ public sealed class HouseStructureTests(HouseFixture fx) : IClassFixture<HouseFi
             var os = s.Openings.OrderBy(o => o.Start).ToList();
             foreach (var o in os)
             {
-                Assert.True(o.Start >= s.Start + 0.05f && o.End <= s.End - 0.05f, $"{o.Id} runs past its wall {s.Id}");
+                // The tunnel's mouth reaches the face of the wall that crosses its end: the tunnel's side runs on from there.
+                float margin = o.Kind == OpeningKind.Tunnel ? -1e-3f : 0.05f;
+                Assert.True(o.Start >= s.Start + margin && o.End <= s.End - margin, $"{o.Id} runs past its wall {s.Id}");
                 Assert.True(o.Top <= s.Top - 0.05f, $"{o.Id} reaches the ceiling");
             }
             for (int i = 1; i < os.Count; i++) Assert.True(os[i].Start >= os[i - 1].End + 0.2f, $"{os[i - 1].Id} and {os[i].Id} overlap");

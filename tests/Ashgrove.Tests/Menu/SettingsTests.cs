@@ -71,6 +71,29 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_brightness_slider_sets_the_pictures_gamma_keeps_it_and_every_scene_restores_it()
+    {
+        var (host, _) = Menu();
+        using var __ = host;
+        Assert.Equal(BrightnessSetting.Default, RenderSettings.Gamma);
+        Assert.False(Prefs.HasKey(BrightnessSetting.Key));
+        host.Get<UiSlider>("BrightnessSlider").Value = 1.6f;
+        Assert.Equal(1.6f, RenderSettings.Gamma);
+        Assert.Equal(1.6f, Prefs.GetFloat(BrightnessSetting.Key));
+
+        // A stored value comes back when a scene with the panel starts, in the slider and in the picture.
+        RenderSettings.Gamma = 1f;
+        host.App.LoadSceneNow(GameSetup.GameScene);
+        host.Frames(1);
+        Assert.Equal(1.6f, RenderSettings.Gamma);
+        Assert.Equal(1.6f, host.Get<UiSlider>("BrightnessSlider").Value);
+        // The slider's ends bound it.
+        host.Get<UiSlider>("BrightnessSlider").Value = 9f;
+        Assert.Equal(BrightnessSetting.Max, Prefs.GetFloat(BrightnessSetting.Key));
+        RenderSettings.Gamma = 1f;
+    }
+
+    [Fact]
     public void The_panel_pauses_game_time_and_the_way_to_the_menu_restores_it()
     {
         using var host = Fixture.Game(GameSetup.GameScene);

@@ -56,6 +56,9 @@ public sealed class House
     /// <summary>An empty scene object at each doorway's centre, its forward across the wall into the room the door opens into.</summary>
     public IReadOnlyDictionary<string, SceneObject> DoorObjects => DoorObjectIndex;
 
+    /// <summary>The rooms as light zones (also set on the scene's rendering): each lamp keeps to the rooms it sees.</summary>
+    public LightZones Zones { get; internal set; } = null!;
+
     /// <summary>The lights the flicker script drives.</summary>
     public IReadOnlyList<Light> FlickerLights => FlickerList;
 

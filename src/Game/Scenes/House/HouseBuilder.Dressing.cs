@@ -152,13 +152,13 @@ internal sealed partial class HouseBuild
         bool bare = room.Storey == Storey.Upper || room.WallFinish is WallFinish.Concrete or WallFinish.GreyPlaster;
         if (bare) Part(o, at, new Vector3(0.1f, 0.1f, 0.1f), _m.Bulb, MeshShape.Sphere, Quaternion.Identity, false);
         else Part(o, at + new Vector3(0, 0.05f, 0), new Vector3(0.45f, 0.25f, 0.45f), _m.LampShade, MeshShape.Cone, Quaternion.Identity, false);
-        float dim = room.Id switch { "M13" => 0.25f, "M9" or "M10" => 0.4f, "G10" or "M7" or "M12" => 0.5f, _ => 0.75f };
+        float dim = room.Id switch { "M13" => 0.4f, "M9" or "M10" => 0.65f, "G10" or "M7" or "M12" => 0.6f, _ => 0.95f };
         var light = o.Add<Light>(l =>
         {
             l.Kind = LightKind.Point;
             l.Color = room.Id == "M13" ? new Color(1f, 0.35f, 0.25f) : Warm;
             l.Intensity = dim;
-            l.Range = Math.Clamp(reach, 3.5f, 9f);
+            l.Range = Math.Clamp(reach, 4f, 11f);
             l.Importance = room.Id is "G1" or "G5" or "M1" or "M2" ? 3 : 1;
         });
         if (Flickers(room.Id) && k == 0)
@@ -188,9 +188,9 @@ internal sealed partial class HouseBuild
                 float u = lamps == 1 ? 0.5f : 0.25f + 0.5f * k;
                 float lx = b.Width >= b.Depth ? b.X0 + b.Width * u : b.CenterX;
                 float lz = b.Width >= b.Depth ? b.CenterZ : b.Z0 + b.Depth * u;
-                // A range of about half the lit area's diagonal, so little light leaks through the walls.
+                // A range reaching the far corners of the lit area: the light zones keep it out of the rooms behind the walls.
                 float w = b.Width >= b.Depth ? b.Width / lamps : b.Width, dd = b.Width >= b.Depth ? b.Depth : b.Depth / lamps;
-                Lamp(lights, room, ceil, new Vector3(lx, 0, lz), MathF.Sqrt(w * w + dd * dd) * 0.58f, k);
+                Lamp(lights, room, ceil, new Vector3(lx, 0, lz), MathF.Sqrt(w * w + dd * dd) * 0.85f, k);
             }
         }
 
@@ -237,15 +237,31 @@ internal sealed partial class HouseBuild
             l.SpotAngle = 120f;
             l.Importance = 3;
         });
-        foreach (var (name, p, range) in new[]
+        // Each hangs from something: the shed's west wall, the tunnel's south wall at the yard mouth, the tunnel roof.
+        var shed = HousePlan.Room("Y1").Furniture.First(f => f.Look == Look.Shed).Footprint;
+        var t = HousePlan.Tunnel;
+        foreach (var (name, p, range, mount) in new[]
         {
-            ("lantern shed", new Vector3(-2.4f, -2.8f, 59.1f), 6f), ("lantern cart", new Vector3(-6.6f, -2.8f, 44.9f), 5f),
-            ("tunnel lamp", new Vector3(-12.8f, -3.05f, 46.1f), 4f),
+            ("lantern shed", new Vector3(shed.X0 - 0.3f, -2.8f, 59.1f), 6f, new Vector3(shed.X0, -2.66f, 59.1f)),
+            ("lantern cart", new Vector3(t.X1 + 0.25f, -2.85f, t.Z0 - 0.1f), 6f, new Vector3(t.X1, -2.71f, t.Z0 - 0.1f)),
+            ("tunnel lamp", new Vector3(-12.8f, -3.05f, 46.1f), 4f, new Vector3(-12.8f, HouseWalls.TunnelMouthTop, 46.1f)),
         })
         {
             var o = _scene.Create(name, lights);
             o.Position = p;
             Part(o, p, new Vector3(0.12f, 0.18f, 0.12f), _m.LampShade, MeshShape.Cylinder, Quaternion.Identity, false);
+            var hook = p + new Vector3(0, 0.09f, 0);
+            if (MathF.Abs(mount.Y - hook.Y) > 0.15f)
+            {
+                // A rod straight up to the roof.
+                Part(o, B(hook.X - 0.01f, hook.X + 0.01f, hook.Y, mount.Y, hook.Z - 0.01f, hook.Z + 0.01f), _m.RustyMetal, shadows: false);
+            }
+            else
+            {
+                // A bracket arm out of the wall and a short hanger down to the lantern's cap.
+                Part(o, B(mount.X, hook.X + 0.012f * MathF.Sign(hook.X - mount.X), mount.Y - 0.012f, mount.Y + 0.012f, mount.Z - 0.012f, mount.Z + 0.012f), _m.RustyMetal, shadows: false);
+                Part(o, B(hook.X - 0.008f, hook.X + 0.008f, hook.Y, mount.Y - 0.012f, hook.Z - 0.008f, hook.Z + 0.008f), _m.RustyMetal, shadows: false);
+            }
             o.Add<Light>(l =>
             {
                 l.Kind = LightKind.Point;

@@ -213,7 +213,8 @@ internal sealed partial class HouseBuild
             case Look.Sideboard:
                 if (f.Kind == FurnitureKind.Solid)
                 {
-                    Part(o, B(inset, y0 + 0.06f, top), mat);
+                    // The body stops under the lid: two tops in one plane show as a checkerboard.
+                    Part(o, B(inset, y0 + 0.06f, top - 0.03f), mat);
                     Part(o, B(fp.Inflate(0.01f), top - 0.03f, top), mat);
                     float h = top - y0;
                     int drawers = Math.Clamp((int)(h / 0.22f), 1, 5);
@@ -397,7 +398,7 @@ internal sealed partial class HouseBuild
         // West window over the sill: dark glass in a frame.
         var sill = HousePlan.Room("Y1").Furniture.First(f => f.Look == Look.Sill);
         float x = fp.X0 - 0.004f;
-        Part(o, B(x - 0.01f, x, sill.Top + 0.02f, sill.Top + 0.85f, sill.Footprint.Z0 + 0.05f, sill.Footprint.Z1 - 0.05f), _m.Void, shadows: false);
+        Part(o, B(x - 0.012f, x - 0.002f, sill.Top + 0.02f, sill.Top + 0.85f, sill.Footprint.Z0 + 0.05f, sill.Footprint.Z1 - 0.05f), _m.Void, shadows: false);
         Part(o, B(x - 0.03f, x, sill.Top, sill.Top + 0.05f, sill.Footprint.Z0, sill.Footprint.Z1), _m.Frame, shadows: false);
         Part(o, B(x - 0.03f, x, sill.Top + 0.85f, sill.Top + 0.9f, sill.Footprint.Z0, sill.Footprint.Z1), _m.Frame, shadows: false);
         Part(o, B(x - 0.03f, x, sill.Top, sill.Top + 0.9f, sill.Footprint.Z0, sill.Footprint.Z0 + 0.05f), _m.Frame, shadows: false);

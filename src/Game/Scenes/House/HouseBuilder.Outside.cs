@@ -72,8 +72,9 @@ internal sealed partial class HouseBuild
         var outer = HousePlan.Room("Y1").NoStand.First(a => a.Id == "well").Area;
         const float wellBottom = -7.6f, rim = HousePlan.GroundFloor + 0.55f;
         Box("well bottom", well, B(shaft, wellBottom - 0.1f, wellBottom), _m.Earth);
-        Box("well lining north", well, B(shaft.X0, shaft.X1, wellBottom, g, shaft.Z1, shaft.Z1 + 0.1f), _m.Stone);
-        Box("well lining south", well, B(shaft.X0, shaft.X1, wellBottom, g, shaft.Z0 - 0.1f, shaft.Z0), _m.Stone);
+        // The lining fills the ground's hole round the shaft (corners included), so its faces are the hole's faces.
+        Box("well lining north", well, B(shaft.X0 - 0.1f, shaft.X1 + 0.1f, wellBottom, g, shaft.Z1, shaft.Z1 + 0.1f), _m.Stone);
+        Box("well lining south", well, B(shaft.X0 - 0.1f, shaft.X1 + 0.1f, wellBottom, g, shaft.Z0 - 0.1f, shaft.Z0), _m.Stone);
         Box("well lining east", well, B(shaft.X1, shaft.X1 + 0.1f, wellBottom, g, shaft.Z0, shaft.Z1), _m.Stone);
         Box("well lining west", well, B(shaft.X0 - 0.1f, shaft.X0, wellBottom, g, shaft.Z0, shaft.Z1), _m.Stone);
         Box("well rim north", well, B(outer.X0, outer.X1, g, rim, shaft.Z1, outer.Z1), _m.Stone);
@@ -137,7 +138,8 @@ internal sealed partial class HouseBuild
         Register("tunnel", t);
         float west = tunnel.X0 + HousePlan.ExteriorWall;
         Box("tunnel south wall", t, B(west, tunnel.X1, g - 0.05f, TunnelRoof + 0.2f, tunnel.Z0 - 0.2f, tunnel.Z0), _m.Brick);
-        Box("tunnel roof", t, B(west, tunnel.X1, TunnelRoof, TunnelRoof + 0.2f, tunnel.Z0 - 0.2f, tunnel.Z1 - HousePlan.ExteriorWall), _m.ConcreteSurface);
+        // The roof rests between the walls: over them, its top and side would lie in the planes of theirs.
+        Box("tunnel roof", t, B(west, tunnel.X1, TunnelRoof, TunnelRoof + 0.2f, tunnel.Z0, tunnel.Z1 - HousePlan.ExteriorWall), _m.ConcreteSurface);
         Box("tunnel mouth lintel", t, B(tunnel.X1 - 0.3f, tunnel.X1, TunnelRoof - 0.15f, TunnelRoof, tunnel.Z0, tunnel.Z1 - HousePlan.ExteriorWall), _m.Brick, collide: false);
 
         // The player stays out of the tunnel at both mouths; the cart, moved by its clip, passes.

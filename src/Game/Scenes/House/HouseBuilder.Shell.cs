@@ -11,6 +11,9 @@ internal sealed partial class HouseBuild
 
     private const float CoverThickness = 0.01f;
 
+    /// <summary>The ground's hole for the well: the shaft and the lining round it.</summary>
+    private static Rect WellHole => HousePlan.WellShaft.Inflate(0.1f);
+
     private static Rect HouseSlab => HousePlan.MainFootprint.Inflate(HousePlan.ExteriorWall * 0.5f);
     private static Rect AnnexSlab => new(-24.1f, -16.9f, 42.5f, 46.9f);
 
@@ -21,7 +24,7 @@ internal sealed partial class HouseBuild
 
         // Ground: one slab for house and yard, holed for the pit, the trench and the well.
         int n = 0;
-        foreach (var r in PlanRects.Subtract(World, [HousePlan.PondPit, HousePlan.RailTrench, HousePlan.WellShaft]))
+        foreach (var r in PlanRects.Subtract(World, [HousePlan.PondPit, HousePlan.RailTrench, WellHole]))
             Slab($"ground slab {n++}", slabs, r, GroundBottom, HousePlan.GroundFloor, _m.WildGround);
 
         // Middle floor (the ground storey's ceiling) and the attic floor (the middle storey's ceiling and the flat roof).
@@ -29,16 +32,19 @@ internal sealed partial class HouseBuild
         var s2 = HousePlan.Stair("S2").Opening;
         n = 0;
         foreach (var r in PlanRects.Subtract(HouseSlab, [s1]).Append(AnnexSlab))
-            Slab($"middle floor {n++}", slabs, r, HousePlan.MiddleFloor - HousePlan.SlabThickness, HousePlan.MiddleFloor, _m.Ceiling);
+            Slab($"middle floor {n++}", slabs, r, HousePlan.MiddleFloor - HousePlan.SlabThickness, HousePlan.MiddleFloor, _m.Ceiling, Storey.Ground);
         n = 0;
         foreach (var r in PlanRects.Subtract(HouseSlab, [s2]).Append(AnnexSlab))
-            Slab($"upper floor {n++}", slabs, r, HousePlan.UpperFloor - HousePlan.SlabThickness, HousePlan.UpperFloor, _m.Ceiling);
-        var attic = HousePlan.AtticFootprint.Inflate(HousePlan.ExteriorWall * 0.5f);
-        Box("attic ceiling", slabs, B(attic, HousePlan.UpperCeiling, HousePlan.UpperCeiling + 0.2f), _m.AtticCeiling);
+            Slab($"upper floor {n++}", slabs, r, HousePlan.UpperFloor - HousePlan.SlabThickness, HousePlan.UpperFloor, _m.Ceiling, Storey.Middle);
+        // Within the outer walls, whose tops are level with its top: overlapping them, the two tops would fight.
+        var attic = Box("attic ceiling", slabs, B(HousePlan.AtticFootprint, HousePlan.UpperCeiling, HousePlan.UpperCeiling + 0.2f), null);
+        foreach (var r in PerRoom(HousePlan.AtticFootprint, Storey.Upper))
+            Part(attic, B(r, HousePlan.UpperCeiling, HousePlan.UpperCeiling + 0.2f), _m.AtticCeiling);
 
         // Flat roof round the attic.
         var roof = Box("flat roof", slabs, B(HouseSlab, 0, 0), null, collide: false);
-        foreach (var r in PlanRects.Subtract(HouseSlab, [HousePlan.AtticFootprint.Inflate(HousePlan.ExteriorWall)]).Append(AnnexSlab))
+        // Under the attic's outer walls too, so no slot is left between the slab and the walls' feet.
+        foreach (var r in PlanRects.Subtract(HouseSlab, [HousePlan.AtticFootprint]).Append(AnnexSlab))
             Part(roof, B(r, HousePlan.UpperFloor - CoverThickness, HousePlan.UpperFloor), _m.RoofFelt, shadows: false);
 
         // Floor coverings per room, over the slab's rendered top.
@@ -48,7 +54,7 @@ internal sealed partial class HouseBuild
             foreach (var st in HousePlan.Stairs)
                 if (st.To == room.Id) holes.Add(st.Opening);
             if (room.Id == "G10") holes.Add(HousePlan.RailTrench);
-            if (room.Storey == Storey.Yard) holes.AddRange([HousePlan.PondPit, HousePlan.RailTrench, HousePlan.WellShaft]);
+            if (room.Storey == Storey.Yard) holes.AddRange([HousePlan.PondPit, HousePlan.RailTrench, WellHole]);
             var floor = _scene.Create("floor", RoomObject(room.Id));
             floor.Position = new Vector3(room.Bounds.CenterX, room.Floor, room.Bounds.CenterZ);
             var mat = _m.For(room.FloorFinish);
@@ -57,11 +63,26 @@ internal sealed partial class HouseBuild
         }
     }
 
-    /// <summary>A slab: its collider is the whole thickness; its renderer stops just under the top, where floor coverings lie.</summary>
-    private void Slab(string name, SceneObject parent, Rect r, float y0, float y1, Material? mat)
+    /// <summary>
+    /// A slab: its collider is the whole thickness; its renderer stops just under the top, where floor coverings lie.
+    /// Over a storey (<paramref name="ceilingOf"/>) the renderer is cut at the rooms' boundaries, so each room's
+    /// ceiling takes light from its own lamps only.
+    /// </summary>
+    private void Slab(string name, SceneObject parent, Rect r, float y0, float y1, Material? mat, Storey? ceilingOf = null)
     {
         var o = Box(name, parent, B(r, y0, y1), null);
-        if (mat != null) Part(o, B(r, y0, y1 - CoverThickness), mat, shadows: false);
+        if (mat == null) return;
+        foreach (var piece in ceilingOf is { } st ? PerRoom(r, st) : [r])
+            Part(o, B(piece, y0, y1 - CoverThickness), mat, shadows: false);
+    }
+
+    /// <summary>A plan rectangle cut at the boundaries of a storey's rooms: the parts in each room, then what lies in none.</summary>
+    private static List<Rect> PerRoom(Rect r, Storey storey)
+    {
+        var rooms = HousePlan.Rooms.Where(q => q.Storey == storey && q.Bounds.Overlaps(r)).Select(q => q.Bounds).ToList();
+        var pieces = rooms.Select(q => q.Intersect(r)).Where(q => !q.IsEmpty).ToList();
+        pieces.AddRange(PlanRects.Subtract(r, rooms));
+        return pieces;
     }
 
     // ------------------------------------------------------------------ walls
@@ -118,10 +139,12 @@ internal sealed partial class HouseBuild
             var outer = _m.For(WallFinish.Weatherboard);
             if (y1 > y0 + 0.005f)
             {
-                Part(o, roomLow ? s.BoxOf(p.Start, p.End, y0, y1, s.Low, split) : s.BoxOf(p.Start, p.End, y0, y1, split, s.High), FinishOf(room.Id));
+                // The skin's band of the thickness, and the rest; above and below the room the skin's band is outer boards too.
+                float skinLow = roomLow ? s.Low : split, skinHigh = roomLow ? split : s.High;
+                Part(o, s.BoxOf(p.Start, p.End, y0, y1, skinLow, skinHigh), FinishOf(room.Id));
                 Part(o, roomLow ? s.BoxOf(p.Start, p.End, p.Bottom, p.Top, split, s.High) : s.BoxOf(p.Start, p.End, p.Bottom, p.Top, s.Low, split), outer);
-                if (p.Top > y1 + 0.005f) Part(o, s.BoxOf(p.Start, p.End, y1, p.Top), outer);
-                if (p.Bottom < y0 - 0.005f) Part(o, s.BoxOf(p.Start, p.End, p.Bottom, y0), outer);
+                if (p.Top > y1 + 0.005f) Part(o, s.BoxOf(p.Start, p.End, y1, p.Top, skinLow, skinHigh), outer);
+                if (p.Bottom < y0 - 0.005f) Part(o, s.BoxOf(p.Start, p.End, p.Bottom, y0, skinLow, skinHigh), outer);
             }
             else
             {
@@ -136,7 +159,14 @@ internal sealed partial class HouseBuild
             var room = HousePlan.Room(roomId);
             if (!HasSkirting(room.WallFinish) || p.Bottom > room.Floor + 0.01f) continue;
             float a = MathF.Min(face, face + outward * 0.015f), b2 = MathF.Max(face, face + outward * 0.015f);
-            Part(o, s.BoxOf(p.Start, p.End, room.Floor, room.Floor + 0.1f, a, b2), _m.Skirting, shadows: false);
+            // Beside a door the skirting stops where the architrave begins, so their ends do not share a plane.
+            bool doorBefore = s.Openings.Any(d => d.Kind == OpeningKind.Door && MathF.Abs(d.End - p.Start) < 1e-3f);
+            bool doorAfter = s.Openings.Any(d => d.Kind == OpeningKind.Door && MathF.Abs(d.Start - p.End) < 1e-3f);
+            // Nor past the room's own corner, where its end would stand in the next room's wall face.
+            var rb = room.Bounds;
+            float from = MathF.Max(p.Start + (doorBefore ? TrimWidth : 0f), s.Axis == WallAxis.AlongX ? rb.X0 : rb.Z0);
+            float to = MathF.Min(p.End - (doorAfter ? TrimWidth : 0f), s.Axis == WallAxis.AlongX ? rb.X1 : rb.Z1);
+            if (to > from + 0.005f) Part(o, s.BoxOf(from, to, room.Floor, room.Floor + 0.1f, a, b2), _m.Skirting, shadows: false);
         }
     }
 
@@ -164,22 +194,39 @@ internal sealed partial class HouseBuild
             bool roomLow = s.LowRoom != null;
             float a = roomLow ? s.Low - 0.08f : s.High - 0.02f;
             float b = roomLow ? s.Low + 0.02f : s.High + 0.08f;
-            Part(o, s.BoxOf(w.Start - 0.06f, w.End + 0.06f, w.Bottom - 0.04f, w.Bottom, a, b), _m.Frame);
+            // Its top stands a centimetre proud of the opening's bottom, not in the plane of the wall's reveal.
+            Part(o, s.BoxOf(w.Start - 0.06f, w.End + 0.06f, w.Bottom - 0.04f, w.Bottom + 0.01f, a, b), _m.Frame);
         }
     }
+
+    /// <summary>How wide the architrave round a door is on each room face.</summary>
+    private const float TrimWidth = 0.07f;
 
     private void DoorTrim(SceneObject parent, WallStrip s, WallOpening d)
     {
         var o = _scene.Create($"{d.Id} trim", parent);
         o.Position = s.PointAt(d.Center, d.Bottom);
-        const float w = 0.07f, proud = 0.02f;
+        const float w = TrimWidth, proud = 0.02f;
         foreach (var (room, face, outward) in new[] { (s.LowRoom, s.Low, -1f), (s.HighRoom, s.High, 1f) })
         {
             if (room == null) continue;
             float a = MathF.Min(face, face + outward * proud), b = MathF.Max(face, face + outward * proud);
-            Part(o, s.BoxOf(d.Start - w, d.Start, d.Bottom, d.Top + w, a, b), _m.Skirting, shadows: false);
-            Part(o, s.BoxOf(d.End, d.End + w, d.Bottom, d.Top + w, a, b), _m.Skirting, shadows: false);
+            // The jambs stop under the head, so the corners are one board, not two fighting in one plane.
+            Part(o, s.BoxOf(d.Start - w, d.Start, d.Bottom, d.Top, a, b), _m.Skirting, shadows: false);
+            Part(o, s.BoxOf(d.End, d.End + w, d.Bottom, d.Top, a, b), _m.Skirting, shadows: false);
             Part(o, s.BoxOf(d.Start - w, d.End + w, d.Top, d.Top + w, a, b), _m.Skirting, shadows: false);
+        }
+        // Door stops: a bead round the jambs and head just behind where a hinged leaf closes, so the few millimetres
+        // between the leaf and its frame show the stop, not a bright sliver of the room beyond.
+        var link = HousePlan.Link(d.Id);
+        if (link.Kind is LinkKind.Door or LinkKind.DoubleDoor && link.OpensInto is { } into)
+        {
+            bool intoLow = into == s.LowRoom || (s.LowRoom == null && s.HighRoom != into);
+            const float leafBack = 0.004f + 0.045f + 0.002f, bead = 0.015f, lip = 0.02f;
+            float a = intoLow ? s.Low + leafBack : s.High - leafBack - bead, b = a + bead;
+            Part(o, s.BoxOf(d.Start, d.Start + lip, d.Bottom, d.Top - lip, a, b), _m.Skirting, shadows: false);
+            Part(o, s.BoxOf(d.End - lip, d.End, d.Bottom, d.Top - lip, a, b), _m.Skirting, shadows: false);
+            Part(o, s.BoxOf(d.Start, d.End, d.Top - lip, d.Top, a, b), _m.Skirting, shadows: false);
         }
         // The front door's opening is closed behind the leaf: a solid outer door.
         if (d.Id == "front_door")
@@ -207,8 +254,8 @@ internal sealed partial class HouseBuild
                 float z0 = f.Z0 + (k - 1) * st.Tread, z1 = z0 + st.Tread;
                 float top = lower.Floor + k * riser;
                 var step = Box($"{st.Id} step {k}", g, B(f.X0, f.X1, lower.Floor, top, z0, z1), _m.DarkWood);
-                // A lighter tread board with a nosing.
-                Part(step, B(f.X0, f.X1, top - 0.03f, top + 0.002f, z0 - 0.02f, z1), _m.LightWood, shadows: false);
+                // A lighter tread board with a nosing, a little wider than the step so their sides do not share a plane.
+                Part(step, B(f.X0 - 0.008f, f.X1 + 0.008f, top - 0.03f, top + 0.002f, z0 - 0.02f, z1), _m.LightWood, shadows: false);
             }
 
             // A smooth slope over the nosings for the walking capsule (Ignore Raycast: the centre ray and sight see the steps).

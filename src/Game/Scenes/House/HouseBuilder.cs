@@ -53,6 +53,7 @@ internal sealed partial class HouseBuild
         BuildDressing();
         BuildLights();
         BuildAnchors();
+        BuildLightZones();
         BuildNavMesh();
         var look = RenderSettings.Of(_scene);
         look.Ambient = new Color(0.1f, 0.1f, 0.12f);

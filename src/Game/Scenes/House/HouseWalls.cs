@@ -180,6 +180,8 @@ public static class HouseWalls
                 }
             }
 
+            TrimJunctions(strips, storey, half);
+
             // Boundaries shared with nobody: exterior walls outside the room.
             var exterior = new List<WallStrip>();
             foreach (var r in rooms)
@@ -208,17 +210,75 @@ public static class HouseWalls
                     corners.Add(Ext(WallAxis.AlongX, cz, cz, cz + ext, cx, cx + ext, null, null));
                 }
             }
+            // Where two outer walls cross (a wing's walls meeting the main house's), the one along x runs through
+            // and the one along z stops at its face, so their faces do not overlap in one plane.
+            for (int i = 0; i < exterior.Count; i++)
+            {
+                var f = exterior[i];
+                if (f.Axis != WallAxis.AlongZ) continue;
+                float start = f.Start, end = f.End;
+                foreach (var e in exterior.Where(e => e.Axis == WallAxis.AlongX && e.Start < f.High - Eps && e.End > f.Low + Eps))
+                {
+                    if (e.High > start + Eps && e.Low < start + Eps && e.High < end) start = e.High;
+                    if (e.Low < end - Eps && e.High > end - Eps && e.Low > start) end = e.Low;
+                }
+                if (start != f.Start || end != f.End)
+                    exterior[i] = Ext(f.Axis, f.Line, f.Low, f.High, start, end, f.LowRoom, f.HighRoom, f.Id);
+            }
             strips.AddRange(exterior);
             strips.AddRange(corners);
 
-            WallStrip Ext(WallAxis axis, float line, float lo, float hi, float a0, float a1, string? lowRoom, string? highRoom) => new()
+            WallStrip Ext(WallAxis axis, float line, float lo, float hi, float a0, float a1, string? lowRoom, string? highRoom, string? id = null) => new()
             {
-                Id = Next(lowRoom == null && highRoom == null ? "corner" : "outer"), Storey = storey, Axis = axis, Line = line,
+                Id = id ?? Next(lowRoom == null && highRoom == null ? "corner" : "outer"), Storey = storey, Axis = axis, Line = line,
                 Low = lo, High = hi, Start = a0, End = a1, Bottom = extBottom, Top = extTop, LowRoom = lowRoom, HighRoom = highRoom,
             };
         }
         CutOpenings(strips);
         return strips;
+    }
+
+    /// <summary>
+    /// Where interior walls meet, exactly one of them fills the crossing square, so no wall's end face lies in the
+    /// plane of another wall's face (the two would fight over the depth buffer and show as a flickering strip of the
+    /// far room's finish). A wall that carries on in line past the junction meets its continuation at the junction
+    /// line; a wall ending against one that runs through stops at that wall's near face; at a corner of two ending
+    /// walls the one along x runs across the corner and the one along z stops at its face; a free end keeps its
+    /// half-thickness overlap (into an outer wall).
+    /// </summary>
+    private static void TrimJunctions(List<WallStrip> strips, Storey storey, float half)
+    {
+        var interior = strips.Where(s => s.Storey == storey).ToList();
+        var ends = new Dictionary<WallStrip, (float Start, float End)>();
+        foreach (var s in interior)
+        {
+            float start = End(s, atStart: true), end = End(s, atStart: false);
+            ends[s] = (start, end);
+        }
+        foreach (var s in interior)
+        {
+            int i = strips.IndexOf(s);
+            var (start, end) = ends[s];
+            strips[i] = new WallStrip
+            {
+                Id = s.Id, Storey = s.Storey, Axis = s.Axis, Line = s.Line, Low = s.Low, High = s.High,
+                Start = start, End = end, Bottom = s.Bottom, Top = s.Top, LowRoom = s.LowRoom, HighRoom = s.HighRoom,
+            };
+        }
+
+        float End(WallStrip s, bool atStart)
+        {
+            float j = atStart ? s.Start + half : s.End - half;
+            float keep = atStart ? s.Start : s.End;
+            bool inLine = interior.Any(o => o != s && o.Axis == s.Axis && Near(o.Line, s.Line) && (atStart ? Near(o.End - half, j) : Near(o.Start + half, j)));
+            if (inLine) return j;
+            var across = interior.Where(o => o.Axis != s.Axis && Near(o.Line, j) && o.Start <= s.High + Eps && o.End >= s.Low - Eps).ToList();
+            if (across.Count == 0) return keep;
+            float lo = across.Min(o => o.Start), hi = across.Max(o => o.End);
+            bool through = lo < s.Low - Eps && hi > s.High + Eps;
+            if (!through && s.Axis == WallAxis.AlongX) return keep;
+            return atStart ? across.Min(o => o.High) : across.Max(o => o.Low);
+        }
     }
 
     private static (float Low, float High) Faces(string lowRoom, string highRoom, float line, float half)
