@@ -17,14 +17,15 @@ public sealed class DisplaySettings : Script
     /// <summary>The HUD's frame counter; none in the menu.</summary>
     public SceneObject? FpsCounter;
     public UiText? FrameRateLabel;
+    private int _shownCap = -1;
 
     protected override void Start() => Show();
 
     protected override void Frame()
     {
-        if (FrameRateLabel == null) return;
-        string label = RenderSettings.FrameCap > 0 ? $"{RenderSettings.FrameCap} FPS cap" : "Full frame rate";
-        if (FrameRateLabel.Text != label) FrameRateLabel.Text = label;
+        if (FrameRateLabel == null || _shownCap == RenderSettings.FrameCap) return;
+        _shownCap = RenderSettings.FrameCap;
+        FrameRateLabel.Text = _shownCap > 0 ? _shownCap.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS cap" : "Full frame rate";
     }
 
     public void ToggleFrameCounter()
