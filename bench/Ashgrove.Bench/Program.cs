@@ -10,6 +10,9 @@ public interface IBench
     string Description { get; }
     /// <summary>Writes figures through <paramref name="report"/>; <paramref name="quick"/> shortens the run.</summary>
     void Run(BenchReport report, bool quick);
+
+    /// <summary>With a count from the command line ("savekill 1000"); benches without one ignore it.</summary>
+    void Run(BenchReport report, bool quick, int? count) => Run(report, quick);
 }
 
 /// <summary>Standard output carries only name=value lines and # comments.</summary>
@@ -33,8 +36,10 @@ public static class Program
             .Select(t => (IBench)Activator.CreateInstance(t)!)
             .OrderBy(b => b.Name, StringComparer.Ordinal)
             .ToList();
+        // A bench's helper process (savekill's saver) runs here, not as a bench.
+        if (args.Length >= 1 && args[0] == SaveKillBench.ChildFlag) return SaveKillBench.Child(args.Skip(1).ToArray());
         bool quick = args.Contains("--quick");
-        var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+        var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal) && !int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _)).ToList();
         var report = new BenchReport(Console.Out);
         if (names.Count == 0)
         {
@@ -50,7 +55,10 @@ public static class Program
                 Console.Error.WriteLine($"no bench '{name}'");
                 return 2;
             }
-            bench.Run(report, quick);
+            // A number right after a bench's name is its count.
+            int at = Array.IndexOf(args, name);
+            int? count = at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+            bench.Run(report, quick, count);
         }
         return 0;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ashgrove.Engine;
 
 namespace Ashgrove.Desktop;
 
@@ -15,6 +16,8 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public string? Scenario { get; init; }
     public bool Help { get; init; }
+    /// <summary>Lets --scene open the developer scenes (98 the axis check, 99 the test room).</summary>
+    public bool Developer { get; init; }
     /// <summary>Graphics quality 0..2 for this run (otherwise the saved setting decides).</summary>
     public int? Quality { get; init; }
     /// <summary>Starts in the renderer's test room instead of a game scene.</summary>
@@ -38,14 +41,16 @@ public static class CommandLine
         usage: Ashgrove [options]
           --data-dir DIR           keep the save file, preferences and log in DIR (also ASHGROVE_DATA_DIR)
           --scene N                start in scene N (0 splash, 1 menu, 2 game, 3 ending; default 0)
+          --developer              let --scene open the developer scenes too (98 axis check, 99 test room)
           --seed N                 seed the game's random source
           --offline                pretend the network is down
           --screenshot FILE        render, save a PNG to FILE and exit
           --after SECONDS          how long to play before the screenshot (default 2)
           --headless --scenario FILE
                                    run a scenario file without a window; the exit code is its result
+                                   (it starts in scene 0, or in the scene its first line names)
           --quality N              graphics quality 0..2 for this run
-          --size WxH               window size (default 1280x720)
+          --size WxH               window size (default 1280x720, at most 7680x4320)
           --uncapped               no vsync, no frame cap
           --no-occlusion           also draw what walls and floors hide (a renderer check)
           --test-room              start in the renderer's test room
@@ -53,28 +58,83 @@ public static class CommandLine
                                    look from this point with a free camera (WASD and the mouse move it)
           --views FILE             render each view listed in FILE (lines: OUT.png QUALITY X,Y,Z[,YAW[,PITCH]] [GAMMA]) and exit
           --help                   show this text
+        exit codes: 0 done, or the scenario passed; 1 a scenario failed (or the renderer could not start);
+              2 a bad command line or a file that is no scenario; 3 no display; 4 the screenshot could not
+              be written; 5 an internal error (its stack is in the log)
         keys: WASD/arrows walk, mouse looks (click to capture), E interact, G drop, C crouch/stand,
               Esc settings (releases the mouse), F11 fullscreen; gamepad: sticks, A interact, B drop,
               Y crouch, Start settings
         """;
 
+    public const int ExitBadArguments = 2;
+    public const int ExitInternalError = 5;
+    public const int MaxWidth = 7680, MaxHeight = 4320;
+
     public static int Run(string[] args)
     {
         var (options, error) = Parse(args);
+        error ??= options.Help ? null : CheckPaths(options);
         if (error != null)
         {
-            Console.Error.WriteLine("ashgrove: " + error);
-            Console.Error.WriteLine("try --help");
-            return 2;
+            Console.Error.WriteLine($"ashgrove: {error} (try --help)");
+            return ExitBadArguments;
         }
         if (options.Help)
         {
             Console.Out.WriteLine(Usage);
             return 0;
         }
-        if (options.Scenario != null)
-            return Game.GameScenarios.Run(options.Scenario, options.DataDir, options.Seed, Console.Out);
-        return DesktopHost.Run(options);
+        try
+        {
+            if (options.Scenario != null)
+                return Game.GameScenarios.Run(options.Scenario, options.DataDir, options.Seed, Console.Out);
+            return DesktopHost.Run(options);
+        }
+        catch (Exception e)
+        {
+            return InternalError(e, options);
+        }
+    }
+
+    /// <summary>
+    /// The folders and files named on the command line (or by ASHGROVE_DATA_DIR) that can never work: a data
+    /// folder that is a file or lies under one, a screenshot that is a folder, a pipe or lies under a file.
+    /// </summary>
+    public static string? CheckPaths(DesktopOptions o)
+    {
+        string? env = Environment.GetEnvironmentVariable(AppPaths.EnvDataDir);
+        if (o.DataDir != null && SafeFile.WhyNotAFolder(o.DataDir) is { } bad) return "--data-dir: " + bad;
+        if (o.DataDir == null && !string.IsNullOrWhiteSpace(env) && SafeFile.WhyNotAFolder(env) is { } badEnv) return AppPaths.EnvDataDir + ": " + badEnv;
+        if (o.Screenshot != null)
+        {
+            string full;
+            try { full = Path.GetFullPath(o.Screenshot); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"--screenshot: {e.Message}"; }
+            var kind = SafeFile.KindOf(full);
+            if (kind is not (FileKind.Missing or FileKind.Regular)) return $"--screenshot: '{o.Screenshot}' is {SafeFile.Describe(kind)}";
+            if (Path.GetDirectoryName(full) is { } dir && SafeFile.WhyNotAFolder(dir) is { } badDir) return "--screenshot: " + badDir;
+        }
+        return null;
+    }
+
+    /// <summary>Anything unforeseen: one line on the console, the stack in the log, exit 5.</summary>
+    private static int InternalError(Exception e, DesktopOptions o)
+    {
+        string log = "(no log)";
+        try
+        {
+            log = Path.Combine(AppPaths.Resolve(o.DataDir).DataFolder, "ashgrove.log");
+            if (SafeFile.KindOf(log) is FileKind.Regular or FileKind.Missing)
+                File.AppendAllText(log, $"{DateTime.UtcNow:HH:mm:ss.fff} ERROR internal error: {e}{Environment.NewLine}");
+            else log = "(no log)";
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine(e);
+            log = "(the log could not be written; the stack is above)";
+        }
+        Console.Error.WriteLine($"ashgrove: internal error: {e.GetType().Name}: {e.Message} (the stack is in {log})");
+        return ExitInternalError;
     }
 
     /// <summary>The options, or why the arguments make no sense.</summary>
@@ -108,6 +168,9 @@ public static class CommandLine
                         o = o with { Scene = n };
                         break;
                     }
+                case "--developer":
+                    o = o with { Developer = true };
+                    break;
                 case "--seed":
                     {
                         if (!TryInt(Value(), out int n)) return (o, "--seed needs a whole number");
@@ -153,8 +216,8 @@ public static class CommandLine
                     {
                         var v = Value();
                         var parts = v?.Split('x', 'X');
-                        if (parts is not { Length: 2 } || !TryInt(parts[0], out int w) || !TryInt(parts[1], out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
-                            return (o, "--size needs WIDTHxHEIGHT, for example 1280x720");
+                        if (parts is not { Length: 2 } || !TryInt(parts[0], out int w) || !TryInt(parts[1], out int h) || w < 64 || h < 64 || w > MaxWidth || h > MaxHeight)
+                            return (o, $"--size needs WIDTHxHEIGHT from 64x64 to {MaxWidth}x{MaxHeight}, for example 1280x720");
                         o = o with { Width = w, Height = h };
                         break;
                     }
@@ -192,6 +255,8 @@ public static class CommandLine
         if (afterGiven && o.Screenshot == null && o.Views == null) return (o, "--after goes with --screenshot");
         if (o.Views != null && (o.Screenshot != null || o.Scenario != null)) return (o, "--views takes its own pictures: leave out --screenshot and --scenario");
         if (o.TestRoom && o.Scene != null) return (o, "--test-room and --scene both choose the first scene; give one");
+        if (o.Scene is > Game.GameSetup.EndingScene && !o.Developer) return (o, $"--scene {o.Scene} is no game scene (0 to 3); the developer scenes need --developer");
+        if (o.Headless && o.Scene != null) return (o, "--scene does not go with --headless: a scenario starts in scene 0, or in the scene its first line 'scene N' names");
         return (o, null);
     }
 

@@ -22,6 +22,8 @@ public static class DesktopHost
             Headless = false,
             Console = Console.Out,
         });
+        // The menu's links start the platform's URL opener, with the link as its one argument.
+        app.Links.Launcher = LinkOpener.StartPlatformOpener;
         EngineKinds.AddAll(app);
         Game.GameSetup.Configure(app);
         // On a desktop the walking keys are the joystick, whatever else the game binds.
@@ -190,7 +192,9 @@ public static class DesktopHost
         Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(file);
         string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!string.IsNullOrEmpty(dir) && SafeFile.TryCreateFolder(dir) != null) return false;
+        // Writing into a pipe would never end; only a new or a regular file is written.
+        if (SafeFile.KindOf(full) is not (FileKind.Missing or FileKind.Regular)) return false;
         var img = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);

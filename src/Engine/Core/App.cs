@@ -9,6 +9,8 @@ public sealed record AppOptions
     public bool Headless { get; init; } = true;
     /// <summary>Where the debug log also goes; null for the log file only.</summary>
     public TextWriter? Console { get; init; }
+    /// <summary>The rewarded-advert service; none unless a host gives one (tests use the local stand-in).</summary>
+    public Func<IRewardedAdverts>? Adverts { get; init; }
 }
 
 /// <summary>
@@ -27,15 +29,17 @@ public sealed class App : IDisposable
     {
         Options = options;
         Paths = options.Paths;
-        Directory.CreateDirectory(Paths.DataFolder);
-        Directory.CreateDirectory(Paths.ConfigFolder);
+        // A folder that cannot be made is logged, not fatal: the game runs with what it has in memory.
+        SafeFile.TryCreateFolder(Paths.DataFolder);
+        string? configFault = SafeFile.TryCreateFolder(Paths.ConfigFolder);
         Log = new DebugLog(Path.Combine(Paths.DataFolder, "ashgrove.log"), options.Console);
+        if (configFault != null) Log.Write($"The config folder '{Paths.ConfigFolder}' cannot be made ({configFault}); preferences stay in memory.");
         Preferences = new Preferences(Path.Combine(Paths.ConfigFolder, "preferences.json"), Log);
         Settings = new AppSettings(Paths.ConfigFolder, Log);
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
         Network = new NetworkReachability { ForcedOffline = options.Offline };
         Links = new LinkOpener(Log);
-        Adverts = new RewardedAdverts(this);
+        Adverts = options.Adverts?.Invoke() ?? new NoRewardedAdverts();
         _current = this;
     }
 
@@ -51,7 +55,7 @@ public sealed class App : IDisposable
     public GameRandom Random { get; set; }
     public NetworkReachability Network { get; }
     public LinkOpener Links { get; }
-    public RewardedAdverts Adverts { get; }
+    public IRewardedAdverts Adverts { get; }
     public Scene? ActiveScene { get; private set; }
     public int? PendingScene => _pendingScene;
 
@@ -88,6 +92,8 @@ public sealed class App : IDisposable
         _pendingScene = null;
         if (!_sceneTable.TryGetValue(number, out var entry)) throw new ArgumentOutOfRangeException(nameof(number), $"No scene {number}.");
         ActiveScene?.Unload();
+        // The scripts that listened to the adverts are gone with their scene.
+        Adverts.ClearListeners();
         var scene = new Scene(this, number, entry.name);
         foreach (var f in _systemFactories) scene.AddSystem(f(scene));
         ActiveScene = scene;
@@ -136,7 +142,7 @@ public sealed class App : IDisposable
                 if (ActiveScene != scene) break;
             }
             if (_physicsAccumulator >= Clock.PhysicsStepTicks) _physicsAccumulator %= Clock.PhysicsStepTicks;
-            Adverts.Frame();
+            Adverts.Tick(Clock.UnscaledDeltaTime);
             scene.RunFrame(Clock.DeltaTime);
         }
         if (_pendingScene is int next && !DeferSceneLoads) LoadSceneNow(next);

@@ -38,38 +38,56 @@ public sealed class NetworkReachability
     }
 }
 
-/// <summary>Opens http(s) links in the system browser, with an argument list and never through a shell.</summary>
+/// <summary>
+/// Opens http(s) links in the system browser. Anything else is refused and logged. What starts the browser is
+/// the launcher: none on a headless app (links are only recorded), the platform's URL opener on the desktop.
+/// </summary>
 public sealed class LinkOpener(DebugLog log)
 {
-    /// <summary>Links asked for (tests read them; the desktop also opens them).</summary>
+    /// <summary>Links asked for and accepted (tests read them).</summary>
     public List<string> Opened { get; } = [];
 
-    /// <summary>When false (headless), links are only recorded.</summary>
-    public bool LaunchBrowser { get; set; }
+    /// <summary>Starts the browser on a checked link; false when it could not. Null: links are only recorded.</summary>
+    public Func<string, bool>? Launcher { get; set; }
 
     public bool Open(string url)
     {
         if (!IsSafe(url))
         {
-            log.Write($"Link refused: {url}");
+            log.Write($"Link refused (only http and https links are opened): {DebugLog.Quote(url)}");
             return false;
         }
         Opened.Add(url);
-        if (!LaunchBrowser) return true;
+        if (Launcher == null) return true;
         try
         {
-            var psi = new ProcessStartInfo { FileName = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open", UseShellExecute = false };
-            psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
-            return p != null;
+            if (Launcher(url)) return true;
+            log.Write($"Link not opened: {DebugLog.Quote(url)}");
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            log.Write($"Link not opened: {e.Message}");
-            return false;
+            log.Write($"Link not opened ({PlatformOpener} could not be started): {e.Message}");
         }
+        return false;
+    }
+
+    /// <summary>The platform's URL opener, found on the PATH.</summary>
+    public static string PlatformOpener => OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    /// <summary>
+    /// Starts the platform's URL opener with the link as its one argument: an argument list, never a shell,
+    /// so nothing in the link can become a command. The opener runs on its own; the game does not wait.
+    /// </summary>
+    public static bool StartPlatformOpener(string url)
+    {
+        var psi = new ProcessStartInfo { FileName = PlatformOpener, UseShellExecute = false };
+        psi.ArgumentList.Add(url);
+        using var p = Process.Start(psi);
+        return p != null;
     }
 
     public static bool IsSafe(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(u.Host);
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(u.Host)
+        // A link is one argument of the opener: no line breaks or other control characters inside it.
+        && !url.Any(char.IsControl);
 }

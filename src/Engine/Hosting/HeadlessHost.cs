@@ -16,6 +16,8 @@ public sealed record HostOptions
     public double FrameSeconds { get; init; } = 1.0 / 60.0;
     /// <summary>Throws the first script error out of the step that raised it.</summary>
     public bool ThrowOnScriptError { get; init; } = true;
+    /// <summary>The rewarded-advert service the app gets; none by default, as on the desktop.</summary>
+    public Func<IRewardedAdverts>? Adverts { get; init; }
 }
 
 /// <summary>
@@ -34,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
         StaticState.ResetAll(_options.StaticAssemblies);
         var paths = _options.DataDir != null ? AppPaths.Resolve(_options.DataDir) : AppPaths.Temporary();
         _ownsFolder = _options.DataDir == null;
-        App = new App(new AppOptions { Paths = paths, Seed = _options.Seed, Offline = _options.Offline, Headless = true });
+        App = new App(new AppOptions { Paths = paths, Seed = _options.Seed, Offline = _options.Offline, Headless = true, Adverts = _options.Adverts });
         EngineKinds.AddAll(App);
         _options.Configure?.Invoke(App);
         App.ErrorRaised += e => _pendingError ??= e;

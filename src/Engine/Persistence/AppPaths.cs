@@ -22,10 +22,13 @@ public sealed record AppPaths(string DataFolder, string ConfigFolder)
         return new AppPaths(Path.Combine(data, "Ashgrove"), Path.Combine(config, "Ashgrove"));
     }
 
-    /// <summary>A fresh folder under the system's temporary folder (tests, scenarios without --data-dir).</summary>
+    /// <summary>
+    /// A fresh folder under the system's temporary folder (tests, scenarios without --data-dir); folders that
+    /// killed runs left behind are swept first.
+    /// </summary>
     public static AppPaths Temporary()
     {
-        string root = Path.Combine(Path.GetTempPath(), "ashgrove-" + Guid.NewGuid().ToString("N")[..12]);
+        string root = TempFolders.Create("ashgrove");
         return new AppPaths(root, Path.Combine(root, "config"));
     }
 

@@ -13,15 +13,28 @@ public sealed class AppSettings
     public AppSettings(string configFolder, DebugLog log)
     {
         string path = Path.Combine(configFolder, "settings.json");
-        if (!File.Exists(path)) return;
+        var read = SafeFile.Read(path);
+        if (read.Status == ReadStatus.Missing) return;
+        if (!read.Ok)
+        {
+            log.Write($"settings.json {read.Reason}; using defaults.");
+            return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(SafeFile.WithoutBom(read.Bytes));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Write("settings.json is not a JSON object; using defaults.");
+                return;
+            }
             foreach (var p in doc.RootElement.EnumerateObject())
                 if (p.Value.ValueKind == JsonValueKind.String) _values[p.Name] = p.Value.GetString()!;
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: text that is not UTF-8, found only when a name or a value is read.
+            _values.Clear();
             log.Write($"settings.json unreadable, using defaults: {e.Message}");
         }
     }

@@ -5,13 +5,16 @@ namespace Ashgrove.Engine;
 
 /// <summary>
 /// The preference store: keyed ints and floats, written to its file the moment a value changes.
-/// A missing or unreadable file starts an empty store (and is logged).
+/// A missing file starts an empty store; an unreadable one is logged, starts an empty store and is kept as
+/// ".bad" when the store is next written. An entry of the wrong shape is skipped, the others kept.
 /// </summary>
 public sealed class Preferences
 {
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly string _path;
     private readonly DebugLog _log;
+    private bool _keepFileAside;
+    private bool _writeFailing;
 
     public Preferences(string path, DebugLog log)
     {
@@ -57,7 +60,6 @@ public sealed class Preferences
 
     private void Save()
     {
-        var doc = new SortedDictionary<string, JsonElement>(StringComparer.Ordinal);
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
@@ -71,28 +73,68 @@ public sealed class Preferences
             }
             w.WriteEndObject();
         }
-        try { AtomicFile.WriteAllBytes(_path, ms.ToArray()); }
-        catch (IOException e) { _log.Write($"Preferences not written: {e.Message}"); }
-        catch (UnauthorizedAccessException e) { _log.Write($"Preferences not written: {e.Message}"); }
+        try
+        {
+            if (_keepFileAside)
+            {
+                if (!SafeFile.KeepAsBad(_path, _log.Write, out var why)) throw new IOException($"the unreadable file could not be moved aside: {why}");
+                _log.Write($"Moved the unreadable preferences to '{Path.GetFileName(_path)}.bad'.");
+                _keepFileAside = false;
+            }
+            SafeFile.WriteAtomic(_path, ms.ToArray(), _log.Write);
+            if (_writeFailing) _log.Write("Preferences are written again.");
+            _writeFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once, not at every slider step: the game goes on with the values in memory.
+            if (!_writeFailing) _log.Write($"Preferences not written ({Path.GetDirectoryName(_path)} is not writable): {e.Message}");
+            _writeFailing = true;
+        }
     }
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        var read = SafeFile.Read(_path);
+        if (read.Status == ReadStatus.Missing) return;
+        if (!read.Ok)
+        {
+            Unreadable(read.Reason, keepAside: read.Status is ReadStatus.NotRegular or ReadStatus.TooLarge);
+            return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+            using var doc = JsonDocument.Parse(SafeFile.WithoutBom(read.Bytes));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Unreadable("is not a JSON object", keepAside: true);
+                return;
+            }
+            var skipped = new List<string>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.TryGetProperty("int", out var i) && i.TryGetInt32(out int iv)) _values[p.Name] = new PrefValue(true, iv, 0);
-                else if (p.Value.TryGetProperty("float", out var f) && f.TryGetSingle(out float fv)) _values[p.Name] = new PrefValue(false, 0, fv);
+                if (Number(p.Value, "int") is { } i && i.TryGetInt32(out int iv)) _values[p.Name] = new PrefValue(true, iv, 0);
+                else if (Number(p.Value, "float") is { } f && f.TryGetSingle(out float fv) && float.IsFinite(fv)) _values[p.Name] = new PrefValue(false, 0, fv);
+                else skipped.Add(p.Name);
             }
+            if (skipped.Count > 0) _log.Write($"Preferences: skipped {skipped.Count} unreadable entr{(skipped.Count == 1 ? "y" : "ies")} ({DebugLog.Quote(string.Join(", ", skipped.Take(5)) + (skipped.Count > 5 ? ", ..." : ""))}), kept the rest.");
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            _log.Write($"Preferences unreadable, starting empty: {e.Message}");
+            // InvalidOperationException: text that is not UTF-8, found only when a name or a value is read.
             _values.Clear();
+            Unreadable("is not valid JSON: " + e.Message, keepAside: true);
         }
+    }
+
+    /// <summary>The number under <paramref name="kind"/> in an entry such as {"int": 3}, or null.</summary>
+    private static JsonElement? Number(JsonElement entry, string kind) =>
+        entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty(kind, out var v) && v.ValueKind == JsonValueKind.Number ? v : null;
+
+    private void Unreadable(string reason, bool keepAside)
+    {
+        _log.Write($"Preferences unreadable, starting empty: '{Path.GetFileName(_path)}' {reason}");
+        _keepFileAside = keepAside;
     }
 
     public override string ToString() =>

@@ -17,6 +17,13 @@ public sealed class ScenarioParseException(int line, string message) : Exception
 /// </summary>
 public static class ScenarioParser
 {
+    /// <summary>The longest duration one command may run: ten hours of game time.</summary>
+    public const double MaxSeconds = 36_000;
+    /// <summary>As many frames as <see cref="MaxSeconds"/> at 60 frames a second.</summary>
+    public const int MaxFrames = 2_160_000;
+    /// <summary>Positions, angles and axis values beyond this are no place in any scene.</summary>
+    public const double MaxCoordinate = 100_000;
+
     private static readonly Dictionary<string, (int min, int max)> Arity = new(StringComparer.Ordinal)
     {
         ["scene"] = (1, 1), ["seed"] = (1, 1), ["layout"] = (1, 1), ["wait"] = (1, 1), ["frames"] = (1, 1),
@@ -41,6 +48,8 @@ public static class ScenarioParser
             Validate(cmd);
             list.Add(cmd);
         }
+        // A file with nothing to do would pass without checking anything.
+        if (list.Count == 0) throw new ScenarioParseException(1, "the scenario has no commands");
         return list;
     }
 
@@ -51,20 +60,26 @@ public static class ScenarioParser
         var a = c.Args;
         switch (c.Verb)
         {
-            case "scene" or "seed" or "layout" or "frames":
+            case "scene" or "seed" or "layout":
                 RequireInt(c, a[0]);
                 break;
+            case "frames":
+                int n = RequireInt(c, a[0]);
+                if (n < 0 || n > MaxFrames) throw new ScenarioParseException(c.Line, $"'{a[0]}' frames: give 0 to {MaxFrames}");
+                break;
             case "wait":
-                RequireNumber(c, a[0]);
+                RequireDuration(c, a[0]);
                 break;
             case "hold":
-                RequireNumber(c, a[1]);
+                RequireDuration(c, a[1]);
                 break;
             case "axis":
-                for (int i = 1; i < 4; i++) RequireNumber(c, a[i]);
+                RequireCoordinate(c, a[1]);
+                RequireCoordinate(c, a[2]);
+                RequireDuration(c, a[3]);
                 break;
             case "teleport":
-                for (int i = 1; i < a.Count; i++) RequireNumber(c, a[i]);
+                for (int i = 1; i < a.Count; i++) RequireCoordinate(c, a[i]);
                 break;
             case "call":
                 if (!a[1].Contains('.', StringComparison.Ordinal)) throw new ScenarioParseException(c.Line, "call needs SCRIPT.METHOD");
@@ -87,7 +102,7 @@ public static class ScenarioParser
         double within = 0;
         if (a.Count >= 2 && a[^2] == "within")
         {
-            within = RequireNumber(c, a[^1]);
+            within = RequireDuration(c, a[^1]);
             a.RemoveRange(a.Count - 2, 2);
         }
         string kind = a[0];
@@ -102,7 +117,8 @@ public static class ScenarioParser
                 break;
             case "near":
                 if (ops.Count != 5) throw new ScenarioParseException(c.Line, "expect near NAME X Y Z R");
-                for (int i = 1; i < 5; i++) RequireNumber(c, ops[i]);
+                for (int i = 1; i < 4; i++) RequireCoordinate(c, ops[i]);
+                if (RequireCoordinate(c, ops[4]) < 0) throw new ScenarioParseException(c.Line, $"'{ops[4]}': the distance cannot be negative");
                 break;
             case "scene":
                 if (ops.Count != 2 || ops[0] != "==") throw new ScenarioParseException(c.Line, "expect scene == N");
@@ -110,7 +126,8 @@ public static class ScenarioParser
                 break;
             case "file":
                 if (ops.Count != 4 || ops[1] != "size" || ops[2] != "==") throw new ScenarioParseException(c.Line, "expect file NAME size == N");
-                RequireInt(c, ops[3]);
+                if (!long.TryParse(ops[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out long size) || size < 0)
+                    throw new ScenarioParseException(c.Line, $"'{ops[3]}' is not a file size");
                 break;
             default:
                 throw new ScenarioParseException(c.Line, $"unknown expectation '{kind}'");
@@ -119,10 +136,36 @@ public static class ScenarioParser
     }
 
     private static int RequireInt(ScenarioCommand c, string s) =>
-        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : throw new ScenarioParseException(c.Line, $"'{s}' is not a whole number");
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v
+        : IsDigits(s) ? throw new ScenarioParseException(c.Line, $"'{s}' does not fit a whole number (32 bits)")
+        : throw new ScenarioParseException(c.Line, $"'{s}' is not a whole number");
+
+    private static bool IsDigits(string s)
+    {
+        var digits = s.Trim().TrimStart('-', '+');
+        return digits.Length > 0 && digits.All(char.IsAsciiDigit);
+    }
 
     private static double RequireNumber(ScenarioCommand c, string s) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : throw new ScenarioParseException(c.Line, $"'{s}' is not a number");
+
+    /// <summary>Seconds of game time: finite, not negative, at most <see cref="MaxSeconds"/>.</summary>
+    public static double RequireDuration(ScenarioCommand c, string s)
+    {
+        double v = RequireNumber(c, s);
+        if (!double.IsFinite(v) || v < 0 || v > MaxSeconds)
+            throw new ScenarioParseException(c.Line, $"'{s}' seconds: a duration is 0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)}");
+        return v;
+    }
+
+    /// <summary>A position, an angle or an axis value: finite and within <see cref="MaxCoordinate"/>.</summary>
+    private static double RequireCoordinate(ScenarioCommand c, string s)
+    {
+        double v = RequireNumber(c, s);
+        if (!double.IsFinite(v) || Math.Abs(v) > MaxCoordinate)
+            throw new ScenarioParseException(c.Line, $"'{s}' is out of range (a finite number within ±{MaxCoordinate.ToString(CultureInfo.InvariantCulture)})");
+        return v;
+    }
 
     /// <summary>Splits a line into words; quoted words keep their spaces. A '#' outside quotes ends the line.</summary>
     public static List<string> Tokenize(string line, int lineNo)

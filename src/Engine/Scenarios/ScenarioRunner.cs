@@ -1,11 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Text;
 
 namespace Ashgrove.Engine.Scenarios;
 
-/// <summary>The outcome of a scenario run: 0 passed, 1 an expectation or command failed, 2 the file did not parse.</summary>
-public sealed record ScenarioResult(int ExitCode, string Report, int? FailedLine = null);
+/// <summary>
+/// The outcome of a scenario run, as its exit code: 0 passed, 1 an expectation or command failed, 2 the file
+/// is not a scenario (nothing ran), 5 an internal error of the runner or the engine (its stack is in the
+/// report and the log). <see cref="GameSeconds"/> is the game time the run played.
+/// </summary>
+public sealed record ScenarioResult(int ExitCode, string Report, int? FailedLine = null, double GameSeconds = 0);
 
 /// <summary>
 /// Runs a scenario on a headless host. Types named by `call`, `set` and `expect static` are looked up
@@ -13,6 +18,8 @@ public sealed record ScenarioResult(int ExitCode, string Report, int? FailedLine
 /// </summary>
 public sealed class ScenarioRunner
 {
+    public const int ExitPassed = 0, ExitFailed = 1, ExitUnparsable = 2, ExitInternalError = 5;
+
     private readonly HostOptions _hostOptions;
     private readonly IReadOnlyList<Assembly> _typeAssemblies;
 
@@ -24,48 +31,131 @@ public sealed class ScenarioRunner
 
     public ScenarioResult RunFile(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = SafeFile.Read(path, SafeFile.MaxScenarioBytes);
+        if (!read.Ok) return new ScenarioResult(ExitUnparsable, $"{path}: {read.Reason}");
+        return RunText(Encoding.UTF8.GetString(SafeFile.WithoutBom(read.Bytes).Span), Path.GetFileName(path));
+    }
+
+    /// <summary>Parses and checks a scenario without running it: null when it would run, else the exit-2 result.</summary>
+    public ScenarioResult? Check(string text, string label = "scenario") => Check(text, label, out _);
+
+    private ScenarioResult? Check(string text, string label, out List<ScenarioCommand> commands)
+    {
+        commands = [];
+        try
         {
-            return new ScenarioResult(2, $"{path}: cannot read: {e.Message}");
+            commands = ScenarioParser.Parse(text);
+            Prepare(commands);
+            return null;
         }
-        return RunText(text, Path.GetFileName(path));
+        catch (ScenarioParseException e) { return new ScenarioResult(ExitUnparsable, $"{label}: {e.Message}", e.Line); }
     }
 
     public ScenarioResult RunText(string text, string label = "scenario")
     {
-        List<ScenarioCommand> commands;
-        try { commands = ScenarioParser.Parse(text); }
-        catch (ScenarioParseException e) { return new ScenarioResult(2, $"{label}: {e.Message}", e.Line); }
+        if (Check(text, label, out var commands) is { } unparsable) return unparsable;
 
-        using var host = new HeadlessHost(_hostOptions with { ThrowOnScriptError = true });
-        int start = 0;
-        int firstScene = 0;
-        if (commands.Count > 0 && commands[0].Verb == "scene")
-        {
-            firstScene = int.Parse(commands[0].Args[0], CultureInfo.InvariantCulture);
-            start = 1;
-        }
-        var current = commands.Count > 0 ? commands[0] : null;
+        HeadlessHost? host = null;
+        var current = commands[0];
         try
         {
+            host = new HeadlessHost(_hostOptions with { ThrowOnScriptError = true });
+            int start = 0;
+            int firstScene = 0;
+            if (current.Verb == "scene")
+            {
+                firstScene = Int(current.Args[0]);
+                start = 1;
+            }
             host.Start(firstScene);
             for (int i = start; i < commands.Count; i++)
             {
                 current = commands[i];
                 string? failure = Execute(host, current);
                 if (failure != null)
-                    return new ScenarioResult(1, $"{label}:{current.Line}: {current.Source}\n  {failure}", current.Line);
+                    return new ScenarioResult(ExitFailed, $"{label}:{current.Line}: {current.Source}\n  {failure}\n  after {Played(host)}", current.Line, GameSeconds(host));
             }
+            return new ScenarioResult(ExitPassed, $"{label}: {commands.Count} commands passed ({Played(host)})", null, GameSeconds(host));
         }
         catch (Exception e) when (e is InvalidOperationException or ScriptErrorException or ArgumentException or MissingMemberException or TargetInvocationException or FormatException)
         {
             var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
-            int line = current?.Line ?? 0;
-            return new ScenarioResult(1, $"{label}:{line}: {current?.Source}\n  {inner.GetType().Name}: {inner.Message}", line);
+            return new ScenarioResult(ExitFailed, $"{label}:{current.Line}: {current.Source}\n  {inner.GetType().Name}: {inner.Message}\n  after {Played(host)}", current.Line, GameSeconds(host));
         }
-        return new ScenarioResult(0, $"{label}: {commands.Count} commands passed");
+        catch (Exception e)
+        {
+            // Neither the scenario's fault nor the game's: told apart from a failure, with the stack.
+            string report = $"{label}:{current.Line}: {current.Source}\n  internal error: {e.GetType().Name}: {e.Message}\n  after {Played(host)}\n{e.StackTrace}";
+            host?.App.Log.Write("ERROR scenario runner: " + report);
+            return new ScenarioResult(ExitInternalError, report, current.Line, GameSeconds(host));
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
+
+    private static string Played(HeadlessHost? host) => GameSeconds(host).ToString("0.##", CultureInfo.InvariantCulture) + " s of game time";
+
+    private static double GameSeconds(HeadlessHost? host) => host == null ? 0 : host.App.Clock.UnscaledTicks / (double)Clock.TicksPerSecond;
+
+    /// <summary>
+    /// Checks what the parser cannot know without the game's types: every value given to `set`, `expect static`
+    /// and `call` fits its field or parameter, and `set` never writes a constant. Names that do not resolve are
+    /// left to the run, which reports them on their line.
+    /// </summary>
+    private void Prepare(List<ScenarioCommand> commands)
+    {
+        foreach (var c in commands)
+        {
+            try
+            {
+                switch (c.Verb)
+                {
+                    case "set" when TryResolveStatic(c.Args[0]) is { } field:
+                        if (field.IsLiteral || field.IsInitOnly)
+                            throw new ScenarioParseException(c.Line, $"{c.Args[0]} is {(field.IsLiteral ? "a constant" : "read-only")} and cannot be set");
+                        Convert(string.Join(' ', c.Args.Skip(1)), field.FieldType, c.Args.Skip(1).ToList(), finite: true);
+                        break;
+                    case "expect" when ScenarioParser.ParseExpectation(c) is { Kind: "static" } e && TryResolveStatic(e.Operands[0]) is { } field:
+                        var want = e.Operands.Skip(2).ToList();
+                        Convert(string.Join(' ', want), field.FieldType, want);
+                        break;
+                    case "call":
+                        PrepareCall(c);
+                        break;
+                }
+            }
+            catch (FormatException e)
+            {
+                throw new ScenarioParseException(c.Line, e.Message);
+            }
+        }
+    }
+
+    private void PrepareCall(ScenarioCommand c)
+    {
+        int dot = c.Args[1].LastIndexOf('.');
+        string scriptName = c.Args[1][..dot], method = c.Args[1][(dot + 1)..];
+        var args = c.Args.Skip(2).ToList();
+        var overloads = _typeAssemblies.SelectMany(SafeTypes)
+            .Where(t => t.Name == scriptName && typeof(Component).IsAssignableFrom(t))
+            .SelectMany(t => t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            .Where(m => m.Name == method && m.GetParameters().Length == args.Count)
+            .ToList();
+        if (overloads.Count == 0) return;
+        string? why = null;
+        foreach (var m in overloads)
+        {
+            try
+            {
+                var ps = m.GetParameters();
+                for (int i = 0; i < ps.Length; i++) Convert(args[i], ps[i].ParameterType, [args[i]], finite: true);
+                return;
+            }
+            catch (FormatException e) { why ??= e.Message; }
+        }
+        throw new ScenarioParseException(c.Line, why!);
     }
 
     private string? Execute(HeadlessHost host, ScenarioCommand c)
@@ -118,7 +208,7 @@ public sealed class ScenarioRunner
             case "set":
             {
                 var field = ResolveStatic(a[0]);
-                field.SetValue(null, Convert(string.Join(' ', a.Skip(1)), field.FieldType, a.Skip(1).ToList()));
+                field.SetValue(null, Convert(string.Join(' ', a.Skip(1)), field.FieldType, a.Skip(1).ToList(), finite: true));
                 return null;
             }
             case "expect":
@@ -142,7 +232,7 @@ public sealed class ScenarioRunner
             var ps = m.GetParameters();
             if (ps.Length != args.Count) continue;
             var values = new object?[ps.Length];
-            for (int i = 0; i < ps.Length; i++) values[i] = Convert(args[i], ps[i].ParameterType, [args[i]]);
+            for (int i = 0; i < ps.Length; i++) values[i] = Convert(args[i], ps[i].ParameterType, [args[i]], finite: true);
             var result = m.Invoke(script, values);
             if (result is IEnumerator<Wait> seq) obj.StartSequence(seq);
             host.Frames(0);
@@ -204,7 +294,7 @@ public sealed class ScenarioRunner
                 var path = Path.Combine(host.App.Paths.DataFolder, o[0]);
                 if (!File.Exists(path)) return $"no file '{o[0]}' in the data folder";
                 long size = new FileInfo(path).Length;
-                return size == Int(o[3]) ? null : $"'{o[0]}' is {size} bytes";
+                return size == long.Parse(o[3], NumberStyles.Integer, CultureInfo.InvariantCulture) ? null : $"'{o[0]}' is {size} bytes";
             }
         }
         return $"unknown expectation '{e.Kind}'";
@@ -214,11 +304,19 @@ public sealed class ScenarioRunner
     {
         int dot = typeDotField.LastIndexOf('.');
         string typeName = typeDotField[..dot], fieldName = typeDotField[(dot + 1)..];
-        var type = _typeAssemblies.SelectMany(SafeTypes).FirstOrDefault(t => t.Name == typeName || t.FullName == typeName)
-            ?? throw new InvalidOperationException($"no type '{typeName}' in the game or the engine");
+        var type = FindType(typeName) ?? throw new InvalidOperationException($"no type '{typeName}' in the game or the engine");
         return type.GetField(fieldName, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)
             ?? throw new InvalidOperationException($"{typeName} has no static field '{fieldName}'");
     }
+
+    private FieldInfo? TryResolveStatic(string typeDotField)
+    {
+        int dot = typeDotField.LastIndexOf('.');
+        return FindType(typeDotField[..dot])?.GetField(typeDotField[(dot + 1)..], BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
+    }
+
+    private Type? FindType(string typeName) =>
+        _typeAssemblies.SelectMany(SafeTypes).FirstOrDefault(t => t.Name == typeName || t.FullName == typeName);
 
     private static IEnumerable<Type> SafeTypes(Assembly a)
     {
@@ -226,32 +324,70 @@ public sealed class ScenarioRunner
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
     }
 
-    internal static object? Convert(string joined, Type type, IReadOnlyList<string> parts)
+    /// <summary>
+    /// A value written in a scenario as the field's type; FormatException when it is not one or does not fit.
+    /// With <paramref name="finite"/> (what `set` and `call` give the game) NaN and infinities are refused too:
+    /// they are no state the game can be in, and its physics and navigation would take them in.
+    /// </summary>
+    internal static object? Convert(string joined, Type type, IReadOnlyList<string> parts, bool finite = false)
     {
-        var inv = CultureInfo.InvariantCulture;
         if (type == typeof(string)) return joined;
         if (type == typeof(bool)) return joined switch { "true" => true, "false" => false, _ => throw new FormatException($"'{joined}' is not true or false") };
-        if (type == typeof(int)) return int.Parse(joined, NumberStyles.Integer, inv);
-        if (type == typeof(long)) return long.Parse(joined, NumberStyles.Integer, inv);
-        if (type == typeof(float)) return float.Parse(joined, NumberStyles.Float, inv);
-        if (type == typeof(double)) return double.Parse(joined, NumberStyles.Float, inv);
+        if (type == typeof(int)) return (int)Whole(joined, int.MinValue, int.MaxValue, "int");
+        if (type == typeof(long)) return Whole(joined, long.MinValue, long.MaxValue, "long");
+        if (type == typeof(float)) return Float(joined, finite);
+        if (type == typeof(double)) return Real(joined, double.MaxValue, "double", finite);
         if (type == typeof(Vector3))
         {
             var p = parts.Count == 3 ? parts : joined.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (p.Count != 3) throw new FormatException($"'{joined}' is not a vector X Y Z");
-            return new Vector3(float.Parse(p[0], inv), float.Parse(p[1], inv), float.Parse(p[2], inv));
+            return new Vector3(Float(p[0], finite), Float(p[1], finite), Float(p[2], finite));
         }
-        if (type.IsEnum) return Enum.Parse(type, joined);
+        if (type.IsEnum)
+        {
+            if (Enum.TryParse(type, joined, ignoreCase: false, out var value)) return value;
+            throw new FormatException($"'{joined}' is not a {type.Name}");
+        }
         throw new FormatException($"values of type {type.Name} cannot be written in a scenario");
     }
 
-    private static bool ValuesEqual(object? a, object? b) => (a, b) switch
+    private static long Whole(string s, long min, long max, string typeName)
     {
-        (float x, float y) => MathF.Abs(x - y) <= 1e-4f * MathF.Max(1f, MathF.Abs(y)),
-        (double x, double y) => Math.Abs(x - y) <= 1e-6 * Math.Max(1, Math.Abs(y)),
-        (Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= 1e-3f,
+        if (!long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v))
+        {
+            var digits = s.Trim().TrimStart('-', '+');
+            throw new FormatException(digits.Length > 0 && digits.All(char.IsAsciiDigit) ? $"'{s}' does not fit {typeName}" : $"'{s}' is not a whole number");
+        }
+        if (v < min || v > max) throw new FormatException($"'{s}' does not fit {typeName}");
+        return v;
+    }
+
+    private static float Float(string s, bool finite) => (float)Real(s, float.MaxValue, "float", finite);
+
+    /// <summary>A number that fits: an infinity must be written out ("Infinity"), never reached by overflowing the type.</summary>
+    private static double Real(string s, double max, string typeName, bool finite)
+    {
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) throw new FormatException($"'{s}' is not a number");
+        if (finite && !double.IsFinite(v)) throw new FormatException($"'{s}': the game takes finite numbers only (NaN and infinities can be expected, not set)");
+        bool writtenInfinite = s.Trim().TrimStart('-', '+') is var w && (w.Equals("Infinity", StringComparison.OrdinalIgnoreCase) || w == "∞");
+        if ((double.IsFinite(v) && Math.Abs(v) > max) || (double.IsInfinity(v) && !writtenInfinite))
+            throw new FormatException($"'{s}' does not fit {typeName}");
+        return v;
+    }
+
+    /// <summary>
+    /// Numbers within a fixed 1e-4 and vectors within 1e-3, whatever their size (a tolerance that grew with the
+    /// value would let any value pass for infinity); infinities and NaN only equal themselves.
+    /// </summary>
+    internal static bool ValuesEqual(object? a, object? b) => (a, b) switch
+    {
+        (float x, float y) => float.IsFinite(x) && float.IsFinite(y) ? MathF.Abs(x - y) <= 1e-4f : x.Equals(y),
+        (double x, double y) => double.IsFinite(x) && double.IsFinite(y) ? Math.Abs(x - y) <= 1e-4 : x.Equals(y),
+        (Vector3 x, Vector3 y) => IsFinite(x) && IsFinite(y) ? Vector3.Distance(x, y) <= 1e-3f : x.Equals(y),
         _ => Equals(a, b),
     };
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static string Quote(string? s) => s == null ? "(no text)" : "\"" + s.Replace("\n", "\\n", StringComparison.Ordinal) + "\"";
 

@@ -3,7 +3,10 @@ using Ashgrove.Game.SaveShop;
 
 namespace Ashgrove.Game.Menu;
 
-/// <summary>The splash: the first-launch gem grant, then the menu nine seconds later.</summary>
+/// <summary>
+/// The splash: the first-launch gem grant, then the menu nine seconds later. The grant adds to whatever save
+/// is already there (the maintenance reset leaves one of 0 gems), so losing the preferences costs only them.
+/// </summary>
 public sealed class SplashToMenu : Script
 {
     public dataFile _dataFile = null!;
@@ -12,7 +15,9 @@ public sealed class SplashToMenu : Script
     {
         if (Prefs.GetInt("Smegtsirf") == 0)
         {
-            dataFile.TotalCoins += 10;
+            // Lost or damaged preferences read 0 too: the gift goes on top of the save there, never over it.
+            _dataFile.Load();
+            dataFile.AddCoins(10);
             _dataFile.Save();
             Prefs.SetInt("Smegtsirf", 1);
             RenderSettings.QualityLevel = 1;

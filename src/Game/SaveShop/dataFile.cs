@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Ashgrove.Engine;
 
@@ -8,13 +6,10 @@ namespace Ashgrove.Game.SaveShop;
 /// <summary>
 /// Mirrors the gems and shop state (its statics) in the scrambled save file "gameData.json".
 /// Every change is saved at once by the script that made it; the menu loads the file when it starts.
+/// The file's I/O is the app's <see cref="SaveStore"/>, shared by the scenes' scripts.
 /// </summary>
 public sealed class dataFile : Script
 {
-    public const string SaveKeySetting = "SaveKey";
-    // The key's value stays what earlier saves were written with; it can be changed only by a setting.
-    public const string DefaultKey = "Gr4v3L1ght";
-
     public static int TotalCoins;
     public static int skinNum;
     public static int trackNum;
@@ -25,9 +20,8 @@ public sealed class dataFile : Script
     public static bool iszp1purchased, iszp2purchased;
     public static bool iscom1purchased, iscom2purchased, iscom3purchased;
 
-    private string testtext = DefaultKey;
-    private readonly string fileName = "gameData.json";
     private string filePath = "";
+    private SaveStore? _store;
 
     public string FilePath => filePath;
 
@@ -54,27 +48,14 @@ public sealed class dataFile : Script
         [JsonPropertyOrder(18)] public bool havecom3;
     }
 
-    /// <summary>Sets the path (and the key) before any start step of the scene saves or loads.</summary>
+    /// <summary>Sets the path before any start step of the scene saves or loads.</summary>
     protected override void Awake()
     {
-        var app = App.Current;
-        filePath = Path.Combine(app.Paths.DataFolder, fileName);
-        testtext = ResolveKey(app);
-        // A temporary file left by a write that never finished is not the save.
-        try { File.Delete(filePath + ".tmp"); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        _store = SaveStore.Of(Scene?.App ?? App.Current);
+        filePath = _store.FilePath;
     }
 
-    internal static string ResolveKey(App app)
-    {
-        string key = app.Settings.Get(SaveKeySetting, DefaultKey);
-        if (IsValidKey(key)) return key;
-        app.Log.Write($"Save key setting is not 10 ASCII letters and digits; using the default.");
-        return DefaultKey;
-    }
-
-    internal static bool IsValidKey(string key) => key.Length == 10 && key.All(char.IsAsciiLetterOrDigit);
+    private SaveStore Store => _store ??= SaveStore.Of(App.Current);
 
     public void Save()
     {
@@ -87,44 +68,17 @@ public sealed class dataFile : Script
             havezp1 = iszp1purchased, havezp2 = iszp2purchased,
             havecom1 = iscom1purchased, havecom2 = iscom2purchased, havecom3 = iscom3purchased,
         };
-        string plain = FlatJson.Serialize(data);
-        try
-        {
-            KeepUnreadable();
-            AtomicFile.WriteAllBytes(filePath, Scramble(plain, testtext));
-            Debug.Log("Saved!");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.Log($"Save failed: {e.Message}");
-        }
+        if (Store.Save(data)) Debug.Log("Saved!");
     }
 
     /// <summary>Loads the save into the statics without a scene (a start straight into the house).</summary>
-    public static void LoadWithoutScene(App app)
-    {
-        var reader = new dataFile { filePath = Path.Combine(app.Paths.DataFolder, "gameData.json"), testtext = ResolveKey(app) };
-        if (File.Exists(reader.filePath)) reader.Load();
-    }
+    public static void LoadWithoutScene(App app) => Apply(SaveStore.Of(app).Load());
 
-    public void Load()
+    public void Load() => Apply(Store.Load());
+
+    private static void Apply(GameData? data)
     {
-        GameData? data;
-        try
-        {
-            var bytes = File.ReadAllBytes(filePath);
-            data = Decode(bytes, testtext);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.Log($"Load failed: {e.Message}");
-            return;
-        }
-        if (data == null)
-        {
-            Debug.Log("Load failed: the save file is unreadable; keeping the current values.");
-            return;
-        }
+        if (data == null) return;
         TotalCoins = data.coins; skinNum = data.skinInt; trackNum = data.trackInt; zpNum = data.zippyint; comNum = data.comInt;
         isSkin1purchased = data.haveSkin1; isSkin2purchased = data.haveSkin2; isSkin3purchased = data.haveSkin3;
         isSkin4purchased = data.haveSkin4; isSkin5purchased = data.haveSkin5;
@@ -134,35 +88,6 @@ public sealed class dataFile : Script
         Debug.Log("Loaded!");
     }
 
-    /// <summary>An existing file that does not decode is kept aside as ".bad" before a save replaces it.</summary>
-    private void KeepUnreadable()
-    {
-        if (!File.Exists(filePath)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(filePath); }
-        catch (IOException) { return; }
-        if (Decode(bytes, testtext) != null) return;
-        File.Copy(filePath, filePath + ".bad", overwrite: true);
-    }
-
-    /// <summary>S[i] = P[i] XOR K[i mod 10], one byte per character.</summary>
-    internal static byte[] Scramble(string plain, string key)
-    {
-        var bytes = new byte[plain.Length];
-        for (int i = 0; i < plain.Length; i++) bytes[i] = (byte)(plain[i] ^ key[i % key.Length]);
-        return bytes;
-    }
-
-    internal static string Unscramble(byte[] bytes, string key)
-    {
-        var sb = new StringBuilder(bytes.Length);
-        for (int i = 0; i < bytes.Length; i++) sb.Append((char)(bytes[i] ^ key[i % key.Length]));
-        return sb.ToString();
-    }
-
-    internal static GameData? Decode(byte[] bytes, string key)
-    {
-        try { return FlatJson.Deserialize<GameData>(Unscramble(bytes, key)); }
-        catch (JsonException) { return null; }
-    }
+    /// <summary>Adds gems without wrapping round: a total near the top stays at the top.</summary>
+    public static void AddCoins(int gems) => TotalCoins = (int)Math.Clamp((long)TotalCoins + gems, int.MinValue, int.MaxValue);
 }

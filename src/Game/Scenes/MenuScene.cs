@@ -51,6 +51,9 @@ public static class MenuScene
         for (int i = 0; i < 4; i++)
             K.Button(scene, links, names[i], labels[i], K.BottomLeft, new Vector2(40 + i * 170, -30), new Vector2(150, 46), ops[i], 20);
 
+        var notice = K.Text(scene, canvas, "SaveNotice", "", K.Top, new Vector2(0, 150), new Vector2(1100, 40), 22, color: new Color(1f, 0.6f, 0.5f));
+        notice.Object.Add<SaveNotice>(n => n.noticeText = notice);
+
         var tipText = K.Text(scene, canvas, "TipText", "", K.Bottom, new Vector2(0, -100), new Vector2(1000, 40), 22, color: new Color(0.8f, 0.76f, 0.68f));
         tipText.Object.Add<Tips>(t => t.tips = tipText);
 

@@ -87,6 +87,114 @@ public class CommandLineTests
         }
     }
 
+    /// <summary>Runs the command line as the shell would and returns its exit code and its error output.</summary>
+    private static (int code, string[] errors) RunCaptured(params string[] args)
+    {
+        var err = Console.Error;
+        var output = Console.Out;
+        var sink = new StringWriter();
+        try
+        {
+            Console.SetError(sink);
+            Console.SetOut(TextWriter.Null);
+            int code = CommandLine.Run(args);
+            return (code, sink.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            Console.SetError(err);
+            Console.SetOut(output);
+        }
+    }
+
+    [Theory]
+    [InlineData("--data-dir: '{0}/file' is a file, not a folder", "--data-dir", "{0}/file")]
+    [InlineData("--data-dir: '{0}/file' is a file, not a folder", "--data-dir", "{0}/file/below/it")]
+    [InlineData("--screenshot: '{0}/file' is a file, not a folder", "--screenshot", "{0}/file/shot.png")]
+    [InlineData("--screenshot: '{0}/folder' is a folder", "--screenshot", "{0}/folder")]
+    [InlineData("--screenshot: '{0}/pipe' is not a regular file", "--screenshot", "{0}/pipe")]
+    [InlineData("--size needs WIDTHxHEIGHT from 64x64 to 7680x4320", "--size", "16384x16384")]
+    [InlineData("--size needs", "--size", "7681x4320")]
+    [InlineData("--scene 98 is no game scene (0 to 3); the developer scenes need --developer", "--scene", "98")]
+    [InlineData("--scene 4 is no game scene", "--scene", "4")]
+    [InlineData("--scene does not go with --headless", "--headless", "--scenario", "x.scn", "--scene", "2")]
+    public void A_bad_command_line_value_is_one_line_and_exit_two(string reason, params string[] args)
+    {
+        string dir = Support.Fixture.TempFolder();
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "file"), "x");
+            Directory.CreateDirectory(Path.Combine(dir, "folder"));
+            Support.FileFaults.Pipe(Path.Combine(dir, "pipe"));
+            var (code, errors) = RunCaptured(args.Select(a => a.Replace("{0}", dir, StringComparison.Ordinal)).ToArray());
+            Assert.Equal(CommandLine.ExitBadArguments, code);
+            var line = Assert.Single(errors);
+            Assert.StartsWith("ashgrove: " + reason.Replace("{0}", dir, StringComparison.Ordinal), line, StringComparison.Ordinal);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_data_folder_from_the_environment_is_checked_like_the_option()
+    {
+        string dir = Support.Fixture.TempFolder();
+        var old = Environment.GetEnvironmentVariable(Ashgrove.Engine.AppPaths.EnvDataDir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "file"), "x");
+            Environment.SetEnvironmentVariable(Ashgrove.Engine.AppPaths.EnvDataDir, Path.Combine(dir, "file"));
+            var (code, errors) = RunCaptured("--headless", "--scenario", Path.Combine(dir, "none.scn"));
+            Assert.Equal(2, code);
+            Assert.StartsWith("ashgrove: ASHGROVE_DATA_DIR: ", Assert.Single(errors), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Ashgrove.Engine.AppPaths.EnvDataDir, old);
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void The_developer_scenes_and_the_largest_size_are_accepted()
+    {
+        Assert.Equal(99, Ok("--scene", "99", "--developer").Scene);
+        Assert.Equal((7680, 4320), (Ok("--size", "7680x4320").Width, Ok("--size", "7680x4320").Height));
+    }
+
+    [Fact]
+    public void Every_exit_code_is_listed_in_the_help_and_in_the_scenario_docs()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Ashgrove.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        string docs = File.ReadAllText(Path.Combine(root.FullName, "docs", "scenarios.md"));
+        foreach (var (code, words) in new[] { (0, "passed"), (1, "failed"), (2, "bad command line"), (3, "no display"), (4, "screenshot"), (5, "internal error") })
+        {
+            Assert.Contains($"{code} ", CommandLine.Usage[CommandLine.Usage.IndexOf("exit codes", StringComparison.Ordinal)..], StringComparison.Ordinal);
+            Assert.Contains(words, CommandLine.Usage, StringComparison.Ordinal);
+            Assert.Matches($@"\| `?{code}`? \|[^\n]*{words}", docs);
+        }
+    }
+
+    [Fact]
+    public void A_scenario_that_is_a_pipe_is_refused_at_once()
+    {
+        string dir = Support.Fixture.TempFolder();
+        try
+        {
+            string pipe = Path.Combine(dir, "pipe.scn");
+            Support.FileFaults.Pipe(pipe);
+            var output = Console.Out;
+            try
+            {
+                Console.SetOut(TextWriter.Null);
+                Assert.Equal(2, Support.FileFaults.WithinSeconds(30, () => CommandLine.Run(["--headless", "--scenario", pipe, "--data-dir", dir])));
+            }
+            finally { Console.SetOut(output); }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("expect scene == 0\n", 0)]
     [InlineData("wait 0.1\nexpect scene == 3\n", 1)]

@@ -57,6 +57,7 @@ public sealed class ScreenshotFixture : IDisposable
         {
             string file = Path.Combine(_folder, j.name.Replace(' ', '-') + ".png");
             var args = new List<string> { "--scene", j.scene.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", file, "--after", "1.2", "--data-dir", Path.Combine(_folder, "data-" + j.name.Replace(' ', '-')), "--seed", "1" };
+            if (j.scene > GameSetup.EndingScene) args.Add("--developer");
             args.AddRange(j.extra);
             var run = WindowSupport.RunApp(display.Display, args, TimeSpan.FromSeconds(120));
             return new Shot(j.name, j.scene, run, file, j.content);

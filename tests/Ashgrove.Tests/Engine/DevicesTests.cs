@@ -55,18 +55,44 @@ public class DevicesTests
     [Fact]
     public void The_advert_stand_in_loads_then_rewards_after_its_countdown_even_while_paused()
     {
-        using var host = Fixture.Scene(_ => { });
+        using var host = new HeadlessHost(new HostOptions { Adverts = () => new LocalRewardedAdverts() });
+        host.App.RegisterScene(0, "Empty", _ => { });
+        host.Start(0);
         var ads = host.App.Adverts;
         int rewards = 0;
         ads.RewardEarned += () => rewards++;
         Assert.False(ads.Show());
         ads.Load();
         host.App.Clock.TimeScale = 0;
-        host.Seconds(RewardedAdverts.LoadSeconds + 0.1);
+        host.Seconds(LocalRewardedAdverts.LoadSeconds + 0.1);
         Assert.True(ads.IsReady);
         Assert.True(ads.Show());
-        host.Seconds(RewardedAdverts.ShowSeconds + 0.1);
+        host.Seconds(LocalRewardedAdverts.ShowSeconds + 0.1);
         Assert.Equal(1, rewards);
         Assert.False(ads.IsReady);
+    }
+
+    [Fact]
+    public void Without_a_service_nothing_loads_or_pays_and_a_scene_change_drops_the_stand_ins_listeners()
+    {
+        var plain = Fixture.Scene(_ => { });
+        var none = plain.App.Adverts;
+        Assert.False(none.Exists);
+        none.Load();
+        plain.Seconds(LocalRewardedAdverts.LoadSeconds + 0.5);
+        Assert.False(none.IsReady);
+        Assert.False(none.Show());
+        plain.Dispose();
+
+        using var host = new HeadlessHost(new HostOptions { Adverts = () => new LocalRewardedAdverts() });
+        host.App.RegisterScene(0, "Empty", _ => { });
+        host.Start(0);
+        int loaded = 0;
+        host.App.Adverts.Loaded += () => loaded++;
+        host.App.Adverts.Load();
+        host.App.LoadSceneNow(0);
+        host.Seconds(LocalRewardedAdverts.LoadSeconds + 0.5);
+        Assert.True(host.App.Adverts.IsReady);
+        Assert.Equal(0, loaded);
     }
 }

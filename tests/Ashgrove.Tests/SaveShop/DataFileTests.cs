@@ -63,9 +63,9 @@ public class DataFileTests
             "\"havecom1\":false,\"havecom2\":false,\"havecom3\":false}";
         Assert.Equal(282, plain.Length);
         Assert.Equal(282, bytes.Length);
-        string key = dataFile.DefaultKey;
+        string key = SaveStore.DefaultKey;
         Assert.Equal((byte)(plain[10] ^ key[0]), bytes[10]);
-        Assert.Equal(plain, dataFile.Unscramble(bytes, key));
+        Assert.Equal(plain, SaveStore.Unscramble(bytes, key));
         Assert.All(bytes, b => Assert.True(b < 0x80));
     }
 
@@ -75,9 +75,9 @@ public class DataFileTests
         // '{' at index 0 against a key starting with '{' is impossible (letters and digits), so pick
         // a digit of the gem total that meets the same digit in the key.
         const string key = "AAAAAAAAA1";
-        var scrambled = dataFile.Scramble("{\"coins\":1", key);
+        var scrambled = SaveStore.Scramble("{\"coins\":1", key);
         Assert.Equal(0, scrambled[9]);
-        Assert.Equal("{\"coins\":1", dataFile.Unscramble(scrambled, key));
+        Assert.Equal("{\"coins\":1", SaveStore.Unscramble(scrambled, key));
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public class DataFileTests
             "truncated" => good[..100],
             "garbage" => Encoding.ASCII.GetBytes("\u0001\u0002 not json at all"),
             "empty" => [],
-            _ => dataFile.Scramble(dataFile.Unscramble(good, dataFile.DefaultKey), "Zz9Zz9Zz9Z"),
+            _ => SaveStore.Scramble(SaveStore.Unscramble(good, SaveStore.DefaultKey), "Zz9Zz9Zz9Z"),
         };
         File.WriteAllBytes(file.FilePath, bad);
         dataFile.TotalCoins = 7;
@@ -125,7 +125,7 @@ public class DataFileTests
                 dataFile.TotalCoins = 25;
                 file.Save();
                 // The crash: the temporary file is written, the rename never happens.
-                File.WriteAllBytes(path + ".tmp", dataFile.Scramble("{\"coins\":99", dataFile.DefaultKey));
+                File.WriteAllBytes(path + ".tmp", SaveStore.Scramble("{\"coins\":99", SaveStore.DefaultKey));
             }
             dataFile.TotalCoins = 0;
             var (again, file2) = Make(dir);
@@ -147,10 +147,10 @@ public class DataFileTests
     [InlineData("Abc123Def4", true)]
     public void The_key_setting_must_be_ten_ascii_letters_or_digits(string key, bool valid)
     {
-        Assert.Equal(valid, dataFile.IsValidKey(key));
+        Assert.Equal(valid, SaveStore.IsValidKey(key));
         using var host = Fixture.Scene(_ => { });
-        host.App.Settings.Set(dataFile.SaveKeySetting, key);
-        Assert.Equal(valid ? key : dataFile.DefaultKey, dataFile.ResolveKey(host.App));
-        Assert.Equal(!valid, host.App.Log.Lines.Any(l => l.StartsWith("Save key setting", StringComparison.Ordinal)));
+        host.App.Settings.Set(SaveStore.SaveKeySetting, key);
+        Assert.Equal(valid ? key : SaveStore.DefaultKey, SaveStore.ResolveKey(host.App.Settings, host.App.Log));
+        Assert.Equal(!valid, host.App.Log.Lines.Any(l => l.Contains("\"SaveKey\" setting is not", StringComparison.Ordinal)));
     }
 }

@@ -34,12 +34,8 @@ public static class Fixture
         return host;
     }
 
-    public static string TempFolder()
-    {
-        var p = Path.Combine(Path.GetTempPath(), "ashgrove-test-" + Guid.NewGuid().ToString("N")[..10]);
-        Directory.CreateDirectory(p);
-        return p;
-    }
+    /// <summary>A fresh folder; those that killed test runs left are swept on the first call.</summary>
+    public static string TempFolder() => TempFolders.Create("ashgrove-test");
 }
 
 /// <summary>A script that writes down every lifecycle call it receives.</summary>
