@@ -19,16 +19,19 @@ public sealed class HeadlessFirstMinutes : IDisposable
     public sealed record Step(int Scene, InputMode Mode, bool Captured, string? Action, bool Page, bool Settings, string? Score,
         float Sensitivity, bool Hiding, System.Numerics.Vector3? Player, float Yaw, bool DoorOpen, double Seconds);
 
-    private readonly Lazy<Dictionary<string, Step>> _steps;
+    private readonly Dictionary<int, Dictionary<string, Step>> _runs = [];
 
-    public HeadlessFirstMinutes() => _steps = new Lazy<Dictionary<string, Step>>(Play);
+    /// <summary>The steps played at a frame rate: a slow window sees each held key for fewer, longer frames.</summary>
+    public IReadOnlyDictionary<string, Step> At(int framesPerSecond)
+    {
+        if (!_runs.TryGetValue(framesPerSecond, out var steps)) _runs[framesPerSecond] = steps = Play(framesPerSecond);
+        return steps;
+    }
 
-    public IReadOnlyDictionary<string, Step> Steps => _steps.Value;
-
-    private static Dictionary<string, Step> Play()
+    private static Dictionary<string, Step> Play(int framesPerSecond)
     {
         var steps = new Dictionary<string, Step>();
-        using var h = new DesktopHarness(Game.GameSetup.SplashScene);
+        using var h = new DesktopHarness(Game.GameSetup.SplashScene, framesPerSecond: framesPerSecond);
         HeadlessPlayer.Play(InputScript.Load("first-minutes.play"), h, name =>
         {
             var player = h.Host.TryFind("Player");
@@ -45,17 +48,29 @@ public sealed class HeadlessFirstMinutes : IDisposable
 
 public class FirstMinutesHeadlessTests(HeadlessFirstMinutes play) : IClassFixture<HeadlessFirstMinutes>
 {
-    public static TheoryData<string> StepNames() => new(
+    /// <summary>The steps of first-minutes.play, in order.</summary>
+    public static readonly string[] Names =
+    [
         "menu", "story", "house", "desk", "page", "page-closed", "looked", "settings", "slider", "settings-closed", "not-looked", "recaptured",
-        "wardrobe", "hidden", "out", "door", "door-open", "hall-south", "stair-top", "library", "lectern", "page2", "page2-closed", "end");
+        "wardrobe", "hidden", "out", "door", "door-open", "hall-south", "hall-west", "stair-top", "library", "lectern", "page2", "page2-closed", "end",
+    ];
+
+    public static TheoryData<int, string> StepsAtRates()
+    {
+        var data = new TheoryData<int, string>();
+        foreach (int fps in new[] { 60, 30, 20 })
+            foreach (var step in Names) data.Add(fps, step);
+        return data;
+    }
 
     private static float Turn(float from, float to) => ((to - from) % 360 + 540) % 360 - 180;
 
     [Theory]
-    [MemberData(nameof(StepNames))]
-    public void Each_step_of_the_first_minutes_does_what_the_player_meant(string step)
+    [MemberData(nameof(StepsAtRates))]
+    public void Each_step_of_the_first_minutes_does_what_the_player_meant(int framesPerSecond, string step)
     {
-        var s = play.Steps[step];
+        var steps = play.At(framesPerSecond);
+        var s = steps[step];
         switch (step)
         {
             case "menu":
@@ -96,10 +111,10 @@ public class FirstMinutesHeadlessTests(HeadlessFirstMinutes play) : IClassFixtur
                 Assert.False(s.Captured);
                 break;
             case "looked":
-                Assert.Equal(9.4f, Turn(play.Steps["page-closed"].Yaw, s.Yaw), 0.1f);
+                Assert.Equal(9.4f, Turn(steps["page-closed"].Yaw, s.Yaw), 0.1f);
                 break;
             case "not-looked":
-                Assert.Equal(0f, Turn(play.Steps["settings-closed"].Yaw, s.Yaw), 0.01f);
+                Assert.Equal(0f, Turn(steps["settings-closed"].Yaw, s.Yaw), 0.01f);
                 break;
             case "wardrobe": Assert.Equal("Wardrobe", s.Action); break;
             case "hidden": Assert.True(s.Hiding); break;
@@ -107,6 +122,7 @@ public class FirstMinutesHeadlessTests(HeadlessFirstMinutes play) : IClassFixtur
             case "door": Assert.Equal("Door", s.Action); break;
             case "door-open": Assert.True(s.DoorOpen); break;
             case "hall-south": Assert.True(s.Player!.Value.Z < 55f, $"in the hall at {s.Player}"); break;
+            case "hall-west": Assert.True(s.Player!.Value.X < -23.3f, $"at the hall's west end at {s.Player}"); break;
             case "stair-top": Assert.True(s.Player!.Value.Y > -1.5f, $"up the stair at {s.Player}"); break;
             case "library": Assert.True(s.Player!.Value.Z > 59.55f && s.Player.Value.Y > -1.5f, $"through the doorway into the library at {s.Player}"); break;
         }
@@ -165,7 +181,7 @@ public sealed class PlayWindowTheoryAttribute : TheoryAttribute
 
 public class FirstMinutesWindowTests(WindowFirstMinutes play) : IClassFixture<WindowFirstMinutes>
 {
-    public static TheoryData<string> StepNames() => FirstMinutesHeadlessTests.StepNames();
+    public static TheoryData<string> StepNames() => new(FirstMinutesHeadlessTests.Names);
 
     [PlayWindowTheory]
     [MemberData(nameof(StepNames))]

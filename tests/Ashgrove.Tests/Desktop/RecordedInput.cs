@@ -80,9 +80,13 @@ public sealed class DesktopHarness : IDisposable
     public RecordedInput Devices { get; } = new();
     public DesktopInput Input { get; }
 
-    public DesktopHarness(int scene, int seed = 1, string? dataDir = null)
+    private readonly float _frame;
+
+    /// <summary>The game in scene <paramref name="scene"/>, at <paramref name="framesPerSecond"/> (a slow window runs fewer).</summary>
+    public DesktopHarness(int scene, int seed = 1, string? dataDir = null, int framesPerSecond = 60)
     {
-        Host = new HeadlessHost(GameSetup.HostOptions(seed, dataDir));
+        _frame = 1f / framesPerSecond;
+        Host = new HeadlessHost(GameSetup.HostOptions(seed, dataDir) with { FrameSeconds = _frame });
         Input = new DesktopInput(Host.App, Devices);
         Host.Start(scene);
     }
@@ -95,12 +99,12 @@ public sealed class DesktopHarness : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            Input.Update(1f / 60f, new Vector2(1280, 720));
+            Input.Update(_frame, new Vector2(1280, 720));
             Host.Frames(1);
         }
     }
 
-    public void Seconds(double s) => Frames((int)Math.Round(s * 60));
+    public void Seconds(double s) => Frames((int)Math.Round(s / _frame));
 
     /// <summary>Taps a key and runs a frame.</summary>
     public void Key(string key)
