@@ -52,7 +52,7 @@ public class FirstMinutesHeadlessTests(HeadlessFirstMinutes play) : IClassFixtur
     public static readonly string[] Names =
     [
         "menu", "story", "house", "desk", "page", "page-closed", "looked", "settings", "slider", "settings-closed", "not-looked", "recaptured",
-        "wardrobe", "hidden", "out", "door", "door-open", "hall-south", "hall-west", "stair-top", "library", "lectern", "page2", "page2-closed", "end",
+        "wardrobe", "hidden", "out", "armchair", "door", "door-open", "hall-south", "hall-west", "stair-top", "library", "lectern", "page2", "page2-closed", "end",
     ];
 
     public static TheoryData<int, string> StepsAtRates()
@@ -119,6 +119,7 @@ public class FirstMinutesHeadlessTests(HeadlessFirstMinutes play) : IClassFixtur
             case "wardrobe": Assert.Equal("Wardrobe", s.Action); break;
             case "hidden": Assert.True(s.Hiding); break;
             case "out": Assert.False(s.Hiding); break;
+            case "armchair": Assert.True(s.Player!.Value.X > -16.9f && s.Player.Value.Z > 66.9f, $"at the armchair at {s.Player}"); break;
             case "door": Assert.Equal("Door", s.Action); break;
             case "door-open": Assert.True(s.DoorOpen); break;
             case "hall-south": Assert.True(s.Player!.Value.Z < 55f, $"in the hall at {s.Player}"); break;

@@ -66,7 +66,17 @@ public sealed class GameWindow : IDisposable
             using var p = Process.Start(psi)!;
             string found = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            if (found.Trim().Length > 0) return true;
+            if (found.Trim().Length > 0)
+            {
+                // No window manager gives it the focus: without it the captured cursor is neither grabbed nor kept in
+                // the middle, and a turn that runs the pointer into the screen's edge is cut short.
+                var focus = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { "windowfocus", "--sync", found.Trim().Split('\n')[0] }) focus.ArgumentList.Add(a);
+                focus.Environment["DISPLAY"] = Display;
+                using var f = Process.Start(focus)!;
+                f.WaitForExit(10_000);
+                return true;
+            }
             Thread.Sleep(100);
         }
         return false;

@@ -126,7 +126,7 @@ public static class WindowPlayer
                     Xdotool(display, "mousemove", s.Args[0], s.Args[1], "sleep", "0.05", "mousedown", "1", "sleep", "0.1",
                         "mousemove", s.Args[2], s.Args[3], "sleep", "0.1", "mouseup", "1");
                     break;
-                case "move": Xdotool(display, "mousemove_relative", "--", s.Args[0], s.Args[1]); break;
+                case "move": Xdotool(display, Motion((int)s.F(0), (int)s.F(1))); break;
                 case "shot":
                     string file = Path.Combine(folder, s.Args[0] + ".png");
                     Run("import", display, "-window", "root", file);
@@ -134,6 +134,26 @@ public static class WindowPlayer
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// A relative move as a hand makes it: steps of at most 60 pixels, 15 ms apart, so no single jump of the pointer
+    /// can be cut short at the screen's edge before the game has taken it.
+    /// </summary>
+    private static string[] Motion(int dx, int dy)
+    {
+        int n = Math.Max(1, (Math.Max(Math.Abs(dx), Math.Abs(dy)) + 59) / 60);
+        var args = new List<string>();
+        int sx = 0, sy = 0;
+        for (int i = 1; i <= n; i++)
+        {
+            int x = dx * i / n, y = dy * i / n;
+            if (args.Count > 0) args.AddRange(["sleep", "0.015"]);
+            args.AddRange(["mousemove_relative", "--", (x - sx).ToString(CultureInfo.InvariantCulture), (y - sy).ToString(CultureInfo.InvariantCulture)]);
+            sx = x;
+            sy = y;
+        }
+        return [.. args];
     }
 
     /// <summary>The X key name of one of the game's key names.</summary>
