@@ -1,4 +1,5 @@
 using Ashgrove.Engine;
+using Ashgrove.Game.Figures;
 
 namespace Ashgrove.Bench;
 
@@ -20,7 +21,7 @@ public sealed class AnimationBench : IBench
                 {
                     var c = scene.Create("Figure" + i);
                     HumanoidFigure.Build(c, new FigureLook(m, m, m));
-                    var a = c.AddComponent<CharacterAnimator>();
+                    var a = HumanoidFigure.Animator(c);
                     a.SetBool("isIdle", false);
                     a.SetFloat("speed", 1f + i * 0.3f);
                 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Sounds;
 
 namespace Ashgrove.Bench;
 
@@ -49,8 +50,8 @@ public sealed class AudioBench : IBench
         report.Value("mix_1024_frames_32_voices_us", Measure.MedianMicroseconds(quick ? 50 : 500, () => mix.Render(buffer)));
 
         var sw = Stopwatch.StartNew();
-        if (quick) { _ = ClipLibrary.DoorCreak; _ = ClipLibrary.ChaseTrack; }
-        else foreach (var name in ClipLibrary.Names) ClipLibrary.Get(name);
+        if (quick) { _ = Clips.DoorCreak; _ = Clips.ChaseTrack; }
+        else foreach (var name in ClipLibrary.Names) Clips.Get(name);
         report.Value(quick ? "clip_library_two_clips_ms" : "clip_library_all_one_thread_ms", sw.Elapsed.TotalMilliseconds);
         report.Comment($"{ClipLibrary.Names.Count} clips in the library");
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Bench;
 
@@ -111,8 +112,8 @@ public sealed class PhysicsBench : IBench
         var eye = new Vector3(3, 1.6f, 3);
         void Sight()
         {
-            physics.OverlapSphere(eye, 12f, 1 << Layers.Player, found);
-            foreach (var c in found) physics.Raycast(eye, c.Object.Position - eye, out _, Vector3.Distance(eye, c.Object.Position), 1 << Layers.Obstacle);
+            physics.OverlapSphere(eye, 12f, 1 << GameLayers.Player, found);
+            foreach (var c in found) physics.Raycast(eye, c.Object.Position - eye, out _, Vector3.Distance(eye, c.Object.Position), 1 << GameLayers.Obstacle);
         }
         WarmUp(Sight);
         double sight = Measure.MedianMicroseconds(quick ? 50 : 500, Sight);
@@ -140,7 +141,7 @@ public sealed class PhysicsBench : IBench
     private static void Build(Scene s)
     {
         int count = 0;
-        void Static(string name, Vector3 pos, Vector3 size, int layer = Layers.Obstacle, bool trigger = false)
+        void Static(string name, Vector3 pos, Vector3 size, int layer = GameLayers.Obstacle, bool trigger = false)
         {
             var o = s.Create(name);
             o.Layer = layer;
@@ -196,14 +197,14 @@ public sealed class PhysicsBench : IBench
         for (int i = 0; i < 20; i++)
         {
             var o = s.Create("Item " + i);
-            o.Layer = Layers.Items;
+            o.Layer = GameLayers.Items;
             o.Position = new Vector3((i % 5) * 6f - 12f, 0.4f + (i / 10) * 3f, ((i / 5) % 2) * 6.5f - 3.25f);
             o.Add<BoxCollider>(c => c.Size = new Vector3(0.25f, 0.1f, 0.15f));
             o.Add<PhysicsBody>();
         }
         var player = s.Create("Player");
         player.Tag = "Player";
-        player.Layer = Layers.Player;
+        player.Layer = GameLayers.Player;
         player.Position = new Vector3(1, 0.91f, 1);
         player.Add<CharacterCapsule>();
     }

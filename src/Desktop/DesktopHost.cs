@@ -113,7 +113,8 @@ public static class DesktopHost
             if (frames == 0 || o.Screenshot != null) dt = 1.0 / 60.0;
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            input.Update((float)dt, new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            // Nor does it read the mouse and keys: several games on one display move each other's pointer.
+            if (o.Screenshot == null) input.Update((float)dt, new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             app.RunFrame(Math.Max(1, Clock.ToTicks(dt)));
             if (o.Quality is int q) RenderSettings.QualityLevel = q;
 

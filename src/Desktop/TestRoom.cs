@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Figures;
 using Color = Ashgrove.Engine.Color;
 
 namespace Ashgrove.Desktop;
@@ -73,7 +74,7 @@ public static class TestRoom
         woman.Position = new Vector3(-1.75f, 0f, 5.35f);
         woman.Rotation = Angles.Euler(0, 142, 0);
         HumanoidFigure.Build(woman, new FigureLook(m.Skin, m.Dress, m.Hair) { Eyes = m.Hair, Height = 1.02f });
-        var anim = woman.AddComponent<CharacterAnimator>();
+        var anim = HumanoidFigure.Animator(woman);
         anim.SetBool("isIdle", true);
 
         var camera = scene.Create("Main Camera");

@@ -1,5 +1,7 @@
 using Ashgrove.Engine;
+using Ashgrove.Engine.Scenarios;
 using Ashgrove.Game.Scenes;
+using Ashgrove.Game.Interaction;
 
 namespace Ashgrove.Game;
 
@@ -17,9 +19,13 @@ public static class GameSetup
         app.RegisterScene(MenuScene, "Menu", SceneTable.BuildMenu);
         app.RegisterScene(GameScene, "Game", SceneTable.BuildGame);
         app.RegisterScene(EndingScene, "Ending", SceneTable.BuildEnding);
-        app.Service<HostHooks>().ForceLayout = n => Progression.SpawnObjects.ForcedLayout = n;
+        // The game's names in the engine's registries: layers, mixer groups, clips.
+        Common.GameLayers.Register();
+        Sounds.Mix.Register();
+        Sounds.Clips.Register();
         // The look touchpad turns by the saved sensitivity, which the game keeps in RealSensivitySaver.Slider.
-        TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v);
+        TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v,
+            Common.PrefKeys.Sensitivity);
         GameControls.Bind(KeyBindings.Of(app));
         PlayerRig.Register(app);
     }
@@ -34,15 +40,8 @@ public static class GameSetup
         SaveShop.dataFile.LoadWithoutScene(app);
         SaveShop.shopManager.isdelmodeenabled = true;
         SaveShop.shopManager.isdarkmodeenabled = true;
-        int difficulty = app.Preferences.GetInt("difficulty");
-        if (difficulty >= 0 && difficulty < Menu.settingContainer.Difficulties.Count)
-        {
-            var d = Menu.settingContainer.Difficulties[difficulty];
-            Menu.settingContainer.difficulty = difficulty;
-            Menu.settingContainer.RunSpeed = d.RunSpeed;
-            if (d.AnimSpeed is float anim) Menu.settingContainer.AnimSpeed = anim;
-        }
-        RenderSettings.QualityLevel = app.Preferences.GetInt("quality", RenderSettings.QualityLevel);
+        Common.Difficulties.Apply(app.Preferences.GetInt(Common.PrefKeys.Difficulty));
+        RenderSettings.QualityLevel = app.Preferences.GetInt(Common.PrefKeys.Quality, RenderSettings.QualityLevel);
     }
 
     /// <summary>Host options for running the game headless (tests, scenarios, benches).</summary>
@@ -53,5 +52,18 @@ public static class GameSetup
         Seed = seed,
         DataDir = dataDir,
         Offline = offline,
+        ScenarioVerbs = ScenarioVerbs,
     };
+
+    /// <summary>The game's own scenario commands: `layout N` forces the item layout of the next game scene.</summary>
+    public static IReadOnlyList<ScenarioVerb> ScenarioVerbs { get; } =
+    [
+        new("layout", 1, 1, (_, a) =>
+        {
+            int n = int.Parse(a[0], System.Globalization.CultureInfo.InvariantCulture);
+            if (n < 0 || n >= Scenes.House.HouseLayouts.LayoutCount) return $"there is no item layout {n} (0 to {Scenes.House.HouseLayouts.LayoutCount - 1})";
+            Progression.SpawnObjects.ForcedLayout = n;
+            return null;
+        }) { Check = ScenarioVerb.WholeNumbers(0) },
+    ];
 }

@@ -70,7 +70,7 @@ public sealed class DesktopInput
     public float PanelSeconds { get; private set; }
 
     /// <summary>The preference that shows the touch controls on a desktop (the settings panel's switch).</summary>
-    public const string TouchControlsPreference = "touchcontrols";
+    public const string TouchControlsPreference = Game.Common.PrefKeys.TouchControls;
 
     /// <summary>Called before the app's frame, with the frame's real time and the window's size in pixels.</summary>
     public void Update(float dt, Vector2 windowSize)

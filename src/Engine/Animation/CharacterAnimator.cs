@@ -14,7 +14,8 @@ public sealed class CharacterAnimator : Component
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
 
-    public AnimatorController Controller = AnimatorController.Humanoid;
+    /// <summary>What it plays; a new animator has an empty one (no states: the figure keeps its rest pose).</summary>
+    public AnimatorController Controller = new("None");
 
     /// <summary>Playback rate of every state.</summary>
     public float Speed = 1f;

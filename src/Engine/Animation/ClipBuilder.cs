@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ashgrove.Engine;
 
 /// <summary>
-/// Short ways to make the house's usual clips in code. They are measured from the target's rest pose (its
+/// Short ways to make the usual clips of doors, drawers and lids in code. They are measured from the target's rest pose (its
 /// pose when the player first used such a clip on it), so the same door clip works on a door facing any
 /// way; the shake is measured from the pose it starts on.
 /// </summary>
@@ -64,7 +64,7 @@ public static class ClipBuilder
 
     /// <summary>
     /// A path of poses (offsets and Euler angles from the rest pose) passed through at the given times:
-    /// the capture camera's swoop, the minecart's ride with its bumps.
+    /// a camera's swoop, a ride with its bumps.
     /// </summary>
     public static AnimationClip Route(string name, string path, Ease ease, params (float time, Vector3 offset, Vector3 euler)[] poses)
     {

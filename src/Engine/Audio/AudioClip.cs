@@ -47,17 +47,59 @@ public sealed class AudioClip
     public override string ToString() => $"AudioClip({Name}, {Length:0.###} s)";
 }
 
-/// <summary>The mixer group a sound belongs to; each has a volume set by the mixer's snapshots.</summary>
-public enum AudioGroup
+/// <summary>
+/// A mixer group a sound belongs to; each has a volume set by the mixer's snapshots. The engine has one,
+/// <see cref="Effects"/>; a game registers the rest by name.
+/// </summary>
+public sealed class AudioGroup
 {
-    /// <summary>Background tracks. Plays on while the game is paused.</summary>
-    Music,
-    /// <summary>The chase sound. Pauses with the game.</summary>
-    Chase,
-    /// <summary>Everything in the house: doors, steps, items. Pauses with the game.</summary>
-    Effects,
-    /// <summary>Clicks and beeps of menus and panels. Plays on while the game is paused.</summary>
-    Ui,
+    // Replaced whole at each registration, so readers need no lock.
+    private static volatile AudioGroup[] _registered = [];
+    private static readonly Lock RegistryLock = new();
+
+    private AudioGroup(string name, int index, bool pausesWithGame)
+    {
+        Name = name;
+        Index = index;
+        PausesWithGame = pausesWithGame;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Its place among the registered groups (0 for <see cref="Effects"/>).</summary>
+    public int Index { get; }
+
+    /// <summary>Its sounds follow game time: they pause (and hold their place) while the time scale is 0.</summary>
+    public bool PausesWithGame { get; }
+
+    /// <summary>The default group: sounds of the world, which pause with the game.</summary>
+    public static AudioGroup Effects { get; } = Register("Effects", pausesWithGame: true);
+
+    /// <summary>Every group, by index.</summary>
+    public static IReadOnlyList<AudioGroup> All => _registered;
+
+    public static int Count => _registered.Length;
+
+    /// <summary>The group of that name, made now if there is none yet.</summary>
+    /// <exception cref="ArgumentException">The name exists with the other pause behaviour.</exception>
+    public static AudioGroup Register(string name, bool pausesWithGame)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        lock (RegistryLock)
+        {
+            foreach (var g in _registered)
+            {
+                if (g.Name != name) continue;
+                if (g.PausesWithGame != pausesWithGame) throw new ArgumentException($"the mixer group \"{name}\" exists with the other pause behaviour", nameof(pausesWithGame));
+                return g;
+            }
+            var made = new AudioGroup(name, _registered.Length, pausesWithGame);
+            _registered = [.. _registered, made];
+            return made;
+        }
+    }
+
+    public override string ToString() => $"AudioGroup({Name})";
 }
 
 /// <summary>How a spatial sound fades with distance between its min and max distance.</summary>

@@ -83,7 +83,7 @@ public sealed class SoundSource : Component
 
     internal float ClampedPitch => float.IsFinite(Pitch) ? Math.Clamp(Pitch, 0f, 4f) : 1f;
 
-    internal bool FollowsGameTime => Group is AudioGroup.Effects or AudioGroup.Chase;
+    internal bool FollowsGameTime => Group.PausesWithGame;
 
     internal Vector3 WorldPosition => Object.Position;
 

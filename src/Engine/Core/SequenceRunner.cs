@@ -1,6 +1,10 @@
 namespace Ashgrove.Engine;
 
-/// <summary>A running timed sequence. It ends by itself, or when its object is deactivated or its scene left.</summary>
+/// <summary>
+/// A running timed sequence. It ends by itself, or when its object is deactivated or its scene left, or when the
+/// engine or the desktop cancels it (<see cref="Cancel"/>). The game's own scripts never cancel: their timings rely
+/// on every sequence running to its end.
+/// </summary>
 public sealed class TimedSequence
 {
     internal readonly Stack<IEnumerator<Wait>> Stack = new();
@@ -8,11 +12,28 @@ public sealed class TimedSequence
     internal long WakeTick;
     internal long WakeFrame;
     internal Func<bool>? Condition;
+    // True while one of its steps runs: a step that cancels its own sequence is ended once it returns.
+    internal bool Stepping;
 
     internal TimedSequence(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
     public bool IsDone { get; internal set; }
+
+    /// <summary>It was ended by <see cref="Cancel"/>, not by running out or by its object.</summary>
+    public bool IsCancelled { get; private set; }
+
+    /// <summary>
+    /// Ends the sequence now, without its remaining steps (the <c>finally</c> blocks of its routines run). Nothing
+    /// happens to one that has ended already.
+    /// </summary>
+    public void Cancel()
+    {
+        if (IsDone) return;
+        IsCancelled = true;
+        IsDone = true;
+        if (!Stepping) SequenceRunner.Unwind(this);
+    }
 }
 
 /// <summary>Steps the scene's timed sequences in game time.</summary>
@@ -96,13 +117,18 @@ internal sealed class SequenceRunner(Scene scene)
             if (!s.Owner.ActiveInHierarchy || s.Owner.IsDestroyed || !scene.IsLive) { End(s); return; }
             var top = s.Stack.Peek();
             bool more;
+            s.Stepping = true;
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
+                s.Stepping = false;
                 scene.App.ReportSequenceError(s.Owner, e);
                 End(s);
                 return;
             }
+            s.Stepping = false;
+            // The step cancelled its own sequence.
+            if (s.IsCancelled) { End(s); return; }
             // The step itself may have deactivated the owner or left the scene.
             if (!s.Owner.ActiveInHierarchy || s.Owner.IsDestroyed || !scene.IsLive) { End(s); return; }
             if (!more)
@@ -142,6 +168,12 @@ internal sealed class SequenceRunner(Scene scene)
     private static void End(TimedSequence s)
     {
         s.IsDone = true;
+        Unwind(s);
+    }
+
+    /// <summary>Disposes the routines still on the sequence's stack, innermost first.</summary>
+    internal static void Unwind(TimedSequence s)
+    {
         while (s.Stack.Count > 0) s.Stack.Pop().Dispose();
     }
 

@@ -1,7 +1,7 @@
 namespace Ashgrove.Engine;
 
 /// <summary>
-/// The game's seeded random source, with the ranges the house's rules use:
+/// The game's seeded random source, with the ranges the game's rules use:
 /// integers "from a to b" include both ends, [a, b) excludes b, floats "between a and b" include both.
 /// </summary>
 public sealed class GameRandom(int seed)

@@ -16,6 +16,8 @@ public sealed record HostOptions
     public double FrameSeconds { get; init; } = 1.0 / 60.0;
     /// <summary>Throws the first script error out of the step that raised it.</summary>
     public bool ThrowOnScriptError { get; init; } = true;
+    /// <summary>Scenario commands the game adds to the language (see <see cref="Scenarios.ScenarioVerb"/>).</summary>
+    public IReadOnlyList<Scenarios.ScenarioVerb> ScenarioVerbs { get; init; } = [];
     /// <summary>The rewarded-advert service the app gets; none by default, as on the desktop.</summary>
     public Func<IRewardedAdverts>? Adverts { get; init; }
 }

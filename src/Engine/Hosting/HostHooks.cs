@@ -23,9 +23,6 @@ public sealed class HostHooks
     public Action<string>? KeyUp;
     public Func<string, bool>? IsKnownKey;
 
-    /// <summary>Forces the item layout of the next game scene.</summary>
-    public Action<int>? ForceLayout;
-
     /// <summary>Turns the player (yaw) and the camera (pitch) to face a point.</summary>
     public Action<Scene, Vector3>? LookAt;
 

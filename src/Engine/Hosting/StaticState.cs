@@ -38,6 +38,41 @@ public static class StaticState
         }
     }
 
+    /// <summary>
+    /// Statics (readonly ones too) that lead to a material, a texture, a scene object or a component: directly, in a
+    /// collection, or inside an object of the same assembly. The reset can restore such a field but not the
+    /// object's inside, which scenes change: these objects belong to an app (a service) or to a scene, and games
+    /// should not keep them in statics.
+    /// </summary>
+    public static IEnumerable<FieldInfo> SharedObjectFields(Assembly assembly)
+    {
+        foreach (var t in SafeTypes(assembly))
+        {
+            if (t.ContainsGenericParameters) continue;
+            foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsLiteral) continue;
+                object? v;
+                try { v = f.GetValue(null); }
+                catch (TargetInvocationException) { continue; }
+                if (LeadsToSceneObjects(v, assembly, 0, new HashSet<object>(ReferenceEqualityComparer.Instance))) yield return f;
+            }
+        }
+    }
+
+    private static bool LeadsToSceneObjects(object? v, Assembly assembly, int depth, HashSet<object> seen)
+    {
+        if (v is Material or Texture2D or SceneObject or Component) return true;
+        if (v == null || v is string || v is Delegate || depth > 4 || v.GetType().IsPrimitive || !seen.Add(v)) return false;
+        if (v is IEnumerable e) return e.Cast<object?>().Any(x => LeadsToSceneObjects(x, assembly, depth + 1, seen));
+        var t = v.GetType();
+        if (t.Assembly != assembly) return false;
+        for (; t != null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (LeadsToSceneObjects(f.GetValue(v), assembly, depth + 1, seen)) return true;
+        return false;
+    }
+
     public static void ResetAll(IEnumerable<Assembly> assemblies)
     {
         foreach (var a in assemblies)

@@ -71,13 +71,18 @@ public sealed class TouchControls
 
     /// <summary>
     /// Where the look sensitivity lives. The game keeps it in its own saved setting; until it binds it here
-    /// the controls keep their own, starting at 1.
+    /// the controls keep their own, starting at 1. <paramref name="preferenceKey"/>: where the touchpad's own
+    /// slider operation stores it (null: not stored).
     /// </summary>
-    public void BindSensitivity(Func<float> read, Action<float> write)
+    public void BindSensitivity(Func<float> read, Action<float> write, string? preferenceKey = null)
     {
         _readSensitivity = read;
         _writeSensitivity = write;
+        SensitivityPreference = preferenceKey;
     }
+
+    /// <summary>The preference the touchpad stores the sensitivity under, if any.</summary>
+    public string? SensitivityPreference { get; private set; }
 
     public float Sensitivity
     {

@@ -18,7 +18,6 @@ namespace Ashgrove.Engine;
 public sealed class TouchPad : TouchControl
 {
     /// <summary>The preference the in-game sensitivity slider writes.</summary>
-    public const string SensitivityKey = "sensivity";
 
     public float SensitivityFactor = 1f;
     public bool XAxisEnabled = true;
@@ -39,13 +38,14 @@ public sealed class TouchPad : TouchControl
 
     /// <summary>
     /// The in-game sensitivity slider's operation: sets the look sensitivity (the game's saved setting once it
-    /// is bound in <see cref="TouchControls.BindSensitivity"/>) and stores it under "sensivity".
+    /// is bound in <see cref="TouchControls.BindSensitivity"/>) and stores it under the preference bound there.
     /// </summary>
     public void AdjustSensivity(float newSpeed)
     {
         var app = Object?.Scene?.App ?? App.Current;
-        TouchControls.Of(app).Sensitivity = newSpeed;
-        app.Preferences.SetFloat(SensitivityKey, newSpeed);
+        var controls = TouchControls.Of(app);
+        controls.Sensitivity = newSpeed;
+        if (controls.SensitivityPreference is { } key) app.Preferences.SetFloat(key, newSpeed);
     }
 
     protected override void OnFingerDown(Vector2 position)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ashgrove.Engine;
 
 /// <summary>
-/// Rotations as the house's data gives them: Euler angles in degrees, applied about z, then x, then y.
+/// Rotations as scene data gives them: Euler angles in degrees, applied about z, then x, then y.
 /// The world is left-handed (x right, y up, z forward): +y turns +z towards +x, +x tilts forward down.
 /// </summary>
 public static class Angles

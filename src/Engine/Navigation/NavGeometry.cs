@@ -17,8 +17,8 @@ public sealed record NavBuildSettings
     public float CellSize { get; init; } = 0.1f;
     /// <summary>Islands smaller than this (m², seen from above) are dropped: furniture tops, wall tops.</summary>
     public float MinIslandArea { get; init; } = 4f;
-    /// <summary>Layers whose objects neither carry nor cut the mesh (moving things: the player, the enemy, items, the car).</summary>
-    public int IgnoreLayers { get; init; } = Layers.MaskOf(Layers.Player, Layers.Enemy, Layers.Items, Layers.Car, Layers.CarOnly);
+    /// <summary>Layers whose objects neither carry nor cut the mesh: by default the ones registered so.</summary>
+    public int IgnoreLayers { get; init; } = Layers.NavIgnoredMask;
     /// <summary>Box renderers count as geometry on objects that have no collider.</summary>
     public bool IncludeRenderers { get; init; } = true;
     /// <summary>Area bits of surfaces no <see cref="NavModifier"/> sets.</summary>

@@ -186,7 +186,7 @@ internal static class NavMeshBuilder
         }
 
         // 4. Keep cells at least the agent's radius from any border, in the square (max) norm, so that
-        //    the house's square corners stay square and merge into few rectangles. Two sweeps: cells are in
+        //    a building's square corners stay square and merge into few rectangles. Two sweeps: cells are in
         //    column order, so each sweep finds its upstream neighbours done (2 a cell, diagonals included).
         var keep = new bool[n];
         var dist = new int[n];

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ashgrove.Engine;
 
 /// <summary>
-/// A small depth picture of the big static boxes (walls, floors, ceilings, wardrobes) drawn on the CPU
+/// A small depth picture of the big static boxes (walls, floors, ceilings, tall furniture) drawn on the CPU
 /// each frame, so whole rooms behind a wall or storeys above a ceiling are never sent to the GPU.
 /// Depth is kept as 1/w (w the distance along the view), which runs straight across the screen, 0 for
 /// nothing drawn; nearer is larger. Occluders are drawn a hair further back than they are and

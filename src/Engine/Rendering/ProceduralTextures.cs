@@ -73,7 +73,7 @@ public static class ProceduralTextures
         Make($"ground:{seed}:{Key(grass)}:{Key(dirt)}:{size}", size,
             p => FillGround(p, size, seed, grass ?? new Color(0.22f, 0.28f, 0.14f), dirt ?? new Color(0.30f, 0.24f, 0.17f)));
 
-    /// <summary>A ruled, handwritten page drawn once over the texture (diary pages, notes).</summary>
+    /// <summary>A ruled, handwritten page drawn once over the texture (letters, notes).</summary>
     public static Texture2D Paper(int seed = 1, Color? tint = null, int size = 256) =>
         Make($"paper:{seed}:{Key(tint)}:{size}", size, p => FillPaper(p, size, seed, tint ?? new Color(0.86f, 0.82f, 0.70f)));
 

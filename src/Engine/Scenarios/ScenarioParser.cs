@@ -26,12 +26,13 @@ public static class ScenarioParser
 
     private static readonly Dictionary<string, (int min, int max)> Arity = new(StringComparer.Ordinal)
     {
-        ["scene"] = (1, 1), ["seed"] = (1, 1), ["layout"] = (1, 1), ["wait"] = (1, 1), ["frames"] = (1, 1),
+        ["scene"] = (1, 1), ["seed"] = (1, 1), ["wait"] = (1, 1), ["frames"] = (1, 1),
         ["press"] = (1, 1), ["key"] = (1, 1), ["hold"] = (2, 2), ["axis"] = (4, 4), ["teleport"] = (4, 5),
         ["lookat"] = (1, 1), ["call"] = (2, 64), ["set"] = (2, 4), ["expect"] = (3, 10),
     };
 
-    public static List<ScenarioCommand> Parse(string text)
+    /// <summary>Parses a whole file; <paramref name="verbs"/> are the commands the game adds.</summary>
+    public static List<ScenarioCommand> Parse(string text, IReadOnlyList<ScenarioVerb>? verbs = null)
     {
         var list = new List<ScenarioCommand>();
         var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
@@ -42,10 +43,19 @@ public static class ScenarioParser
             if (tokens.Count == 0) continue;
             string verb = tokens[0];
             var args = tokens.Skip(1).ToList();
-            if (!Arity.TryGetValue(verb, out var a)) throw new ScenarioParseException(lineNo, $"unknown command '{verb}'");
+            var added = Arity.ContainsKey(verb) ? null : verbs?.FirstOrDefault(v => v.Name == verb);
+            if (!Arity.TryGetValue(verb, out var a))
+            {
+                if (added == null) throw new ScenarioParseException(lineNo, $"unknown command '{verb}'");
+                a = (added.MinArgs, added.MaxArgs);
+            }
             if (args.Count < a.min || args.Count > a.max) throw new ScenarioParseException(lineNo, $"'{verb}' takes {Describe(a)} arguments, got {args.Count}");
             var cmd = new ScenarioCommand(lineNo, verb, args, lines[i].Trim());
-            Validate(cmd);
+            if (added != null)
+            {
+                if (added.Check?.Invoke(args) is { } why) throw new ScenarioParseException(lineNo, why);
+            }
+            else Validate(cmd);
             list.Add(cmd);
         }
         // A file with nothing to do would pass without checking anything.
@@ -60,7 +70,7 @@ public static class ScenarioParser
         var a = c.Args;
         switch (c.Verb)
         {
-            case "scene" or "seed" or "layout":
+            case "scene" or "seed":
                 RequireInt(c, a[0]);
                 break;
             case "frames":

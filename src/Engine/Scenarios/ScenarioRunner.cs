@@ -44,7 +44,7 @@ public sealed class ScenarioRunner
         commands = [];
         try
         {
-            commands = ScenarioParser.Parse(text);
+            commands = ScenarioParser.Parse(text, _hostOptions.ScenarioVerbs);
             Prepare(commands);
             return null;
         }
@@ -169,9 +169,6 @@ public sealed class ScenarioRunner
             case "seed":
                 host.App.Random.Reseed(Int(a[0]));
                 return null;
-            case "layout":
-                (host.Hooks.ForceLayout ?? throw new InvalidOperationException("this app has no item layouts"))(Int(a[0]));
-                return null;
             case "wait":
                 host.Seconds(Num(a[0]));
                 return null;
@@ -214,6 +211,8 @@ public sealed class ScenarioRunner
             case "expect":
                 return Expect(host, ScenarioParser.ParseExpectation(c));
         }
+        foreach (var verb in _hostOptions.ScenarioVerbs)
+            if (verb.Name == c.Verb) return verb.Run(host, a);
         return $"unknown command '{c.Verb}'";
     }
 

@@ -55,16 +55,44 @@ public sealed partial class AIController : Script
     protected override void Start()
     {
         speedRun = settingContainer.RunSpeed;
+        navAgent = Object.GetComponent<NavAgent>()!;
+        BeginRoute();
+        navAgent.IsStopped = false;
+        navAgent.Speed = speedWalk;
+        navAgent.SetDestination(waypoints[0].Position);
+        _sight.Watch(Object.Scene!, playerMask);
+    }
+
+    /// <summary>
+    /// A new day, while she stands frozen at her start: she forgets the chase and where the player was, and
+    /// takes up her route from its first waypoint as on the first day, so the player wakes to a fair start
+    /// (kept across a death, her route would often lead her straight back to the wake-up spot).
+    /// </summary>
+    public void StartDay()
+    {
+        BeginRoute();
+        viewAngle = PatrolViewAngle;
+    }
+
+    private void BeginRoute()
+    {
         m_PlayerPosition = Vector3.Zero;
         m_playerInRange = false;
         m_IsPatrol = true;
         m_CurrentWaypointIndex = 0;
         m_WaitTime = startWaitTime;
-        navAgent = Object.GetComponent<NavAgent>()!;
-        navAgent.IsStopped = false;
-        navAgent.Speed = speedWalk;
-        navAgent.SetDestination(waypoints[0].Position);
-        _sight.Watch(Object.Scene!, playerMask);
+    }
+
+    /// <summary>
+    /// Stops her (<paramref name="frozen"/>) or lets her go again: her brain first, then her agent, as every
+    /// script that freezes her does. An object without them is left as it is.
+    /// </summary>
+    public static void Freeze(SceneObject enemy, bool frozen)
+    {
+        var ai = enemy.GetComponent<AIController>();
+        if (ai != null) ai.Enabled = !frozen;
+        var agent = enemy.GetComponent<NavAgent>();
+        if (agent != null) agent.Enabled = !frozen;
     }
 
     protected override void OnEnable()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Scenes.House;
 
 namespace Ashgrove.Game.Enemy;
 
@@ -31,8 +32,11 @@ public sealed class EnemyAttack : Script
     public SceneObject blockerimg = null!;
     public Crouch _crouch = null!;
 
-    public static readonly Vector3 WakeUpSpot = new(-16f, -4f, 61.4f);
-    public static readonly Vector3 EnemyStartSpot = new(-28f, -4f, 57f);
+    /// <summary>Where each death puts the player (the house plan's wake-up spot).</summary>
+    public static Vector3 WakeUpSpot => HouseLayouts.WakeUp;
+
+    /// <summary>Where each new day puts her (the house plan's start spot).</summary>
+    public static Vector3 EnemyStartSpot => HouseLayouts.EnemyStart;
 
     public const float BlowDelay = 0.7f;
     public const float FadeDelay = 0.9f;
@@ -85,7 +89,7 @@ public sealed class EnemyAttack : Script
         blockerimg.SetActive(true);
         DaytxtObject.SetActive(false);
         ChaseSound.SetActive(false);
-        SetEnemyEnabled(false);
+        AIController.Freeze(navAgent.Object, frozen: true);
         _crouch.UnCrouchPlayer();
         PlayerControl.SetActive(false);
         PlayerControl.Position = WakeUpSpot;
@@ -117,6 +121,7 @@ public sealed class EnemyAttack : Script
         yield return Wait.Seconds(ResetDelay);
         AIController.SoundPosition = Vector3.Zero;
         navAgent.Object.Position = EnemyStartSpot;
+        navAgent.Object.GetComponent<AIController>()?.StartDay();
         if (DeathCount <= LastDay)
         {
             _day = DayStep.Waking;
@@ -126,7 +131,7 @@ public sealed class EnemyAttack : Script
             blockerimg.SetActive(false);
             UI.Alpha = 1f;
             UI.BlocksInput = true;
-            SetEnemyEnabled(true);
+            AIController.Freeze(navAgent.Object, frozen: false);
             Character.GetComponent<CharacterAnimator>()?.Play("FemaleWalk");
             yield return Wait.Seconds(FadeOffDelay);
             FadeOut.SetActive(false);
@@ -137,13 +142,5 @@ public sealed class EnemyAttack : Script
             yield return Wait.Seconds(EndingDelay);
             SceneManager.Load(EndingScene);
         }
-    }
-
-    /// <summary>Her brain first, then her agent, as every script that freezes her does.</summary>
-    private void SetEnemyEnabled(bool on)
-    {
-        var ai = navAgent.Object.GetComponent<AIController>();
-        if (ai != null) ai.Enabled = on;
-        navAgent.Enabled = on;
     }
 }

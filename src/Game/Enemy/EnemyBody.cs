@@ -1,5 +1,8 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Figures;
+using Ashgrove.Game.Sounds;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Game.Enemy;
 
@@ -35,7 +38,7 @@ public static class EnemyBody
     {
         var enemy = scene.Create(EnemyName, parent);
         enemy.Tag = "Enemy";
-        enemy.Layer = Layers.Enemy;
+        enemy.Layer = GameLayers.Enemy;
         enemy.Position = position;
         if (waypoints.Length > 0)
         {
@@ -65,10 +68,10 @@ public static class EnemyBody
 
         var character = scene.Create(CharacterName, enemy);
         character.LocalPosition = new Vector3(0, -BaseOffset, 0);
-        var animator = character.Add<CharacterAnimator>();
+        var animator = HumanoidFigure.Animator(character);
         var heel = character.Add<SoundSource>(s =>
         {
-            s.Clip = ClipLibrary.HeelClick;
+            s.Clip = Clips.HeelClick;
             s.Spatial = true;
             s.MinDistance = 1.5f;
             s.MaxDistance = 18f;
@@ -83,13 +86,13 @@ public static class EnemyBody
         {
             ai.ChaseSound = chaseSound;
             ai.GuitarSound = guitar;
-            ai.fadeOut = MixerSnapshot.Calm;
-            ai.fadeIn = MixerSnapshot.Chase;
+            ai.fadeOut = Mix.Calm;
+            ai.fadeIn = Mix.ChaseMix;
             ai.navAgent = agent;
             ai.CharAnim = animator;
             ai.PlayerControl = player;
-            ai.playerMask = Layers.MaskOf(Layers.Player);
-            ai.obstacleMask = Layers.MaskOf(Layers.Obstacle);
+            ai.playerMask = Layers.MaskOf(GameLayers.Player);
+            ai.obstacleMask = Layers.MaskOf(GameLayers.Obstacle);
             ai.waypoints = waypoints;
         });
     }
@@ -99,8 +102,8 @@ public static class EnemyBody
     {
         var o = scene.Create(ChaseSoundName, parent);
         // Two chase sets under the one chase sound: the run's set-up keeps the one its world mode wants.
-        Chase(scene, o, "Chase1", ClipLibrary.ChaseTrack, 1f, active: true);
-        Chase(scene, o, "Chase2", ClipLibrary.Get("PulseTrack"), 0.85f, active: false);
+        Chase(scene, o, "Chase1", Clips.ChaseTrack, 1f, active: true);
+        Chase(scene, o, "Chase2", Clips.Get("PulseTrack"), 0.85f, active: false);
         o.SetActive(false);
         return o;
     }
@@ -114,7 +117,7 @@ public static class EnemyBody
             s.Pitch = pitch;
             s.Loop = true;
             s.PlayWhenActivated = true;
-            s.Group = AudioGroup.Chase;
+            s.Group = Mix.Chase;
             s.Volume = 0.9f;
         });
         c.SetActive(active);
@@ -140,7 +143,7 @@ public static class EnemyBody
         g.LocalRotation = Angles.Euler(0, 0, 58f);
         g.Add<SoundSource>(s =>
         {
-            s.Clip = ClipLibrary.GuitarLoop;
+            s.Clip = Clips.GuitarLoop;
             s.Loop = true;
             s.PlayWhenActivated = true;
             s.Spatial = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Sounds;
 
 namespace Ashgrove.Game.Enemy;
 
@@ -41,9 +42,9 @@ public static class EnemyCapture
         var reach = scene.Create(AttackName, enemy);
         reach.Layer = Layers.IgnoreRaycast;
         reach.Add<BoxCollider>(c => { c.Size = ReachSize; c.IsTrigger = true; });
-        var scream = reach.Add<SoundSource>(s => { s.Clip = ClipLibrary.Scream; s.Volume = 1f; });
+        var scream = reach.Add<SoundSource>(s => { s.Clip = Clips.Scream; s.Volume = 1f; });
         var blowObject = scene.Create("Blow", reach);
-        var blow = blowObject.Add<SoundSource>(s => { s.Clip = ClipLibrary.Hit; s.Volume = 1f; });
+        var blow = blowObject.Add<SoundSource>(s => { s.Clip = Clips.Hit; s.Volume = 1f; });
 
         var cam = scene.Create(CameraName, enemy);
         cam.LocalPosition = CameraAt;

@@ -1,4 +1,5 @@
 using Ashgrove.Engine;
+using Ashgrove.Game.Interaction;
 
 namespace Ashgrove.Game.Fixtures;
 
@@ -63,9 +64,5 @@ public sealed partial class Extralock : Script
         if (box != null) box.Enabled = on;
     }
 
-    private IEnumerator<Wait> DisableText()
-    {
-        yield return Wait.Seconds(TextDelay);
-        editableText.Text = "";
-    }
+    private IEnumerator<Wait> DisableText() => MessageLine.DisableText(editableText, TextDelay);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Sounds;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Game.Fixtures;
 
@@ -106,13 +108,13 @@ public static class FixtureParts
         float side = hingeLocal.X > 0 ? -1f : 1f;   // along local x from the hinge to the far jamb
         var hinge = Child(s, "Hinge", root, new Vector3(hingeLocal.X, 0f, hingeLocal.Z));
         FixtureClips.Door(hinge.Add<ClipPlayer>(), -side * openDegrees, openClip);
-        Sound(hinge, ClipLibrary.DoorCreak, 0.8f);
+        Sound(hinge, Clips.DoorCreak, 0.8f);
 
         float w = o.Width - 0.012f, h = o.Height - 0.014f, t = LeafThickness;
         var leaf = Child(s, leafName, hinge, new Vector3(side * (0.006f + w * 0.5f), 0.008f + h * 0.5f, -t * 0.5f - 0.004f));
-        leaf.Layer = Layers.Obstacle;
+        leaf.Layer = GameLayers.Obstacle;
         Solid(leaf, new Vector3(w, h, t));
-        Sound(leaf, ClipLibrary.DoorClose, 0.9f);
+        Sound(leaf, Clips.DoorClose, 0.9f);
         Leaf(leaf, w, h, t, side, look, style);
         return new HingedLeaf(root, hinge, leaf);
     }
@@ -221,7 +223,7 @@ public static class FixtureParts
         FixtureClips.Cabinet(root.Add<ClipPlayer>(), -side * openDegrees);
         float t = CabinetDoorThickness;
         var leaf = Child(s, name, root, new Vector3(side * width * 0.5f, 0, t * 0.5f));
-        leaf.Layer = Layers.Obstacle;
+        leaf.Layer = GameLayers.Obstacle;
         Solid(leaf, new Vector3(width, height, t));
         Part(leaf, Vector3.Zero, new Vector3(width, height, t), panel);
         // A shallow frame of rails and stiles and a knob by the free edge.
@@ -243,7 +245,7 @@ public static class FixtureParts
         var slot = Create(s, name + " slot", parent, frontCenter, Angles.LookRotation(outward));
         NotInNavMesh(slot);
         var d = Child(s, name, slot, Vector3.Zero);
-        d.Layer = Layers.Obstacle;
+        d.Layer = GameLayers.Obstacle;
         const float ft = 0.02f;
         d.Add<MeshCollider>(c =>
         {
@@ -251,7 +253,7 @@ public static class FixtureParts
             c.Center = new Vector3(0, 0, -ft * 0.5f);
         });
         FixtureClips.Drawer(d.Add<ClipPlayer>(), pull);
-        Sound(d, ClipLibrary.Whoosh, 0.35f, 0.7f);
+        Sound(d, Clips.Whoosh, 0.35f, 0.7f);
         Part(d, new Vector3(0, 0, -ft * 0.5f), new Vector3(width, height, ft), front);
         // The box: two sides, a back and a bottom a little inside the front.
         float bw = width - 0.04f, bh = height - 0.03f;
@@ -278,7 +280,7 @@ public static class FixtureParts
         foreach (var (panel, sign) in new[] { ("Left panel", -1f), ("Right panel", 1f) })
         {
             var p = Child(s, panel, root, new Vector3(sign * width * 0.25f, h * 0.5f, 0));
-            p.Layer = Layers.Obstacle;
+            p.Layer = GameLayers.Obstacle;
             Solid(p, new Vector3(pw, h, t));
             Part(p, Vector3.Zero, new Vector3(pw, h, t), look.Steel);
             foreach (float f in new[] { 1f, -1f })
@@ -293,7 +295,7 @@ public static class FixtureParts
         Part(root, new Vector3(0, height + 0.035f, 0), new Vector3(width * 2.1f, 0.08f, 0.14f), look.Metal, isStatic: true);
         FixtureClips.SlidingDoors(root.Add<ClipPlayer>(), "Left panel", "Right panel",
             new Vector3(-(pw - 0.06f), 0, 0), new Vector3(pw - 0.06f, 0, 0));
-        Sound(root, ClipLibrary.Whoosh, 0.9f, 0.8f);
+        Sound(root, Clips.Whoosh, 0.9f, 0.8f);
         return root;
     }
 
@@ -304,7 +306,7 @@ public static class FixtureParts
         var root = Create(s, name, parent, baseCenter, Angles.LookRotation(outward));
         NotInNavMesh(root);
         var shelf = Child(s, "Bookshelf", root, new Vector3(0, 0, depth * 0.5f));
-        shelf.Layer = Layers.Obstacle;
+        shelf.Layer = GameLayers.Obstacle;
         Solid(shelf, new Vector3(width, height, depth), new Vector3(0, height * 0.5f, 0));
         const float b = 0.025f;
         Part(shelf, new Vector3(-width * 0.5f + b * 0.5f, height * 0.5f, 0), new Vector3(b, height, depth), look.DarkWood);
@@ -325,7 +327,7 @@ public static class FixtureParts
         }
         var local = root.InverseTransformDirection(offset);
         FixtureClips.Shelf(root.Add<ClipPlayer>(), "Bookshelf", local);
-        Sound(root, ClipLibrary.BoardCreak, 1f, 0.6f);
+        Sound(root, Clips.BoardCreak, 1f, 0.6f);
         return root;
     }
 
@@ -346,14 +348,14 @@ public static class FixtureParts
         for (int i = 1; i < 8; i++)
             Part(sheet, new Vector3(0, -drop * i / 8f, 0.006f), new Vector3(width, 0.006f, 0.004f), look.Wood, shadows: false);
         var bar = Child(s, "Bottom bar", root, new Vector3(0, -drop, 0));
-        bar.Layer = Layers.Obstacle;
+        bar.Layer = GameLayers.Obstacle;
         // A little wider than the sheet, so their ends do not share a plane.
         Part(bar, Vector3.Zero, new Vector3(width + 0.02f, 0.03f, 0.025f), look.Wood);
         // The fabric's stand-in for the centre ray: the whole hanging sheet as one box, lifted with the bar.
         Solid(bar, new Vector3(width, drop, 0.02f), new Vector3(0, drop * 0.5f, 0));
         Part(bar, new Vector3(0, -0.04f, 0.02f), new Vector3(0.03f, 0.06f, 0.01f), look.Brass, shadows: false);
         FixtureClips.Blinds(root.Add<ClipPlayer>(), "Sheet", "Bottom bar", 0.06f, drop - 0.02f);
-        Sound(root, ClipLibrary.Whoosh, 0.6f, 1.4f);
+        Sound(root, Clips.Whoosh, 0.6f, 1.4f);
         return root;
     }
 
@@ -369,7 +371,7 @@ public static class FixtureParts
         var root = Create(s, name, parent, hingePoint, Angles.LookRotation(-foldsToward) * Angles.Euler(90, 0, 0));
         NotInNavMesh(root);
         var gate = Child(s, "Gate", root, new Vector3(0, -height * 0.5f, 0));
-        gate.Layer = Layers.Obstacle;
+        gate.Layer = GameLayers.Obstacle;
         Solid(gate, new Vector3(width, height, 0.12f));
         Part(gate, Vector3.Zero, new Vector3(width, height, 0.06f), look.Rusty);
         // The bars stand a little proud of the plate's edges, so their faces do not share its planes.
@@ -385,7 +387,7 @@ public static class FixtureParts
             }
         Part(root, Vector3.Zero, new Vector3(width, 0.08f, 0.08f), look.Metal, MeshShape.Cylinder, Angles.Euler(0, 0, 90));
         FixtureClips.Cone(root.Add<ClipPlayer>(), -90f);
-        Sound(root, ClipLibrary.MetalClank, 1f, 0.6f);
+        Sound(root, Clips.MetalClank, 1f, 0.6f);
         return root;
     }
 
@@ -401,7 +403,7 @@ public static class FixtureParts
     {
         var (offset, shut) = GiftBoxPlacement(origin, covers, surfaceY, openedPosition, opened, size);
         var box = Create(s, name, parent, origin, shut);
-        box.Layer = Layers.Obstacle;
+        box.Layer = GameLayers.Obstacle;
         NotInNavMesh(box);
         Solid(box, new Vector3(size, size, size), offset);
         float half = size * 0.5f;
@@ -418,7 +420,7 @@ public static class FixtureParts
         }
         Part(box, offset + new Vector3(0, half + 0.003f, 0), new Vector3(0.05f, 0.006f, size), look.Ribbon, shadows: false);
         Part(box, offset + new Vector3(0, half + 0.003f, 0), new Vector3(size, 0.006f, 0.05f), look.Ribbon, shadows: false);
-        Sound(box, ClipLibrary.PaperRustle);
+        Sound(box, Clips.PaperRustle);
         return box;
     }
 
@@ -468,10 +470,10 @@ public static class FixtureParts
         NotInNavMesh(root);
         float side = Vector3.Dot(root.InverseTransformDirection(along), Vector3.UnitX) >= 0 ? 1f : -1f;
         FixtureClips.Door(root.Add<ClipPlayer>(), -side * 105f, seconds: 1.6f);
-        Sound(root, ClipLibrary.MetalClank, 1f, 0.8f);
+        Sound(root, Clips.MetalClank, 1f, 0.8f);
         const float t = 0.06f;
         var leaf = Child(s, name, root, new Vector3(side * width * 0.5f, 0, t * 0.5f));
-        leaf.Layer = Layers.Obstacle;
+        leaf.Layer = GameLayers.Obstacle;
         Solid(leaf, new Vector3(width, height, t));
         Part(leaf, Vector3.Zero, new Vector3(width, height, t), look.Steel);
         Part(leaf, new Vector3(0, 0, t * 0.5f + 0.004f), new Vector3(width - 0.08f, height - 0.08f, 0.008f), look.Steel, shadows: false);
@@ -484,7 +486,7 @@ public static class FixtureParts
             Part(leaf, wheel, new Vector3(0.2f, 0.014f, 0.014f), look.Brass, MeshShape.Cylinder, Angles.Euler(0, 0, 90 + i * 60), shadows: false);
         foreach (float y in new[] { -0.32f, 0.32f })
             Part(leaf, new Vector3(-side * width * 0.5f, y * height, t * 0.5f), new Vector3(0.04f, 0.12f, 0.04f), look.Metal, MeshShape.Cylinder, shadows: false);
-        Sound(leaf, ClipLibrary.MetalClank, 0.7f, 1.3f);
+        Sound(leaf, Clips.MetalClank, 0.7f, 1.3f);
         return new HingedLeaf(root, root, leaf);
     }
 
@@ -492,7 +494,7 @@ public static class FixtureParts
     public static SceneObject WallButton(Scene s, SceneObject parent, string name, Vector3 center, Vector3 outward, FixtureLook look)
     {
         var o = Create(s, name, parent, center, Angles.LookRotation(outward));
-        o.Layer = Layers.Obstacle;
+        o.Layer = GameLayers.Obstacle;
         Solid(o, new Vector3(0.24f, 0.3f, 0.08f), new Vector3(0, 0, 0.04f));
         Part(o, new Vector3(0, 0, 0.012f), new Vector3(0.2f, 0.26f, 0.024f), look.Metal);
         Disc(o, new Vector3(0, 0.02f, 0.035f), 0.1f, 0.03f, look.Yellow);
@@ -504,7 +506,7 @@ public static class FixtureParts
     public static SceneObject SecurityCard(Scene s, SceneObject parent, string name, Vector3 position, FixtureLook look)
     {
         var o = Create(s, name, parent, position, Angles.Euler(0, 20, 0));
-        o.Layer = Layers.Items;
+        o.Layer = GameLayers.Items;
         Solid(o, new Vector3(0.16f, 0.05f, 0.12f), new Vector3(0, 0.02f, 0));
         Part(o, new Vector3(0, 0.002f, 0), new Vector3(0.086f, 0.004f, 0.054f), look.Card, shadows: false);
         Part(o, new Vector3(0, 0.0045f, -0.012f), new Vector3(0.086f, 0.001f, 0.012f), look.Red, shadows: false);

@@ -63,9 +63,5 @@ public sealed class UnimpTexts : RaycastObject
         }
     }
 
-    private IEnumerator<Wait> DisableText()
-    {
-        yield return Wait.Seconds(TextDelay);
-        editableText.Text = "";
-    }
+    private IEnumerator<Wait> DisableText() => MessageLine.DisableText(editableText, TextDelay);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Game.Interaction;
 
@@ -17,11 +18,11 @@ public sealed class AntiItemClipper : Script
 
     protected override void TriggerEnter(ColliderBase other)
     {
-        if (other.Layer == Layers.Obstacle) clipperHand.LocalPosition = NearPosition;
+        if (other.Layer == GameLayers.Obstacle) clipperHand.LocalPosition = NearPosition;
     }
 
     protected override void TriggerLeave(ColliderBase other)
     {
-        if (other.Layer == Layers.Obstacle) clipperHand.LocalPosition = FarPosition;
+        if (other.Layer == GameLayers.Obstacle) clipperHand.LocalPosition = FarPosition;
     }
 }

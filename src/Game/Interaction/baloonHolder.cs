@@ -1,4 +1,5 @@
 using Ashgrove.Engine;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Game.Interaction;
 
@@ -11,7 +12,7 @@ public sealed class baloonHolder : Script
     protected override void CollisionEnter(Collision collision)
     {
         var other = collision.OtherObject;
-        if (other.Layer != Layers.Items) return;
+        if (other.Layer != GameLayers.Items) return;
         if (Holder.ChildCount > 0) return;
         var body = other.GetComponent<PhysicsBody>();
         if (body != null)

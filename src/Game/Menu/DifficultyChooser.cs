@@ -26,9 +26,9 @@ public sealed class DifficultyChooser : Script
 
     private void Show()
     {
-        int d = Math.Clamp(settingContainer.difficulty, 0, settingContainer.Difficulties.Count - 1);
-        Description.Text = settingContainer.Difficulties[d].Description;
-        Gems.Text = settingContainer.Difficulties[d].Gems;
-        for (int i = 0; i < Buttons.Count; i++) Buttons[i].Color = i == d ? Chosen : Normal;
+        var d = Common.Difficulties.Current;
+        Description.Text = d.Description;
+        Gems.Text = d.Gems;
+        for (int i = 0; i < Buttons.Count; i++) Buttons[i].Color = i == d.Level ? Chosen : Normal;
     }
 }

@@ -9,8 +9,8 @@ namespace Ashgrove.Game.Menu;
 /// </summary>
 public sealed class DisplaySettings : Script
 {
-    public const string FrameCounterKey = "showfps";
-    public const string TouchControlsKey = "touchcontrols";
+    public const string FrameCounterKey = Common.PrefKeys.FrameCounter;
+    public const string TouchControlsKey = Common.PrefKeys.TouchControls;
 
     public SceneObject FpsTick = null!;
     public SceneObject ControlsTick = null!;

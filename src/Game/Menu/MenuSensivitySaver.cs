@@ -11,8 +11,8 @@ public sealed class MenuSensivitySaver : Script
 
     protected override void Start()
     {
-        TheSlider.Value = Prefs.GetFloat("sensivity", 1.3f);
-        DiffDrop.Value = Prefs.GetInt("difficulty");
-        QualityDrop.Value = Prefs.GetInt("quality");
+        TheSlider.Value = Prefs.GetFloat(Common.PrefKeys.Sensitivity, 1.3f);
+        DiffDrop.Value = Prefs.GetInt(Common.PrefKeys.Difficulty);
+        QualityDrop.Value = Prefs.GetInt(Common.PrefKeys.Quality);
     }
 }

@@ -10,7 +10,7 @@ public sealed partial class RealSensivitySaver : Script
 
     protected override void Start()
     {
-        Slider = Prefs.GetFloat("sensivity", 0f);
+        Slider = Prefs.GetFloat(Common.PrefKeys.Sensitivity, 0f);
         TheSlider.Value = Slider;
         if (settingContainer.RunSpeed == 0f) EnemyObject.SetActive(false);
     }

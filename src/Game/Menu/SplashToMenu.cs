@@ -13,15 +13,15 @@ public sealed class SplashToMenu : Script
 
     protected override void Start()
     {
-        if (Prefs.GetInt("Smegtsirf") == 0)
+        if (Prefs.GetInt(Common.PrefKeys.FirstLaunch) == 0)
         {
             // Lost or damaged preferences read 0 too: the gift goes on top of the save there, never over it.
             _dataFile.Load();
             dataFile.AddCoins(10);
             _dataFile.Save();
-            Prefs.SetInt("Smegtsirf", 1);
+            Prefs.SetInt(Common.PrefKeys.FirstLaunch, 1);
             RenderSettings.QualityLevel = 1;
-            Prefs.SetInt("quality", 1);
+            Prefs.SetInt(Common.PrefKeys.Quality, 1);
         }
         StartSequence(ToMenu());
     }

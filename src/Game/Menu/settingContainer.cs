@@ -13,16 +13,8 @@ public sealed partial class settingContainer : Script
     public bool isOpen;
     public bool isfpsOn;
 
-    /// <summary>One row of the difficulty table; AnimSpeed null leaves the run animation as it was.</summary>
-    public sealed record Difficulty(float RunSpeed, float? AnimSpeed, string Description, string Gems);
-
-    public static readonly IReadOnlyList<Difficulty> Difficulties =
-    [
-        new(0f, null, "- She is not at home.\n- Explore the house with ease!", "0"),
-        new(1.5f, 1.0f, "- She moves slower.\n- No creaking floors.", "5+"),
-        new(2.5f, 1.5f, "- She moves with a normal speed.\n- Floor creaks.", "10+"),
-        new(3.5f, 3.0f, "- She moves faster.\n- More floor creaks.\n- Extra locks. \n- Requires internet connection.", "20+"),
-    ];
+    /// <summary>The difficulty table (see <see cref="Common.Difficulties"/>).</summary>
+    public static IReadOnlyList<Common.Difficulty> Difficulties => Common.Difficulties.All;
 
     public void SettingsMenu()
     {
@@ -59,21 +51,17 @@ public sealed partial class settingContainer : Script
     public void SetQuality(int qualityIndex)
     {
         RenderSettings.QualityLevel = qualityIndex;
-        Prefs.SetInt("quality", qualityIndex);
+        Prefs.SetInt(Common.PrefKeys.Quality, qualityIndex);
         if (qualityIndex is 1 or 2) RenderSettings.TargetFrameRate = 30;
     }
 
     public void SetDifficulty(int difficultyIndex)
     {
-        Prefs.SetInt("difficulty", difficultyIndex);
-        if (difficultyIndex < 0 || difficultyIndex >= Difficulties.Count) return;
-        var d = Difficulties[difficultyIndex];
-        difficulty = difficultyIndex;
-        RunSpeed = d.RunSpeed;
-        if (d.AnimSpeed is float anim) AnimSpeed = anim;
+        Prefs.SetInt(Common.PrefKeys.Difficulty, difficultyIndex);
+        if (Common.Difficulties.Apply(difficultyIndex) is not { } d) return;
         Textobj.Text = d.Description;
         gemText.Text = d.Gems;
     }
 
-    public void MenuAdjustSenivity(float Speed) => Prefs.SetFloat("sensivity", Speed);
+    public void MenuAdjustSenivity(float Speed) => Prefs.SetFloat(Common.PrefKeys.Sensitivity, Speed);
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ashgrove.Engine;
 using Ashgrove.Game.Enemy;
-using Ashgrove.Game.Menu;
+using Ashgrove.Game.Scenes.House;
 
 namespace Ashgrove.Game.Progression;
 
@@ -22,17 +22,21 @@ public sealed partial class PaperControl : Script
     public SceneObject ChaseSound = null!;
     public UiText scoreText = null!;
 
+    /// <summary>The diary's pages in the house; taking the last wins the run.</summary>
+    public static int PageCount => HousePlan.Pages.Count;
+
+    /// <summary>The counter's text for a number of pages taken.</summary>
+    public static string ScoreText(int pages) =>
+        "Diary pages: " + pages.ToString(CultureInfo.InvariantCulture) + "/" + PageCount.ToString(CultureInfo.InvariantCulture);
+
     protected override void Start() => theScore = 0;
 
     public void Pagecount()
     {
-        scoreText.Text = "Diary pages: " + theScore.ToString(CultureInfo.InvariantCulture) + "/8";
-        if (theScore <= 7) return;
+        scoreText.Text = ScoreText(theScore);
+        if (theScore < PageCount) return;
 
-        var agent = enemyobj.GetComponent<NavAgent>();
-        if (agent != null) agent.Enabled = false;
-        var ai = enemyobj.GetComponent<AIController>();
-        if (ai != null) ai.Enabled = false;
+        AIController.Freeze(enemyobj, frozen: true);
         CharAnim.SetBool("isIdle", true);
         endSound.Play();
         blackimg.SetActive(true);
@@ -40,7 +44,7 @@ public sealed partial class PaperControl : Script
         ChaseSound.SetActive(false);
         Ui.SetActive(false);
 
-        int gems = settingContainer.difficulty switch { 1 => 5, 2 => 10, 3 => 20, _ => 0 };
+        int gems = Common.Difficulties.Current.DiaryGems;
         if (gems > 0)
         {
             SaveShop.dataFile.TotalCoins += gems;

@@ -1,5 +1,5 @@
 using Ashgrove.Engine;
-using Ashgrove.Game.Menu;
+using Ashgrove.Game.Common;
 using Ashgrove.Game.SaveShop;
 using Ashgrove.Game.Vehicles;
 
@@ -25,18 +25,11 @@ public sealed class StarterManager : Script
 
     protected override void Start()
     {
-        switch (settingContainer.difficulty)
-        {
-            case 2:
-                creakSet1.SetActive(true);
-                break;
-            case 3:
-                netChecker.SetActive(true);
-                creakSet1.SetActive(true);
-                creakSet2.SetActive(true);
-                ExtraLocks.SetActive(true);
-                break;
-        }
+        var d = Difficulties.Current;
+        if (d.NeedsNetwork) netChecker.SetActive(true);
+        if (d.CreakSets >= 1) creakSet1.SetActive(true);
+        if (d.CreakSets >= 2) creakSet2.SetActive(true);
+        if (d.ExtraLocks) ExtraLocks.SetActive(true);
 
         bool delusionOff = shopManager.isdelmodeenabled;
         chase1.SetActive(delusionOff);

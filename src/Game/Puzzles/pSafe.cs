@@ -6,7 +6,7 @@ using Ashgrove.Game.Items;
 namespace Ashgrove.Game.Puzzles;
 
 /// <summary>The attic safe, opened with the safe key; opening it makes the drawer handle inside selectable.</summary>
-public sealed class pSafe : RaycastObject
+public sealed class pSafe : KeyLock
 {
     public const string Need = "I need a Safe Key";
 
@@ -17,22 +17,17 @@ public sealed class pSafe : RaycastObject
     public SceneObject _handle = null!;
 
     public SceneObject DropButton = null!;
-    public UiText editableText = null!;
 
-    public override void Interact()
+    protected override string NeedText => Need;
+
+    protected override bool HasKey => iSafekey.isskPicked;
+
+    protected override void Unlock()
     {
-        if (iSafekey.isskPicked)
-        {
-            KeyLocks.OpenDoor(this, _safeHinge);
-            _safeKey.SetActive(false);
-            var handle = FixtureColliders.Solid<BoxCollider>(_handle);
-            if (handle != null) handle.Enabled = true;
-            DropButton.SetActive(false);
-        }
-        else
-        {
-            editableText.Text = Need;
-            StartSequence(KeyLocks.DisableText(editableText));
-        }
+        OpenDoor(_safeHinge);
+        _safeKey.SetActive(false);
+        var handle = FixtureColliders.Solid<BoxCollider>(_handle);
+        if (handle != null) handle.Enabled = true;
+        DropButton.SetActive(false);
     }
 }

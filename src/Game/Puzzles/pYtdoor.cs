@@ -6,28 +6,24 @@ using Ashgrove.Game.Items;
 namespace Ashgrove.Game.Puzzles;
 
 /// <summary>The steam room's outer door, opened with the key the key button hands over.</summary>
-public sealed class pYtdoor : RaycastObject
+public sealed class pYtdoor : KeyLock
 {
     public const string Need = "I need a Youtube Key";
 
     public SceneObject DoorHinge = null!;
-    public UiText editableText = null!;
     public SceneObject Youtubekey = null!;
     public SceneObject DropB = null!;
 
-    public override void Interact()
+    protected override string NeedText => Need;
+
+    protected override bool HasKey => iYtkey.isytPicked;
+
+    protected override void Unlock()
     {
-        if (iYtkey.isytPicked)
-        {
-            KeyLocks.OpenDoor(this, DoorHinge);
-            Youtubekey.SetActive(false);
-            DropB.SetActive(false);
-        }
-        else
-        {
-            editableText.Text = Need;
-            GetComponent<SoundSource>()?.Play();
-            StartSequence(KeyLocks.DisableText(editableText));
-        }
+        OpenDoor(DoorHinge);
+        Youtubekey.SetActive(false);
+        DropB.SetActive(false);
     }
+
+    protected override void Refuse() => GetComponent<SoundSource>()?.Play();
 }

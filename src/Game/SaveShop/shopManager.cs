@@ -1,5 +1,4 @@
 using Ashgrove.Engine;
-using Ashgrove.Game.Common;
 
 namespace Ashgrove.Game.SaveShop;
 
@@ -11,21 +10,22 @@ public sealed partial class shopManager : Script
 {
     public SceneObject delmodeTick = null!;
     public SceneObject darkmodeTick = null!;
-    public Material wallbrownMat = HouseSurfaces.WallBrown;
-    public Material wallwhiteMat = HouseSurfaces.WallWhite;
-    public Material wallwhit2Mat = HouseSurfaces.WallWhite2;
-    public Material floorMat = HouseSurfaces.Floor;
-    public Material ceilingMat = HouseSurfaces.Ceiling;
-    public Texture2D wallbrownTex = HouseSurfaces.WallBrownTex;
-    public Texture2D wallwhiteTex = HouseSurfaces.WallWhiteTex;
-    public Texture2D wallwhit2Tex = HouseSurfaces.WallWhite2Tex;
-    public Texture2D floorTex = HouseSurfaces.FloorTex;
-    public Texture2D ceilingTex = HouseSurfaces.CeilingTex;
-    public Texture2D delwallbrownTex = HouseSurfaces.DelWallBrownTex;
-    public Texture2D delwallwhiteTex = HouseSurfaces.DelWallWhiteTex;
-    public Texture2D delwallwhit2Tex = HouseSurfaces.DelWallWhite2Tex;
-    public Texture2D delfloorTex = HouseSurfaces.DelFloorTex;
-    public Texture2D delceilingTex = HouseSurfaces.DelCeilingTex;
+    // The app's house surfaces and their two sets of textures (see HouseSurfaces), set by the shop's builder.
+    public Material wallbrownMat = null!;
+    public Material wallwhiteMat = null!;
+    public Material wallwhit2Mat = null!;
+    public Material floorMat = null!;
+    public Material ceilingMat = null!;
+    public Texture2D wallbrownTex = null!;
+    public Texture2D wallwhiteTex = null!;
+    public Texture2D wallwhit2Tex = null!;
+    public Texture2D floorTex = null!;
+    public Texture2D ceilingTex = null!;
+    public Texture2D delwallbrownTex = null!;
+    public Texture2D delwallwhiteTex = null!;
+    public Texture2D delwallwhit2Tex = null!;
+    public Texture2D delfloorTex = null!;
+    public Texture2D delceilingTex = null!;
     public bool isdelmodepurchased;
     public bool isdarkmodepurchased;
 

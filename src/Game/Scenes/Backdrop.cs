@@ -9,8 +9,9 @@ public static class Backdrop
     public static SceneObject Build(Scene scene, string name, Vector3 cameraAt, Vector3 lookAt, Color lampColor)
     {
         var root = scene.Create(name);
-        var floor = new Material("backdrop floor") { Color = new Color(0.35f, 0.25f, 0.17f), MainTexture = Common.HouseSurfaces.FloorTex, TextureScale = 1.2f };
-        var wall = new Material("backdrop wall") { Color = new Color(0.55f, 0.5f, 0.44f), MainTexture = Common.HouseSurfaces.WallWhite2Tex, TextureScale = 0.6f };
+        var surfaces = Common.HouseSurfaces.Of(scene.App);
+        var floor = new Material("backdrop floor") { Color = new Color(0.35f, 0.25f, 0.17f), MainTexture = surfaces.FloorTex, TextureScale = 1.2f };
+        var wall = new Material("backdrop wall") { Color = new Color(0.55f, 0.5f, 0.44f), MainTexture = surfaces.WallWhite2Tex, TextureScale = 0.6f };
         var wood = new Material("backdrop wood") { Color = new Color(0.3f, 0.19f, 0.12f) };
         var glass = new Material("backdrop window") { Color = new Color(0.2f, 0.28f, 0.45f), Emission = new Color(0.05f, 0.08f, 0.16f) };
 

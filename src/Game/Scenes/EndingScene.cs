@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Progression;
-using K = Ashgrove.Game.Scenes.UiKit;
+using Ashgrove.Game.Sounds;
+using K = Ashgrove.Game.Common.UiKit;
 
 namespace Ashgrove.Game.Scenes;
 
@@ -46,7 +47,7 @@ public static class EndingScene
             var picture = K.Panel(scene, o, "Picture", K.Top, new Vector2(0, 60), new Vector2(480, 270), Color.White);
             picture.GetComponent<UiImage>()!.Texture = Picture(name, n++, tint);
             var text = K.Text(scene, o, "Caption", lines[0], K.Bottom, new Vector2(0, -90), new Vector2(1000, 200), 32);
-            o.Add<SoundSource>(a => { a.Clip = ClipLibrary.Get(sound); a.Loop = true; a.PlayWhenActivated = true; a.Group = AudioGroup.Music; a.Volume = 0.6f; });
+            o.Add<SoundSource>(a => { a.Clip = Clips.Get(sound); a.Loop = true; a.PlayWhenActivated = true; a.Group = Mix.Music; a.Volume = 0.6f; });
             o.Add<EndingCards>(c => { c.Caption = text; c.Lines = [.. lines]; c.Seconds = seconds; });
             K.SkipButton(scene, o, "SkipEnding");
             objects.Add(o);

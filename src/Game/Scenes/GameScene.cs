@@ -1,33 +1,45 @@
 using Ashgrove.Engine;
+using Ashgrove.Game.Enemy;
+using Ashgrove.Game.Fixtures;
+using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Items;
+using Ashgrove.Game.Menu;
+using Ashgrove.Game.Progression;
 using Ashgrove.Game.Scenes.House;
 
 namespace Ashgrove.Game.Scenes;
 
-/// <summary>Scene 2, the house: the builders run in order, each adding its part of the scene data.</summary>
+/// <summary>
+/// Scene 2, the house: each subsystem's builder adds its pieces and returns what the others use. The order is the
+/// one the records allow: nothing can be wired to a piece that is not built yet.
+/// </summary>
 public static class GameScene
 {
     public static void Build(Scene scene)
     {
-        var ctx = new GameSceneContext(scene);
-        ctx.DataFile = scene.Create("Data File", ctx.Root).Add<SaveShop.dataFile>();
-        ctx.House = HouseBuilder.Build(scene);
-        GameHud.Build(ctx);
-        PlayerRig.Build(ctx);
-        ItemsRig.Build(ctx);
-        // After the HUD, the player and the items: the capture uses their pieces.
-        EnemyRig.Build(ctx);
-        FixturesRig.Build(ctx);
-        BuildSettings(ctx);
-        ProgressionRig.Build(ctx);
+        var root = scene.Create("Game");
+        var data = scene.Create("Data File", root).Add<SaveShop.dataFile>();
+        var ctx = new GameSceneContext(scene, root, HouseBuilder.Build(scene));
+
+        var hud = GameHud.Build(ctx);
+        var player = PlayerRig.Build(ctx, hud);
+        var items = ItemsRig.Build(ctx, new ItemsRig.Refs(player.HandContainer, player.PickSound, hud.DropButton, hud.DropButt,
+            hud.ShootButton, hud.AdButton));
+        var enemy = EnemyRig.Build(ctx, new CaptureLinks(player.Player, player.HandContainer, hud.DropButt, player.Crouch, hud.Uistuff));
+        var fixtures = FixturesRig.Build(ctx, new FixturesRig.Refs(hud.MessageLine, hud.DropButton, items.BlueKey.Object, items.YtKey.Object,
+            items.ControlKey.Object, items.SafeKey.Object, items.Scissors.Object, items.SecurityCard));
+        var settings = BuildSettings(ctx, hud.FpsCounter);
+        ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound, enemy.CreakSet1,
+            enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity));
     }
 
     /// <summary>The pause panel: the same settings as the menu's, and the way back to it.</summary>
-    private static void BuildSettings(GameSceneContext ctx)
+    private static SettingsPanel.Parts BuildSettings(GameSceneContext ctx, SceneObject fpsCounter)
     {
-        var canvas = UiKit.Canvas(ctx.Scene, "Settings Canvas", ctx.Root);
-        var parts = SettingsPanel.Build(ctx.Scene, canvas, inGame: true, ctx.FpsCounter);
+        var canvas = Common.UiKit.Canvas(ctx.Scene, "Settings Canvas", ctx.Root);
+        var parts = SettingsPanel.Build(ctx.Scene, canvas, inGame: true, fpsCounter);
         // The in-game slider is the look touchpad's own sensitivity control.
         parts.Sensitivity.OnChange.Add(v => TouchControls.Of(ctx.Scene.App).Find<TouchPad>("Touchpad")?.AdjustSensivity(v));
-        ctx.Settings = parts;
+        return parts;
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Menu;
 using Ashgrove.Game.SaveShop;
-using K = Ashgrove.Game.Scenes.UiKit;
+using K = Ashgrove.Game.Common.UiKit;
 
 namespace Ashgrove.Game.Scenes;
 
@@ -57,18 +57,7 @@ public static class MenuScene
         var tipText = K.Text(scene, canvas, "TipText", "", K.Bottom, new Vector2(0, -100), new Vector2(1000, 40), 22, color: new Color(0.8f, 0.76f, 0.68f));
         tipText.Object.Add<Tips>(t => t.tips = tipText);
 
-        // The shop's world-mode items; their ticks show which modes are on.
-        var shop = K.Layer(scene, canvas, "ShopMenu", active: false);
-        SceneObject ModeItem(string name, string label, float y)
-        {
-            var item = K.Panel(scene, shop, name, K.Center, new Vector2(0, y), new Vector2(360, 60));
-            K.Label(scene, item, label, 24, UiTextAlign.MiddleLeft, "Price");
-            K.Panel(scene, item, "Tick", K.Right, new Vector2(-14, 0), new Vector2(30, 30), K.AccentColor, active: false);
-            return item;
-        }
-        var delTick = ModeItem("DelusionModeItem", "Delusion mode", -40);
-        var darkTick = ModeItem("DarkModeItem", "Dark mode", 40);
-        scene.Create("Shop").Add<shopManager>(s => { s.delmodeTick = delTick; s.darkmodeTick = darkTick; });
+        ShopRig.Build(scene, canvas);
 
         var settings = SettingsPanel.Build(scene, canvas, inGame: false);
         var diffDrop = settings.Difficulty ?? throw new InvalidOperationException("The menu's settings have a difficulty drop-down.");

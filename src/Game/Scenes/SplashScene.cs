@@ -2,7 +2,7 @@ using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Menu;
 using Ashgrove.Game.SaveShop;
-using K = Ashgrove.Game.Scenes.UiKit;
+using K = Ashgrove.Game.Common.UiKit;
 
 namespace Ashgrove.Game.Scenes;
 

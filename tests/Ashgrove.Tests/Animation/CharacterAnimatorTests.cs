@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Xunit;
+using Ashgrove.Game.Figures;
 
 namespace Ashgrove.Tests.Animation;
 
@@ -39,7 +40,7 @@ public class CharacterAnimatorTests
                 var m = new Material("m");
                 HumanoidFigure.Build(c, new FigureLook(m, m, m));
             }
-            a = c.AddComponent<CharacterAnimator>();
+            a = HumanoidFigure.Animator(c);
         });
         anim = a!;
         character = c!;
@@ -114,7 +115,7 @@ public class CharacterAnimatorTests
         using var host = SceneHost.Start(scene =>
         {
             var c = scene.Create("Character");
-            anim = c.AddComponent<CharacterAnimator>();
+            anim = HumanoidFigure.Animator(c);
             steps = c.AddComponent<StepCounter>();
             hidden = c.AddComponent<PrivateStepCounter>();
             elsewhere = scene.Create("Other").AddComponent<StepCounter>();
@@ -140,7 +141,7 @@ public class CharacterAnimatorTests
         using var host = SceneHost.Start(scene =>
         {
             var c = scene.Create("Character");
-            anim = c.AddComponent<CharacterAnimator>();
+            anim = HumanoidFigure.Animator(c);
             steps = c.AddComponent<StepCounter>();
         });
         host.Seconds(3);
@@ -166,7 +167,7 @@ public class CharacterAnimatorTests
         using var host = SceneHost.Start(scene =>
         {
             var c = scene.Create("Character");
-            anim = c.AddComponent<CharacterAnimator>();
+            anim = HumanoidFigure.Animator(c);
             c.AddComponent<ThrowingSteps>();
         });
         anim!.SetBool("isIdle", false);

@@ -1,5 +1,5 @@
 using Ashgrove.Engine;
-using Ashgrove.Engine.AudioSynthesis;
+using Ashgrove.Game.Sounds;
 using Xunit;
 
 namespace Ashgrove.Tests.Audio;
@@ -7,21 +7,25 @@ namespace Ashgrove.Tests.Audio;
 /// <summary>Makes the whole library once, on a few threads, before its tests read it.</summary>
 public sealed class MadeLibrary
 {
-    public MadeLibrary() => ClipLibrary.MakeAll(4);
+    public MadeLibrary()
+    {
+        Clips.Register();
+        ClipLibrary.MakeAll(4);
+    }
 }
 
 public class ClipLibraryTests : IClassFixture<MadeLibrary>
 {
     public ClipLibraryTests(MadeLibrary made) => Assert.NotNull(made);
 
-    public static TheoryData<string> Names() => [.. ClipLibrary.Names];
+    public static TheoryData<string> Names() => [.. Clips.Names];
 
     [Theory]
     [MemberData(nameof(Names))]
     public void Every_clip_is_audible_finite_in_range_and_joins_or_fades_cleanly(string name)
     {
         Assert.True(ClipLibrary.IsMade(name));
-        var clip = ClipLibrary.Get(name);
+        var clip = Clips.Get(name);
         var s = clip.Samples;
         Assert.Equal(name, clip.Name);
         Assert.Equal(AudioClip.DefaultSampleRate, clip.SampleRate);
@@ -42,7 +46,7 @@ public class ClipLibraryTests : IClassFixture<MadeLibrary>
         {
             Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[^1]) < 0.01f, $"{name} starts or ends with a click");
         }
-        Assert.Same(clip, ClipLibrary.Get(name));
+        Assert.Same(clip, Clips.Get(name));
     }
 
     [Fact]
@@ -58,17 +62,32 @@ public class ClipLibraryTests : IClassFixture<MadeLibrary>
     [InlineData(3, "PulseTrack")]
     [InlineData(7, "CalmMusic")]
     [InlineData(-1, "CalmMusic")]
-    public void Music_tracks_by_number(int track, string name) => Assert.Equal(name, ClipLibrary.MusicTrack(track).Name);
+    public void Music_tracks_by_number(int track, string name) => Assert.Equal(name, Clips.MusicTrack(track).Name);
 
     [Fact]
     public void Variants_wrap_and_unknown_names_are_refused()
     {
-        Assert.Equal("FootstepWood1", ClipLibrary.FootstepWood(4).Name);
-        Assert.Equal("FootstepWood4", ClipLibrary.FootstepWood(-1).Name);
-        Assert.Equal("GuitarPhrase2", ClipLibrary.GuitarPhrase(4).Name);
-        Assert.NotEqual(ClipLibrary.FootstepWood(0).Samples, ClipLibrary.FootstepWood(1).Samples);
-        Assert.Throws<ArgumentException>(() => ClipLibrary.Get("Silence"));
+        Assert.Equal("FootstepWood1", Clips.FootstepWood(4).Name);
+        Assert.Equal("FootstepWood4", Clips.FootstepWood(-1).Name);
+        Assert.Equal("GuitarPhrase2", Clips.GuitarPhrase(4).Name);
+        Assert.NotEqual(Clips.FootstepWood(0).Samples, Clips.FootstepWood(1).Samples);
+        Assert.Throws<ArgumentException>(() => Clips.Get("Silence"));
         Assert.Equal(ClipLibrary.Names.Count, ClipLibrary.Names.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_registry_keeps_the_first_recipe_of_a_name_and_makes_it_once()
+    {
+        int made = 0;
+        string name = "TestTone-" + Guid.NewGuid().ToString("N");
+        Assert.True(ClipLibrary.Register(name, () => { made++; return new float[10]; }, loop: true));
+        Assert.False(ClipLibrary.Register(name, () => new float[99]));
+        var clip = ClipLibrary.Get(name);
+        Assert.Same(clip, ClipLibrary.Get(name));
+        Assert.Equal(1, made);
+        Assert.Equal(10, clip.SampleCount);
+        Assert.True(ClipLibrary.IsLoopable(name));
+        Assert.Contains(name, ClipLibrary.Names);
     }
 
     [Fact]
@@ -77,7 +96,7 @@ public class ClipLibraryTests : IClassFixture<MadeLibrary>
         var path = Path.Combine(Path.GetTempPath(), $"ashgrove-{Guid.NewGuid():N}.wav");
         try
         {
-            var clip = ClipLibrary.UiClick;
+            var clip = Clips.UiClick;
             WavFile.Write(path, clip);
             var bytes = File.ReadAllBytes(path);
             Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));

@@ -1,6 +1,7 @@
 using Ashgrove.Engine;
 using Ashgrove.Tests.Animation;
 using Xunit;
+using Ashgrove.Game.Sounds;
 
 namespace Ashgrove.Tests.Audio;
 
@@ -77,7 +78,7 @@ public class MixingBackendTests
         SoundSource? src = null;
         using var host = SceneHost.Start(scene =>
         {
-            src = scene.Create("Panel").AddComponent(new SoundSource { Clip = ClipLibrary.Beep, Group = AudioGroup.Ui });
+            src = scene.Create("Panel").AddComponent(new SoundSource { Clip = Clips.Beep, Group = Mix.Ui });
         }, app => AudioDevice.Of(app).Backend = mix);
         src!.Play();
         var buf = Render(mix, 4410);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Tests.Animation;
 using Xunit;
+using Ashgrove.Game.Sounds;
 
 namespace Ashgrove.Tests.Audio;
 
@@ -25,11 +26,11 @@ public class SoundSourceTests
         using var host = Start(out var rec, scene =>
         {
             chase = scene.Create("ChaseSound");
-            chase.AddComponent(new SoundSource { Clip = Tone("Chase", 2f), Loop = true, PlayWhenActivated = true, Group = AudioGroup.Chase });
+            chase.AddComponent(new SoundSource { Clip = Tone("Chase", 2f), Loop = true, PlayWhenActivated = true, Group = Mix.Chase });
             chase.SetActive(false);
             var holder = scene.Create("Bgmusic");
             music = scene.Create("Track0", holder);
-            music.AddComponent(new SoundSource { Clip = Tone("Track", 2f), Loop = true, PlayWhenActivated = true, Group = AudioGroup.Music });
+            music.AddComponent(new SoundSource { Clip = Tone("Track", 2f), Loop = true, PlayWhenActivated = true, Group = Mix.Music });
         });
         // The active music starts at the end of the first frame; the inactive chase sound does not.
         Assert.False(rec.IsPlaying("Track"));
@@ -81,7 +82,7 @@ public class SoundSourceTests
         {
             var music = scene.Create("Bgmusic");
             for (int i = 0; i < 4; i++)
-                scene.Create("Track" + i, music).AddComponent(new SoundSource { Clip = Tone("Track" + i, 5f), Loop = true, PlayWhenActivated = true, Group = AudioGroup.Music });
+                scene.Create("Track" + i, music).AddComponent(new SoundSource { Clip = Tone("Track" + i, 5f), Loop = true, PlayWhenActivated = true, Group = Mix.Music });
             scene.Create("GameStart").AddComponent(new TrackChooser { Music = music, Track = 2 });
         });
         host.Frames(3);
@@ -197,7 +198,7 @@ public class SoundSourceTests
             cam.AddComponent<Camera>();
             src = scene.Create("Radio").AddComponent(new SoundSource { Clip = Tone("Radio", 5f), Spatial = true, MinDistance = 1f, MaxDistance = 11f, Rolloff = Rolloff.Linear });
             src.Object.Position = new Vector3(3, 0, 0);
-            flat = scene.Create("Hud").AddComponent(new SoundSource { Clip = Tone("Click", 5f), Group = AudioGroup.Ui });
+            flat = scene.Create("Hud").AddComponent(new SoundSource { Clip = Tone("Click", 5f), Group = Mix.Ui });
             flat.Object.Position = new Vector3(100, 0, 0);
         });
         src!.Play();
@@ -226,8 +227,8 @@ public class SoundSourceTests
         using var host = Start(out var rec, scene =>
         {
             fx = scene.Create("Steam").AddComponent(new SoundSource { Clip = Tone("Hiss", 10f), Loop = true });
-            chase = scene.Create("Chase").AddComponent(new SoundSource { Clip = Tone("Chase", 10f), Loop = true, Group = AudioGroup.Chase });
-            music = scene.Create("Music").AddComponent(new SoundSource { Clip = Tone("Track", 10f), Loop = true, Group = AudioGroup.Music });
+            chase = scene.Create("Chase").AddComponent(new SoundSource { Clip = Tone("Chase", 10f), Loop = true, Group = Mix.Chase });
+            music = scene.Create("Music").AddComponent(new SoundSource { Clip = Tone("Track", 10f), Loop = true, Group = Mix.Music });
         });
         fx!.Play();
         chase!.Play();
@@ -257,7 +258,7 @@ public class SoundSourceTests
         SoundSource? drone = null;
         using var host = Start(out var rec, scene =>
         {
-            drone = scene.Create("Ambience").AddComponent(new SoundSource { Clip = Tone("Drone", 1f), Loop = true, PlayWhenActivated = true, Group = AudioGroup.Music });
+            drone = scene.Create("Ambience").AddComponent(new SoundSource { Clip = Tone("Drone", 1f), Loop = true, PlayWhenActivated = true, Group = Mix.Music });
         });
         host.Frames(91); // it starts at the end of the first frame
         Assert.True(drone!.IsPlaying);

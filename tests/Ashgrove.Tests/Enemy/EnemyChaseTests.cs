@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Enemy;
 using Xunit;
+using Ashgrove.Game.Sounds;
 
 namespace Ashgrove.Tests.Enemy;
 
@@ -34,7 +35,7 @@ public class EnemyChaseTests
         Assert.Equal(w.Ai.m_PlayerPosition, w.Agent.Destination);
         Assert.Equal(AIController.ChaseViewAngle, w.Ai.viewAngle);
         Assert.True(w.ChaseSound.ActiveSelf);
-        Assert.Same(MixerSnapshot.Chase, Mixer.Target);
+        Assert.Same(Mix.ChaseMix, Mixer.Target);
         Assert.Equal(1.5f, w.Animator.GetFloat("speed"));
         Assert.False(w.Animator.GetBool("isIdle"));
 
@@ -66,7 +67,7 @@ public class EnemyChaseTests
         Assert.False(AIController.m_IsPatrol);
         w.Frames(1);
         // Standing at the spot both mixes are asked for, the calm one last.
-        Assert.Same(MixerSnapshot.Calm, Mixer.Target);
+        Assert.Same(Mix.Calm, Mixer.Target);
 
         float searched = w.TimeUntil(() => AIController.m_IsPatrol, 10, "she gives up");
         Assert.InRange(searched, AIController.startWaitTime - 0.1f, AIController.startWaitTime + 0.05f);
@@ -77,7 +78,7 @@ public class EnemyChaseTests
         Assert.Equal(AIController.speedWalk, w.Agent.Speed);
         Assert.Equal(1f, w.Animator.GetFloat("speed"));
         Assert.True(w.ChaseSound.ActiveSelf);
-        Assert.Same(MixerSnapshot.Calm, Mixer.Target);
+        Assert.Same(Mix.Calm, Mixer.Target);
 
         // Leaving the next waypoint switches it off.
         w.TimeUntil(() => w.Ai.m_CurrentWaypointIndex == 1, 30, "she leaves waypoint 0");

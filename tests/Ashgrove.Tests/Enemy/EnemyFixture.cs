@@ -5,6 +5,7 @@ using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Ashgrove.Game.Menu;
 using Ashgrove.Tests.Support;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Enemy;
 
@@ -57,7 +58,7 @@ internal sealed class EnemyWorld : IDisposable
                 NavPoly.Rect(-31, -25, 54, 60, EnemyAttack.EnemyStartSpot.Y - EnemyBody.BaseOffset)]);
             var player = scene.Create("Player");
             player.Tag = "Player";
-            player.Layer = Layers.Player;
+            player.Layer = GameLayers.Player;
             player.Position = At(playerAt ?? new Vector2(500, 500));
             var capsule = player.Add<CharacterCapsule>(c => { c.Height = Crouch.StandingHeight; c.Radius = 0.35f; });
 
@@ -84,7 +85,7 @@ internal sealed class EnemyWorld : IDisposable
     private static void BuildCapture(Scene scene, AIController ai, SceneObject player, CharacterCapsule capsule)
     {
         var floor = scene.Create("Floor");
-        floor.Layer = Layers.Obstacle;
+        floor.Layer = GameLayers.Obstacle;
         floor.Position = new Vector3(0, -0.1f, 0);
         floor.Add<BoxCollider>(c => c.Size = new Vector3(40, 0.2f, 40));
         var cam = scene.Create("Main Camera", player);
@@ -114,7 +115,7 @@ internal sealed class EnemyWorld : IDisposable
         var drop = dropObject.Add<DropButt>(d => d.Container = hand);
 
         var key = scene.Create("Blue Key");
-        key.Layer = Layers.Items;
+        key.Layer = GameLayers.Items;
         key.Position = new Vector3(3, 0.05f, 3);
         key.Add<BoxCollider>(c => c.Size = new Vector3(0.1f, 0.05f, 0.2f));
         key.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
@@ -136,7 +137,7 @@ internal sealed class EnemyWorld : IDisposable
     public static void Wall(Scene scene, float x0, float z0, float x1, float z1)
     {
         var o = scene.Create("Wall");
-        o.Layer = Layers.Obstacle;
+        o.Layer = GameLayers.Obstacle;
         o.Position = new Vector3((x0 + x1) / 2, 1.5f, (z0 + z1) / 2);
         o.Add<BoxCollider>(c => c.Size = new Vector3(MathF.Max(0.2f, MathF.Abs(x1 - x0)), 3, MathF.Max(0.2f, MathF.Abs(z1 - z0))));
     }

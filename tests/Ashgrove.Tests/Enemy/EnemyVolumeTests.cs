@@ -4,6 +4,8 @@ using Ashgrove.Game.Enemy;
 using Ashgrove.Tests.Physics;
 using Ashgrove.Tests.Support;
 using Xunit;
+using Ashgrove.Game.Common;
+using Ashgrove.Game.Sounds;
 
 namespace Ashgrove.Tests.Enemy;
 
@@ -24,7 +26,7 @@ public class EnemyVolumeTests
     {
         var o = s.Create("EnemyBox");
         o.Tag = "Enemy";
-        o.Layer = Layers.Enemy;
+        o.Layer = GameLayers.Enemy;
         o.Position = at;
         o.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         o.Add<BoxCollider>(c => c.Size = EnemyBody.BoxSize);
@@ -40,7 +42,7 @@ public class EnemyVolumeTests
         using var host = Fixture.Scene(s =>
         {
             var f = Volume(s, "Creak", floorAt, new Vector3(1, 0.4f, 1));
-            f.Add<SoundSource>(a => a.Clip = ClipLibrary.BoardCreak);
+            f.Add<SoundSource>(a => a.Clip = Clips.BoardCreak);
             f.Add<FloorCreaks>();
             PhysicsFixture.Item(s, "Blue Key", new Vector3(-5, 3, -5), kinematic: true);
             PhysicsFixture.Player(s, new Vector3(0, 0.9f, 0));
@@ -75,7 +77,7 @@ public class EnemyVolumeTests
             more: s =>
             {
                 var f = Volume(s, "Creak", new Vector3(board.X, 0.2f, board.Y), new Vector3(1, 0.4f, 1));
-                f.Add<SoundSource>(a => a.Clip = ClipLibrary.BoardCreak);
+                f.Add<SoundSource>(a => a.Clip = Clips.BoardCreak);
                 f.Add<FloorCreaks>();
             });
         w.Frames(5);

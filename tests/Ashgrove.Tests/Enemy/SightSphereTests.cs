@@ -3,6 +3,7 @@ using Ashgrove.Engine;
 using Ashgrove.Game.Enemy;
 using Ashgrove.Tests.Support;
 using Xunit;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Enemy;
 
@@ -17,26 +18,26 @@ public class SightSphereTests
         using var host = Fixture.Scene(s =>
         {
             var capsule = s.Create("Player");
-            capsule.Layer = Layers.Player;
+            capsule.Layer = GameLayers.Player;
             capsule.Add<CharacterCapsule>(c => { c.Height = 1.8f; c.Radius = 0.35f; });
             var box = s.Create("Box");
-            box.Layer = Layers.Player;
+            box.Layer = GameLayers.Player;
             box.LocalScale = new Vector3(1, 2, 0.5f);
             box.Add<BoxCollider>(c => { c.Size = new Vector3(0.6f, 0.4f, 1.2f); c.Center = new Vector3(0.1f, 0, 0); });
             var ball = s.Create("Ball");
-            ball.Layer = Layers.Player;
+            ball.Layer = GameLayers.Player;
             ball.Add<SphereCollider>(c => c.Radius = 0.3f);
             var pill = s.Create("Pill");
-            pill.Layer = Layers.Player;
+            pill.Layer = GameLayers.Player;
             pill.Add<CapsuleCollider>(c => { c.Radius = 0.25f; c.Height = 1.4f; });
             // Walls on another layer are never answers.
             var wall = s.Create("Wall");
-            wall.Layer = Layers.Obstacle;
+            wall.Layer = GameLayers.Obstacle;
             wall.Position = new Vector3(0, 1, 6);
             wall.Add<BoxCollider>(c => c.Size = new Vector3(10, 3, 0.2f));
         });
         var sight = new SightSphere();
-        int mask = Layers.MaskOf(Layers.Player);
+        int mask = Layers.MaskOf(GameLayers.Player);
         sight.Watch(host.Scene, mask);
         var movers = new[] { "Player", "Box", "Ball", "Pill" }.Select(host.Find).ToArray();
         var rng = new Random(7);
@@ -72,7 +73,7 @@ public class SightSphereTests
             foreach (var name in new[] { "Hidden", "Off", "Volume" })
             {
                 var o = s.Create(name);
-                o.Layer = Layers.Player;
+                o.Layer = GameLayers.Player;
                 o.Position = new Vector3(0, 0, 3);
                 o.Add<SphereCollider>(c => c.IsTrigger = name == "Volume");
             }
@@ -80,9 +81,9 @@ public class SightSphereTests
         host.Find("Hidden").SetActive(false);
         host.Get<SphereCollider>("Off").Enabled = false;
         var sight = new SightSphere();
-        sight.Watch(host.Scene, Layers.MaskOf(Layers.Player));
+        sight.Watch(host.Scene, Layers.MaskOf(GameLayers.Player));
         var found = new List<ColliderBase>();
-        Assert.Equal(0, sight.Overlap(Vector3.Zero, 12, Layers.MaskOf(Layers.Player), found));
+        Assert.Equal(0, sight.Overlap(Vector3.Zero, 12, Layers.MaskOf(GameLayers.Player), found));
         Assert.Equal(0, sight.PhysicsQueries);
     }
 }

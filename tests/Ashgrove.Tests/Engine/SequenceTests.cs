@@ -135,4 +135,64 @@ public class SequenceTests
         Assert.Single(p.Marks);
         Assert.Null(p.Object.StartSequence(p.Steps()));
     }
+
+    private sealed class Cancellable : Script
+    {
+        public readonly List<string> Log = [];
+        public TimedSequence? Self;
+
+        public IEnumerator<Wait> Outer(bool cancelItself)
+        {
+            try
+            {
+                Log.Add("outer start");
+                yield return Wait.For(Inner(cancelItself));
+                Log.Add("outer end");
+            }
+            finally { Log.Add("outer finally"); }
+        }
+
+        private IEnumerator<Wait> Inner(bool cancelItself)
+        {
+            try
+            {
+                yield return Wait.Seconds(1);
+                Log.Add("inner woke");
+                if (cancelItself) Self!.Cancel();
+                Log.Add("inner after cancel");
+                yield return Wait.Seconds(1);
+                Log.Add("inner end");
+            }
+            finally { Log.Add("inner finally"); }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cancelled_sequence_runs_no_further_step_but_its_finally_blocks(bool fromItsOwnStep)
+    {
+        Cancellable? c = null;
+        using var host = Fixture.Scene(s => c = s.Create("C").Add<Cancellable>());
+        var seq = c!.StartSequence(c.Outer(fromItsOwnStep))!;
+        c.Self = seq;
+        if (!fromItsOwnStep)
+        {
+            host.Seconds(0.5);
+            seq.Cancel();
+        }
+        host.Seconds(3);
+        string[] expected = fromItsOwnStep
+            ? ["outer start", "inner woke", "inner after cancel", "inner finally", "outer finally"]
+            : ["outer start", "inner finally", "outer finally"];
+        Assert.Equal(expected, c.Log);
+        Assert.True(seq.IsDone);
+        Assert.True(seq.IsCancelled);
+        // Cancelling again, or a sequence that ended by itself, changes nothing.
+        seq.Cancel();
+        var done = c.StartSequence(c.Outer(false))!;
+        host.Seconds(3);
+        done.Cancel();
+        Assert.False(done.IsCancelled);
+    }
 }

@@ -4,6 +4,7 @@ using Ashgrove.Game.Fixtures;
 using Ashgrove.Tests.Physics;
 using Xunit;
 using static Ashgrove.Tests.Fixtures.FixtureStage;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Fixtures;
 
@@ -16,8 +17,8 @@ public sealed class ExtralockTests
     {
         Ashgrove.Tests.Physics.PhysicsFixture.Floor(s, 0f, 30f);
         float half = Width / 2;
-        PhysicsFixture.Box(s, "Wall south", new Vector3(0, 1.5f, -half - 5f), new Vector3(WallThickness, 3f, 10f), Layers.Obstacle);
-        PhysicsFixture.Box(s, "Wall north", new Vector3(0, 1.5f, half + 5f), new Vector3(WallThickness, 3f, 10f), Layers.Obstacle);
+        PhysicsFixture.Box(s, "Wall south", new Vector3(0, 1.5f, -half - 5f), new Vector3(WallThickness, 3f, 10f), GameLayers.Obstacle);
+        PhysicsFixture.Box(s, "Wall north", new Vector3(0, 1.5f, half + 5f), new Vector3(WallThickness, 3f, 10f), GameLayers.Obstacle);
         var line = MessageLine(s);
         var o = new DoorOpening(Vector3.Zero, Vector3.UnitX, new Vector3(WallThickness / 2, 0, -half), Width, 2.05f, WallThickness);
         var doors = FixtureParts.DoubleDoor(s, s.Create("Locks"), "XL doors", o, Look);

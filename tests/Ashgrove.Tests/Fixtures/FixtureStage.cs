@@ -4,6 +4,7 @@ using Ashgrove.Game.Fixtures;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Tests.Physics;
 using Ashgrove.Tests.Support;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Fixtures;
 
@@ -31,9 +32,9 @@ public static class FixtureStage
         PhysicsFixture.Floor(s, 0f, 30f);
         float half = DoorWidth / 2;
         // Both sides of the opening and the lintel over it.
-        PhysicsFixture.Box(s, "Wall south", new Vector3(WallX, 1.5f, -half - 5f), new Vector3(WallThickness, 3f, 10f), Layers.Obstacle);
-        PhysicsFixture.Box(s, "Wall north", new Vector3(WallX, 1.5f, half + 5f), new Vector3(WallThickness, 3f, 10f), Layers.Obstacle);
-        PhysicsFixture.Box(s, "Lintel", new Vector3(WallX, DoorHeight + 0.5f, 0), new Vector3(WallThickness, 1f, DoorWidth), Layers.Obstacle);
+        PhysicsFixture.Box(s, "Wall south", new Vector3(WallX, 1.5f, -half - 5f), new Vector3(WallThickness, 3f, 10f), GameLayers.Obstacle);
+        PhysicsFixture.Box(s, "Wall north", new Vector3(WallX, 1.5f, half + 5f), new Vector3(WallThickness, 3f, 10f), GameLayers.Obstacle);
+        PhysicsFixture.Box(s, "Lintel", new Vector3(WallX, DoorHeight + 0.5f, 0), new Vector3(WallThickness, 1f, DoorWidth), GameLayers.Obstacle);
     }
 
     /// <summary>A message line on an overlay, as the HUD's.</summary>
@@ -52,7 +53,7 @@ public static class FixtureStage
         s.System<NavigationSystem>().Mesh = NavMesh.FromPolygons(NavPoly.Rect(-meshHalf, meshHalf, -meshHalf, meshHalf, 0f));
         var o = s.Create("Enemy");
         o.Tag = "Enemy";
-        o.Layer = Layers.Enemy;
+        o.Layer = GameLayers.Enemy;
         o.Position = at;
         o.Add<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
         return o.Add<NavAgent>(a => a.Speed = 2f);

@@ -4,6 +4,7 @@ using Ashgrove.Game.Fixtures;
 using Ashgrove.Game.Interaction;
 using Xunit;
 using static Ashgrove.Tests.Fixtures.FixtureStage;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Fixtures;
 
@@ -18,21 +19,21 @@ public sealed class FurnitureFrontTests
     {
         Ashgrove.Tests.Physics.PhysicsFixture.Floor(s, 0f, 30f);
         // The carcass behind the front, so a ray through an open front stops on something.
-        Ashgrove.Tests.Physics.PhysicsFixture.Box(s, "Carcass", new Vector3(0.4f, 0.6f, 0), new Vector3(0.6f, 1.2f, 1.0f), Layers.Obstacle);
+        Ashgrove.Tests.Physics.PhysicsFixture.Box(s, "Carcass", new Vector3(0.4f, 0.6f, 0), new Vector3(0.6f, 1.2f, 1.0f), GameLayers.Obstacle);
         var group = s.Create("Fronts");
         switch (kind)
         {
             case nameof(Cabinets):
             {
                 var door = FixtureParts.CabinetDoor(s, group, "Front", new Vector3(-0.002f, 0.6f, -0.4f), Outward, Vector3.UnitZ, 0.8f, 1.1f, Look, Look.Wood);
-                var sound = FixtureParts.Sound(door.Hinge, ClipLibrary.DoorCreak);
+                var sound = FixtureParts.Sound(door.Hinge, Game.Sounds.Clips.DoorCreak);
                 door.Leaf.Add<Cabinets>(c => { c.Hinge1 = door.Hinge; c.OpenSound = sound; });
                 break;
             }
             case nameof(Cupboard):
             {
                 var door = FixtureParts.CabinetDoor(s, group, "Front", new Vector3(-0.002f, 0.6f, -0.4f), Outward, Vector3.UnitZ, 0.8f, 1.1f, Look, Look.Paint);
-                FixtureParts.Sound(door.Leaf, ClipLibrary.DoorCreak);
+                FixtureParts.Sound(door.Leaf, Game.Sounds.Clips.DoorCreak);
                 // The volume reaches 1.2 out in front of the door, from the floor up.
                 var leaf = door.Leaf;
                 var min = new Vector3(-1.25f, 0f, -0.4f);

@@ -7,6 +7,7 @@ using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Scenes.House;
 using Xunit;
 using static Ashgrove.Tests.Fixtures.GameStage;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Fixtures;
 
@@ -91,7 +92,7 @@ public sealed class HouseFixtureTests
     {
         var o = host.Scene.Create("Test enemy");
         o.Tag = "Enemy";
-        o.Layer = Layers.Enemy;
+        o.Layer = GameLayers.Enemy;
         o.Add<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
         var agent = o.Add<NavAgent>(a => a.Speed = 2.5f);
         agent.Warp(at);

@@ -103,7 +103,7 @@ public sealed class KeyLockTests
                 Assert.Equal(Drawers.OpenClip, clips!.Current!.Name);
                 break;
             default:
-                Assert.Equal(KeyLocks.OpenClip, clips!.Current!.Name);
+                Assert.Equal(KeyLock.OpenClip, clips!.Current!.Name);
                 Assert.True(Opener(fixture).GetComponent<SoundSource>()!.IsPlaying);
                 break;
         }

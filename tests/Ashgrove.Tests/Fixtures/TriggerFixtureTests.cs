@@ -4,6 +4,7 @@ using Ashgrove.Game.Fixtures;
 using Ashgrove.Game.Puzzles;
 using Xunit;
 using static Ashgrove.Tests.Fixtures.FixtureStage;
+using Ashgrove.Game.Sounds;
 
 namespace Ashgrove.Tests.Fixtures;
 
@@ -176,7 +177,7 @@ public sealed class TriggerFixtureTests
         using var host = Run(s =>
         {
             var blinds = FixtureParts.Blinds(s, s.Create("Fixtures"), "Blinds", new Vector3(0, 2.5f, 2f), -Vector3.UnitX, 1.2f, 0.95f, Look);
-            FixtureParts.Sound(Volume<Blindopen>(s, b => b.Blindsobj = blinds).Object, ClipLibrary.BoardCreak);
+            FixtureParts.Sound(Volume<Blindopen>(s, b => b.Blindsobj = blinds).Object, Clips.BoardCreak);
             Visitor(s, name, tag, body: true);
         });
         var blinds = host.Get<Blindopen>("Volume");

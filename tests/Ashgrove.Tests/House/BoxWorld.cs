@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.House;
 
@@ -39,7 +40,7 @@ public sealed class BoxWorld
     public List<Obb> Boxes { get; } = [];
 
     /// <summary>Layers that block sight and reach: everything but "Ignore Raycast" and the car-only ceiling.</summary>
-    public static int SightMask => Layers.AllButIgnoreRaycast & ~(1 << Layers.CarOnly);
+    public static int SightMask => Layers.AllButIgnoreRaycast & ~(1 << GameLayers.CarOnly);
 
     /// <summary>The nearest hit along a ray within <paramref name="max"/>.</summary>
     public (float Distance, Obb Box)? Ray(Vector3 origin, Vector3 dir, float max, int mask)

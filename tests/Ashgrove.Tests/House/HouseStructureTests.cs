@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Scenes.House;
 using Xunit;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.House;
 
@@ -132,11 +133,11 @@ public sealed class HouseStructureTests(HouseFixture fx) : IClassFixture<HouseFi
         Assert.InRange(colliders.Count, 500, 900);
         Assert.All(colliders, c => Assert.IsType<BoxCollider>(c));
         Assert.DoesNotContain(colliders, c => c.IsTrigger || c.AttachedBody != null);
-        var odd = colliders.Where(c => c.Object.Layer != Layers.Obstacle).Select(c => (c.Object.Name, c.Object.Layer)).OrderBy(x => x.Name, StringComparer.Ordinal).ToList();
+        var odd = colliders.Where(c => c.Object.Layer != GameLayers.Obstacle).Select(c => (c.Object.Name, c.Object.Layer)).OrderBy(x => x.Name, StringComparer.Ordinal).ToList();
         Assert.Equal(
         [
             ("S1 ramp", Layers.IgnoreRaycast), ("S2 ramp", Layers.IgnoreRaycast),
-            ("car_ceiling", Layers.CarOnly), ("player_blocker_house", Layers.IgnoreRaycast), ("player_blocker_yard", Layers.IgnoreRaycast),
+            ("car_ceiling", GameLayers.CarOnly), ("player_blocker_house", Layers.IgnoreRaycast), ("player_blocker_yard", Layers.IgnoreRaycast),
         ], odd);
 
         var renderers = fx.House.Root.SelfAndDescendants().SelectMany(o => o.GetComponents<MeshRenderer>()).ToList();

@@ -17,7 +17,7 @@ public class TouchPadTests
 
     private static HeadlessHost Host(Setting setting, Action<TouchPad>? setup = null)
     {
-        var host = InputFixture.Host(configure: app => TouchControls.Of(app).BindSensitivity(() => setting.Value, v => setting.Value = v));
+        var host = InputFixture.Host(configure: app => TouchControls.Of(app).BindSensitivity(() => setting.Value, v => setting.Value = v, Game.Common.PrefKeys.Sensitivity));
         setup?.Invoke(host.Get<TouchPad>("Touchpad"));
         return host;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Interaction;
 using Xunit;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Interaction;
 
@@ -20,7 +21,7 @@ public class CastingTests
         // At the world's origin, where a face 2.0 away measures exactly 2.0.
         using var f = PlayerFixture.Start(c =>
         {
-            PlayerFixture.Block(c.Scene, "Yard", new Vector3(0, -0.1f, 0), new Vector3(20, 0.2f, 20), Layers.Obstacle);
+            PlayerFixture.Block(c.Scene, "Yard", new Vector3(0, -0.1f, 0), new Vector3(20, 0.2f, 20), GameLayers.Obstacle);
             PlayerFixture.Block(c.Scene, "Cupboard", new Vector3(0, 1.46f, distance + 0.25f), new Vector3(0.5f)).Add<Probe>();
         });
         f.Host.Teleport(f.Player, new Vector3(0, 0.9f, 0), 0);
@@ -107,7 +108,7 @@ public class CastingTests
         using var f = PlayerFixture.Start(c =>
         {
             PlayerFixture.Target(c.Scene, "Box", 1.5f, x: -0.8f);
-            PlayerFixture.Block(c.Scene, "Wall", Ahead(1.1f) + new Vector3(0.8f, 0, 0), new Vector3(0.6f, 2f, 0.2f), Layers.Obstacle);
+            PlayerFixture.Block(c.Scene, "Wall", Ahead(1.1f) + new Vector3(0.8f, 0, 0), new Vector3(0.6f, 2f, 0.2f), GameLayers.Obstacle);
         });
         f.LookAt(Ahead(1.7f) + new Vector3(-0.8f, 0, 0));
         Assert.True(f.Active("HandButton"));
@@ -161,7 +162,7 @@ public class CastingTests
         using var f = PlayerFixture.Start(c =>
             // Its underside is 1.2 above the crouched player's origin, inside the probe's 1.5.
             PlayerFixture.Block(c.Scene, "Shelf", new Vector3(PlayerFixture.Spot.X, PlayerFixture.FloorTop + 0.25f + 1.2f + 0.05f, PlayerFixture.Spot.Z + 3f),
-                new Vector3(1.5f, 0.1f, 1.5f), Layers.Obstacle));
+                new Vector3(1.5f, 0.1f, 1.5f), GameLayers.Obstacle));
         f.Host.Press("stand");
         f.Step(3);
         Assert.True(f.Ctx.SitGroup.Interactable);
@@ -182,7 +183,7 @@ public class CastingTests
     public void Standing_the_probe_leaves_the_stand_up_group_alone()
     {
         using var f = PlayerFixture.Start(c =>
-            PlayerFixture.Block(c.Scene, "Shelf", PlayerFixture.Spot + new Vector3(0, 1.0f, 0), new Vector3(1.5f, 0.1f, 1.5f), Layers.Obstacle));
+            PlayerFixture.Block(c.Scene, "Shelf", PlayerFixture.Spot + new Vector3(0, 1.0f, 0), new Vector3(1.5f, 0.1f, 1.5f), GameLayers.Obstacle));
         f.Ctx.SitGroup.Interactable = true;
         f.Step(3);
         Assert.True(f.Ctx.SitGroup.Interactable);

@@ -3,6 +3,7 @@ using Ashgrove.Engine;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Xunit;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Interaction;
 
@@ -111,7 +112,7 @@ public class HandTests
     {
         using var f = PlayerFixture.Start(c =>
         {
-            PlayerFixture.Block(c.Scene, "Wall", PlayerFixture.Spot + new Vector3(0, 0.6f, 1.5f), new Vector3(4, 3, 0.2f), Layers.Obstacle);
+            PlayerFixture.Block(c.Scene, "Wall", PlayerFixture.Spot + new Vector3(0, 0.6f, 1.5f), new Vector3(4, 3, 0.2f), GameLayers.Obstacle);
             PlayerFixture.Block(c.Scene, "Curtain", PlayerFixture.Spot + new Vector3(3, 0.6f, 1.5f), new Vector3(1, 3, 0.2f));
         });
         var hand = f.Host.Find("Hand");
@@ -134,8 +135,8 @@ public class HandTests
     {
         using var f = PlayerFixture.Start(c =>
         {
-            PlayerFixture.Block(c.Scene, "Pillar A", PlayerFixture.Eye + new Vector3(0.25f, -0.16f, 0.4f), new Vector3(0.1f, 0.1f, 0.1f), Layers.Obstacle);
-            PlayerFixture.Block(c.Scene, "Pillar B", PlayerFixture.Eye + new Vector3(0.25f, -0.16f, 0.5f), new Vector3(0.1f, 0.1f, 0.1f), Layers.Obstacle);
+            PlayerFixture.Block(c.Scene, "Pillar A", PlayerFixture.Eye + new Vector3(0.25f, -0.16f, 0.4f), new Vector3(0.1f, 0.1f, 0.1f), GameLayers.Obstacle);
+            PlayerFixture.Block(c.Scene, "Pillar B", PlayerFixture.Eye + new Vector3(0.25f, -0.16f, 0.5f), new Vector3(0.1f, 0.1f, 0.1f), GameLayers.Obstacle);
         });
         var hand = f.Host.Find("Hand");
         Assert.Equal(AntiItemClipper.NearPosition, hand.LocalPosition);

@@ -16,7 +16,7 @@ public class HideTests
     private static PlayerFixture Start(bool items = false) => PlayerFixture.Start(c =>
     {
         var holder = c.Scene.Create("H1", c.Root);
-        PlayerRig.HidingPlace(c, "Wardrobe", holder, DoorFront, -Vector3.UnitZ, 1f, 2f);
+        c.HidingPlace("Wardrobe", holder, DoorFront, -Vector3.UnitZ, 1f, 2f);
     }, items);
 
     private static HideObjects LookAtWardrobe(PlayerFixture f)
@@ -119,7 +119,7 @@ public class HideTests
     {
         using var f = PlayerFixture.Start(c =>
         {
-            PlayerRig.HidingPlace(c, "Wardrobe", c.Root, DoorFront, -Vector3.UnitZ, 1f, 2f);
+            c.HidingPlace("Wardrobe", c.Root, DoorFront, -Vector3.UnitZ, 1f, 2f);
             HideObjects.ishiding = true;
         });
         Assert.False(HideObjects.ishiding);

@@ -3,6 +3,8 @@ using Ashgrove.Engine;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Scenes;
 using Ashgrove.Tests.Support;
+using Ashgrove.Game.Items;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Interaction;
 
@@ -12,36 +14,39 @@ namespace Ashgrove.Tests.Interaction;
 /// </summary>
 public sealed class PlayerFixture : IDisposable
 {
-    public static readonly Vector3 Spot = PlayerRig.WakeUpSpot;
-    public static readonly float FloorTop = PlayerRig.WakeUpSpot.Y - 0.9f;
+    public static readonly Vector3 Spot = Game.Scenes.House.HouseLayouts.WakeUp;
+    public static readonly float FloorTop = Game.Scenes.House.HouseLayouts.WakeUp.Y - 0.9f;
 
     /// <summary>The player camera's height above the floor while standing.</summary>
     public static readonly Vector3 Eye = Spot + Crouch.StandingCamera;
 
-    private PlayerFixture(HeadlessHost host, GameSceneContext ctx)
+    private PlayerFixture(HeadlessHost host, PlayerStage ctx)
     {
         Host = host;
         Ctx = ctx;
     }
 
     public HeadlessHost Host { get; }
-    public GameSceneContext Ctx { get; }
+    public PlayerStage Ctx { get; }
 
     public Scene Scene => Host.Scene;
     public SceneObject Player => Ctx.Player;
     public PlayerCasting Casting => Ctx.PlayerCasting;
 
     /// <summary>Builds HUD, player and <paramref name="extra"/> (items and targets), starts the scene and lets the player settle.</summary>
-    public static PlayerFixture Start(Action<GameSceneContext>? extra = null, bool items = false)
+    public static PlayerFixture Start(Action<PlayerStage>? extra = null, bool items = false)
     {
-        GameSceneContext? ctx = null;
+        PlayerStage? ctx = null;
         var host = Fixture.Scene(s =>
         {
-            ctx = new GameSceneContext(s);
-            Block(s, "Floor", new Vector3(Spot.X, FloorTop - 0.1f, Spot.Z), new Vector3(40, 0.2f, 40), Layers.Obstacle);
-            GameHud.Build(ctx);
-            PlayerRig.Build(ctx);
-            if (items) ItemsRig.Build(ctx);
+            var game = new GameSceneContext(s, s.Create("Game"), null);
+            Block(s, "Floor", new Vector3(Spot.X, FloorTop - 0.1f, Spot.Z), new Vector3(40, 0.2f, 40), GameLayers.Obstacle);
+            var hud = GameHud.Build(game);
+            var rig = PlayerRig.Build(game, hud);
+            var things = items
+                ? ItemsRig.Build(game, new ItemsRig.Refs(rig.HandContainer, rig.PickSound, hud.DropButton, hud.DropButt, hud.ShootButton, hud.AdButton))
+                : null;
+            ctx = new PlayerStage(game, hud, rig, things);
             extra?.Invoke(ctx);
         });
         var f = new PlayerFixture(host, ctx!);
@@ -81,6 +86,58 @@ public sealed class PlayerFixture : IDisposable
     public string? Text(string name) => Host.Text(name);
 
     public void Dispose() => Host.Dispose();
+}
+
+/// <summary>What a player fixture built: the real HUD, player and (when asked) items, with their pieces by their old flat names.</summary>
+public sealed class PlayerStage(GameSceneContext game, GameHud.Parts hud, PlayerRig.Parts rig, ItemsRig.Parts? items)
+{
+    private readonly List<HideObjects> _hidingPlaces = [];
+
+    public GameSceneContext Game { get; } = game;
+    public GameHud.Parts Hud { get; } = hud;
+    public PlayerRig.Parts Rig { get; } = rig;
+    public ItemsRig.Parts Items => items ?? throw new InvalidOperationException("the fixture was built without items");
+
+    public Scene Scene => Game.Scene;
+    public SceneObject Root => Game.Root;
+
+    public SceneObject Player => Rig.Player;
+    public CharacterCapsule PlayerCapsule => Rig.Capsule;
+    public SceneObject PlayerCamera => Rig.Camera;
+    public PlayerCasting PlayerCasting => Rig.Casting;
+    public FirstPersonExample Movement => Rig.Movement;
+    public Crouch Crouch => Rig.Crouch;
+    public SceneObject HandContainer => Rig.HandContainer;
+
+    public UiGroup SitGroup => Hud.SitGroup;
+    public UiGroup Uistuff => Hud.Uistuff;
+    public UiGroup ActionDisplayGroup => Hud.ActionDisplayGroup;
+    public UiGroup ExtraCrossGroup => Hud.ExtraCrossGroup;
+    public UiGroup DropButtonGroup => Hud.DropButtonGroup;
+    public SceneObject DropButton => Hud.DropButton;
+    public DropButt DropButt => Hud.DropButt;
+    public TouchPad Touchpad => Hud.Touchpad;
+
+    public iBlueKey BlueKey => Items.BlueKey;
+    public iSafekey SafeKey => Items.SafeKey;
+    public iGlass Glass => Items.Glass;
+    public iBattery Battery => Items.Battery;
+    public iScissors Scissors => Items.Scissors;
+    public iAntenna Antenna => Items.Antenna;
+    public iWheel Wheel => Items.Wheel;
+    public iCord RedCord => Items.RedCord;
+    public iSonic Sonic => Items.Sonic;
+    public SceneObject WaterSource => Items.WaterSource;
+
+    /// <summary>The hiding places a test added, in order.</summary>
+    public IReadOnlyList<HideObjects> HidingPlaces => _hidingPlaces;
+
+    public HideObjects HidingPlace(string name, SceneObject parent, Vector3 front, Vector3 facing, float width, float height)
+    {
+        var h = PlayerRig.HidingPlace(Scene, Rig.Hiding, name, parent, front, facing, width, height);
+        _hidingPlaces.Add(h);
+        return h;
+    }
 }
 
 /// <summary>An interactable that counts its interactions.</summary>

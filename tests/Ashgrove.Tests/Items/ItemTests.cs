@@ -8,6 +8,7 @@ using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Vehicles;
 using Ashgrove.Tests.Interaction;
 using Xunit;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Items;
 
@@ -72,7 +73,7 @@ public class ItemTests
         using var f = PlayerFixture.Start(items: true);
         var item = Before(f, name);
         Assert.Equal(name, f.Text("ActionDisplay"));
-        Assert.Equal(Layers.Items, item.Object.Layer);
+        Assert.Equal(GameLayers.Items, item.Object.Layer);
 
         f.Host.Press("HandButton");
 

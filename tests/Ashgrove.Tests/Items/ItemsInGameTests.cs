@@ -4,6 +4,7 @@ using Ashgrove.Game.Items;
 using Ashgrove.Game.Progression;
 using Ashgrove.Tests.Support;
 using Xunit;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Items;
 
@@ -19,7 +20,7 @@ public class ItemsInGameTests
         foreach (var item in items)
         {
             var o = item.Object;
-            Assert.Equal(Layers.Items, o.Layer);
+            Assert.Equal(GameLayers.Items, o.Layer);
             Assert.NotNull(o.GetComponent<PhysicsBody>());
             Assert.NotNull(o.GetComponent<ColliderBase>());
             Assert.NotNull(o.GetComponent<SoundSource>());
@@ -36,7 +37,7 @@ public class ItemsInGameTests
     {
         var host = new HeadlessHost(Ashgrove.Game.GameSetup.HostOptions());
         using var _ = host;
-        host.Hooks.ForceLayout!(layout);
+        SpawnObjects.ForcedLayout = layout;
         host.Start(2);
         host.Frames(1);
         var l = SpawnObjects.Layouts[layout];
@@ -52,7 +53,7 @@ public class ItemsInGameTests
         {
             var host = new HeadlessHost(Ashgrove.Game.GameSetup.HostOptions());
             using var _ = host;
-            host.Hooks.ForceLayout!(layout);
+            SpawnObjects.ForcedLayout = layout;
             host.Start(2);
             host.Seconds(3);
             Assert.True(Ashgrove.Game.Enemy.AIController.SoundPosition == System.Numerics.Vector3.Zero,

@@ -77,7 +77,7 @@ public class SceneFlowTests
         Assert.Equal(1.3f, Prefs.GetFloat("sensivity"));
         Assert.True(shopManager.isdelmodeenabled);
         Assert.True(shopManager.isdarkmodeenabled);
-        Assert.Same(Game.Common.HouseSurfaces.FloorTex, Game.Common.HouseSurfaces.Floor.MainTexture);
+        Assert.Same(Game.Common.HouseSurfaces.Of(host.App).FloorTex, Game.Common.HouseSurfaces.Of(host.App).Floor.MainTexture);
         Assert.False(host.Find("DelusionModeItem/Tick").ActiveSelf);
         Assert.Equal(0, settingContainer.difficulty);
     }
@@ -91,12 +91,12 @@ public class SceneFlowTests
         Assert.False(shopManager.isdelmodeenabled);
         Assert.True(host.Find("DelusionModeItem/Tick").ActiveSelf);
         host.App.LoadSceneNow(GameSetup.GameScene);
-        var floors = host.Scene.AllComponents<MeshRenderer>().Where(r => r.Material == Game.Common.HouseSurfaces.Floor).ToList();
+        var floors = host.Scene.AllComponents<MeshRenderer>().Where(r => r.Material == Game.Common.HouseSurfaces.Of(host.App).Floor).ToList();
         Assert.NotEmpty(floors);
-        Assert.Same(Game.Common.HouseSurfaces.DelFloorTex, floors[0].Material!.MainTexture);
+        Assert.Same(Game.Common.HouseSurfaces.Of(host.App).DelFloorTex, floors[0].Material!.MainTexture);
         host.App.LoadSceneNow(GameSetup.MenuScene);
         host.Frames(1);
-        Assert.Same(Game.Common.HouseSurfaces.FloorTex, Game.Common.HouseSurfaces.Floor.MainTexture);
+        Assert.Same(Game.Common.HouseSurfaces.Of(host.App).FloorTex, Game.Common.HouseSurfaces.Of(host.App).Floor.MainTexture);
     }
 
     [Fact]

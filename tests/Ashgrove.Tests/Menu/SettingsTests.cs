@@ -1,5 +1,6 @@
 using Ashgrove.Engine;
 using Ashgrove.Game;
+using Ashgrove.Game.Common;
 using Ashgrove.Game.Menu;
 using Ashgrove.Tests.Support;
 using Xunit;
@@ -31,6 +32,39 @@ public class SettingsTests
         Assert.Equal(run, settingContainer.RunSpeed);
         Assert.Equal(anim, settingContainer.AnimSpeed);
         Assert.Equal(gems, host.Text("GemText"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_menu_and_a_direct_start_apply_the_same_row_and_the_house_follows_it(int level)
+    {
+        var d = Difficulties.All[level];
+        var (menu, s) = Menu();
+        (int, float, float) chosen;
+        using (menu)
+        {
+            s.SetDifficulty(level);
+            chosen = (settingContainer.difficulty, settingContainer.RunSpeed, settingContainer.AnimSpeed);
+        }
+
+        using var game = new HeadlessHost(GameSetup.HostOptions());
+        game.App.Preferences.SetInt(PrefKeys.Difficulty, level);
+        GameSetup.PrepareDirectStart(game.App, GameSetup.GameScene);
+        Assert.Equal(chosen, (settingContainer.difficulty, settingContainer.RunSpeed, settingContainer.AnimSpeed));
+        Assert.Equal(d.RunSpeed, settingContainer.RunSpeed);
+
+        game.Start(GameSetup.GameScene);
+        game.Frames(2);
+        Assert.Equal(d.CreakSets >= 1, game.Find("CreakSet1").ActiveSelf);
+        Assert.Equal(d.CreakSets >= 2, game.Find("CreakSet2").ActiveSelf);
+        Assert.Equal(d.ExtraLocks, game.Find("ExtraLocks").ActiveSelf);
+        Assert.Equal(d.NeedsNetwork, game.Find("Internet Checker").ActiveSelf);
+        // On the hardest difficulty a machine without a network has her removed by the check itself.
+        if (!d.NeedsNetwork) Assert.Equal(d.EnemyAtHome, game.Find("Enemy").ActiveSelf);
+        Assert.Equal(d.DiaryGems, Difficulties.Current.DiaryGems);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Xunit;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Navigation;
 
@@ -46,7 +47,7 @@ public class NavBuildTests
         var drawn = s.Create("DrawnCrate");
         drawn.Position = new(9.5f, 0.5f, 3);
         drawn.Add<MeshRenderer>(r => r.Size = Vector3.One);
-        Box(s, "ItemCrate", 7, 8, 0, 1, 2.5f, 3.5f).Layer = Layers.Items;
+        Box(s, "ItemCrate", 7, 8, 0, 1, 2.5f, 3.5f).Layer = GameLayers.Items;
         Box(s, "Volume", 6.5f, 11.5f, 0, 2, 0.5f, 5.5f).GetComponent<BoxCollider>()!.IsTrigger = true;
     }
 

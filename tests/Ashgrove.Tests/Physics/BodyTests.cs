@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashgrove.Engine;
 using Xunit;
 using static Ashgrove.Tests.Physics.PhysicsFixture;
+using Ashgrove.Game.Common;
 using Phys = Ashgrove.Engine.Physics;
 
 namespace Ashgrove.Tests.Physics;
@@ -117,7 +118,7 @@ public class BodyTests
         }
         Assert.Equal(hand.Position, key.Position, new Vector3Comparer(1e-4f));
         var eye = hand.Position - new Vector3(0, 0, 1);
-        Assert.True(Phys.Raycast(eye, Vector3.UnitZ, out var hit, 2f, 1 << Layers.Items));
+        Assert.True(Phys.Raycast(eye, Vector3.UnitZ, out var hit, 2f, 1 << GameLayers.Items));
         Assert.Equal("Key", hit.Object.Name);
 
         // The drop: gravity on, dynamic, detached, an impulse of -2 along the container's up.
@@ -194,12 +195,12 @@ public class BodyTests
         var item = host.Find("Scissors");
         host.Seconds(0.5);
         item.SetActive(false);
-        Assert.False(Phys.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out var hit, 10f, 1 << Layers.Items));
+        Assert.False(Phys.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out var hit, 10f, 1 << GameLayers.Items));
         item.Position = new Vector3(1, 1, 0);
         item.SetActive(true);
         host.Seconds(1.5);
         Assert.Equal(1f, item.Position.X, 2);
         Assert.InRange(item.Position.Y, 0.08f, 0.11f);
-        Assert.True(Phys.Raycast(new Vector3(1, 2, 0), -Vector3.UnitY, out hit, 10f, 1 << Layers.Items));
+        Assert.True(Phys.Raycast(new Vector3(1, 2, 0), -Vector3.UnitY, out hit, 10f, 1 << GameLayers.Items));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashgrove.Engine;
 using Xunit;
 using static Ashgrove.Tests.Physics.PhysicsFixture;
+using Ashgrove.Game.Common;
 using Phys = Ashgrove.Engine.Physics;
 
 namespace Ashgrove.Tests.Physics;
@@ -46,8 +47,8 @@ public class CapsuleTests
     {
         var (host, player, walker, cap) = Start(s =>
         {
-            Box(s, "Ledge", new Vector3(0, -0.1f, 0), new Vector3(4, 0.2f, 4), Layers.Obstacle);
-            Box(s, "Yard", new Vector3(0, -3.1f, 0), new Vector3(40, 0.2f, 40), Layers.Obstacle);
+            Box(s, "Ledge", new Vector3(0, -0.1f, 0), new Vector3(4, 0.2f, 4), GameLayers.Obstacle);
+            Box(s, "Yard", new Vector3(0, -3.1f, 0), new Vector3(40, 0.2f, 40), GameLayers.Obstacle);
         }, new Vector3(1.5f, 0.91f, 0));
         using var owner = host;
         host.Seconds(0.2);
@@ -70,7 +71,7 @@ public class CapsuleTests
         var (host, player, walker, cap) = Start(s =>
         {
             Floor(s, size: 40);
-            Box(s, "Wall", new Vector3(0, 1, 2.1f), new Vector3(40, 2, 0.2f), Layers.Obstacle);
+            Box(s, "Wall", new Vector3(0, 1, 2.1f), new Vector3(40, 2, 0.2f), GameLayers.Obstacle);
         }, new Vector3(-8, 0.91f, 1.2f));
         using var owner = host;
         host.Seconds(0.2);
@@ -96,10 +97,10 @@ public class CapsuleTests
         var (host, player, walker, _) = Start(s =>
         {
             Floor(s, size: 40);
-            Box(s, "Wall", new Vector3(0, 1, 1), new Vector3(0.8f, 2, thickness), Layers.Obstacle);
+            Box(s, "Wall", new Vector3(0, 1, 1), new Vector3(0.8f, 2, thickness), GameLayers.Obstacle);
             var hinge = s.Create("Hinge");
             hinge.Position = new Vector3(0.4f, 0, 1);
-            Box(s, "Door", Vector3.Zero, new Vector3(0.9f, 2, thickness), Layers.Obstacle, parent: hinge).LocalPosition = new Vector3(0.45f, 1, 0);
+            Box(s, "Door", Vector3.Zero, new Vector3(0.9f, 2, thickness), GameLayers.Obstacle, parent: hinge).LocalPosition = new Vector3(0.45f, 1, 0);
         }, new Vector3(0.8f, 0.91f, -1));
         using var owner = host;
         walker.Input = new Vector2(0, 1);
@@ -138,8 +139,8 @@ public class CapsuleTests
         var (host, player, walker, _) = Start(s =>
         {
             Floor(s, size: 40);
-            Box(s, "North", new Vector3(0, 1, 2.1f), new Vector3(8, 2, 0.2f), Layers.Obstacle);
-            Box(s, "East", new Vector3(2.1f, 1, 0), new Vector3(0.2f, 2, 8), Layers.Obstacle);
+            Box(s, "North", new Vector3(0, 1, 2.1f), new Vector3(8, 2, 0.2f), GameLayers.Obstacle);
+            Box(s, "East", new Vector3(2.1f, 1, 0), new Vector3(0.2f, 2, 8), GameLayers.Obstacle);
         }, Vector3.Zero with { Y = 0.91f });
         using var owner = host;
         walker.Input = Vector2.Normalize(new Vector2(1, 0.7f));
@@ -156,9 +157,9 @@ public class CapsuleTests
         for (int i = 0; i < 10; i++)
         {
             float top = 0.19f * (i + 1);
-            Box(s, "Step " + i, new Vector3(0, top / 2, 1 + 0.28f * i + 0.14f), new Vector3(2, top, 0.28f), Layers.Obstacle);
+            Box(s, "Step " + i, new Vector3(0, top / 2, 1 + 0.28f * i + 0.14f), new Vector3(2, top, 0.28f), GameLayers.Obstacle);
         }
-        Box(s, "Landing", new Vector3(0, 0.95f, 1 + 2.8f + 1.5f), new Vector3(2, 1.9f, 3), Layers.Obstacle);
+        Box(s, "Landing", new Vector3(0, 0.95f, 1 + 2.8f + 1.5f), new Vector3(2, 1.9f, 3), GameLayers.Obstacle);
     }
 
     [Fact]
@@ -183,7 +184,7 @@ public class CapsuleTests
         var (host, player, walker, _) = Start(s =>
         {
             Floor(s, size: 40);
-            Box(s, "Block", new Vector3(0, 0.25f, 2), new Vector3(4, 0.5f, 1), Layers.Obstacle);
+            Box(s, "Block", new Vector3(0, 0.25f, 2), new Vector3(4, 0.5f, 1), GameLayers.Obstacle);
         }, new Vector3(0, 0.91f, 0));
         using var owner = host;
         walker.Input = new Vector2(0, 1);
@@ -201,7 +202,7 @@ public class CapsuleTests
         {
             Floor(s, size: 40);
             // A slab tilted about x, rising towards +z from z = 1.
-            var ramp = Box(s, "Ramp", Vector3.Zero, new Vector3(4, 0.2f, 10), Layers.Obstacle);
+            var ramp = Box(s, "Ramp", Vector3.Zero, new Vector3(4, 0.2f, 10), GameLayers.Obstacle);
             float a = degrees * MathF.PI / 180f;
             ramp.Rotation = Angles.Euler(-degrees, 0, 0);
             ramp.Position = new Vector3(0, 5 * MathF.Sin(a) - 0.1f * MathF.Cos(a), 1 + 5 * MathF.Cos(a));

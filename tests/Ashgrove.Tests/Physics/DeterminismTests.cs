@@ -5,6 +5,7 @@ using System.Text;
 using Ashgrove.Engine;
 using Xunit;
 using static Ashgrove.Tests.Physics.PhysicsFixture;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Physics;
 
@@ -71,7 +72,7 @@ public static class DeterminismTrace
         using var host = PhysicsFixture.Run(s =>
         {
             Floor(s).Add<PhysicsProbe>();
-            Box(s, "Wall", new Vector3(0, 1, 3), new Vector3(8, 2, 0.2f), Layers.Obstacle);
+            Box(s, "Wall", new Vector3(0, 1, 3), new Vector3(8, 2, 0.2f), GameLayers.Obstacle);
             Box(s, "Volume", new Vector3(1, 1, 1.5f), new Vector3(1, 2, 1), trigger: true).Add<PhysicsProbe>();
             for (int i = 0; i < 12; i++)
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Tests.Support;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Physics;
 
@@ -20,12 +21,12 @@ public static class PhysicsFixture
 
     /// <summary>A floor slab whose top face is at <paramref name="top"/>.</summary>
     public static SceneObject Floor(Scene s, float top = 0f, float size = 20f, float thickness = 0.2f, string name = "Floor") =>
-        Box(s, name, new Vector3(0, top - thickness / 2, 0), new Vector3(size, thickness, size), Layers.Obstacle);
+        Box(s, name, new Vector3(0, top - thickness / 2, 0), new Vector3(size, thickness, size), GameLayers.Obstacle);
 
     public static SceneObject Item(Scene s, string name, Vector3 position, float size = 0.2f, bool kinematic = false, SceneObject? parent = null)
     {
         var o = s.Create(name, parent);
-        o.Layer = Layers.Items;
+        o.Layer = GameLayers.Items;
         o.Position = position;
         o.Add<BoxCollider>(c => c.Size = new Vector3(size));
         o.Add<PhysicsBody>(b => { b.IsKinematic = kinematic; b.UseGravity = !kinematic; });
@@ -37,7 +38,7 @@ public static class PhysicsFixture
     {
         var o = s.Create("Player");
         o.Tag = "Player";
-        o.Layer = Layers.Player;
+        o.Layer = GameLayers.Player;
         o.Position = position;
         o.Add<CharacterCapsule>(c => { c.Height = height; c.Radius = radius; });
         o.Add<Walker>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashgrove.Engine;
 using Xunit;
 using static Ashgrove.Tests.Physics.PhysicsFixture;
+using Ashgrove.Game.Common;
 using Phys = Ashgrove.Engine.Physics;
 
 namespace Ashgrove.Tests.Physics;
@@ -13,7 +14,7 @@ public class RaycastTests
     {
         Box(s, "Trigger", new Vector3(0, 0, 2), new Vector3(1, 1, 0.5f), trigger: true);
         Box(s, "Disabled", new Vector3(0, 0, 3), new Vector3(1, 1, 0.5f)).GetComponent<BoxCollider>()!.Enabled = false;
-        Box(s, "Wall", new Vector3(0, 0, 5.25f), new Vector3(4, 4, 0.5f), Layers.Obstacle);
+        Box(s, "Wall", new Vector3(0, 0, 5.25f), new Vector3(4, 4, 0.5f), GameLayers.Obstacle);
         Box(s, "Far Wall", new Vector3(0, 0, 8.25f), new Vector3(4, 4, 0.5f));
     }
 
@@ -33,8 +34,8 @@ public class RaycastTests
     [InlineData(float.PositiveInfinity, Layers.AllMask, "Wall")]
     [InlineData(4.9f, Layers.AllMask, null)]
     [InlineData(5.1f, Layers.AllMask, "Wall")]
-    [InlineData(float.PositiveInfinity, ~(1 << Layers.Obstacle), "Far Wall")]
-    [InlineData(float.PositiveInfinity, 1 << Layers.Items, null)]
+    [InlineData(float.PositiveInfinity, ~(1 << GameLayers.Obstacle), "Far Wall")]
+    [InlineData(float.PositiveInfinity, 1 << GameLayers.Items, null)]
     [InlineData(0f, Layers.AllMask, null)]
     public void Length_and_layer_mask_limit_what_the_ray_finds(float maxDistance, int mask, string? expected)
     {
@@ -87,7 +88,7 @@ public class RaycastTests
         {
             Floor(s);
             Player(s, new Vector3(0, 1, 0));
-            Box(s, "Wall", new Vector3(0, 1.5f, 3), new Vector3(4, 4, 0.2f), Layers.Obstacle);
+            Box(s, "Wall", new Vector3(0, 1.5f, 3), new Vector3(4, 4, 0.2f), GameLayers.Obstacle);
         });
         var eye = new Vector3(0, 1.56f, 0);
         Assert.True(Phys.Raycast(eye, Vector3.UnitZ, out var hit, float.PositiveInfinity, Layers.AllButIgnoreRaycast));
@@ -98,7 +99,7 @@ public class RaycastTests
         Assert.IsType<CharacterCapsule>(hit.Collider);
         Assert.Equal(3f - 0.35f, hit.Distance, 2);
         // On the player's own layer: a mask without it looks past the player.
-        Assert.True(Phys.Raycast(new Vector3(0, 1.2f, -3), Vector3.UnitZ, out hit, float.PositiveInfinity, ~(1 << Layers.Player)));
+        Assert.True(Phys.Raycast(new Vector3(0, 1.2f, -3), Vector3.UnitZ, out hit, float.PositiveInfinity, ~(1 << GameLayers.Player)));
         Assert.Equal("Wall", hit.Object.Name);
     }
 
@@ -124,7 +125,7 @@ public class RaycastTests
     {
         using var host = Run(s =>
         {
-            Box(s, "Door", new Vector3(0, 0, 2), new Vector3(1, 2, 0.1f), Layers.Obstacle).Add<DoorToggle>();
+            Box(s, "Door", new Vector3(0, 0, 2), new Vector3(1, 2, 0.1f), GameLayers.Obstacle).Add<DoorToggle>();
             Box(s, "Back Wall", new Vector3(0, 0, 6), new Vector3(4, 4, 0.2f));
         });
         string Seen() => Phys.Raycast(Vector3.Zero, Vector3.UnitZ, out var h) ? h.Object.Name : "nothing";
@@ -190,15 +191,15 @@ public class RaycastTests
     {
         using var host = Run(s =>
         {
-            Box(s, "C", new Vector3(3, 0, 0), Vector3.One, Layers.Player);
-            Box(s, "A", new Vector3(-2, 0, 0), Vector3.One, Layers.Player);
-            Box(s, "B", new Vector3(0, 0, 1), Vector3.One, Layers.Player);
-            Box(s, "Other Layer", new Vector3(0, 0, -1), Vector3.One, Layers.Obstacle);
-            Box(s, "Too Far", new Vector3(0, 0, 9), Vector3.One, Layers.Player);
-            Box(s, "Volume", new Vector3(1, 0, 0), Vector3.One, Layers.Player, trigger: true);
+            Box(s, "C", new Vector3(3, 0, 0), Vector3.One, GameLayers.Player);
+            Box(s, "A", new Vector3(-2, 0, 0), Vector3.One, GameLayers.Player);
+            Box(s, "B", new Vector3(0, 0, 1), Vector3.One, GameLayers.Player);
+            Box(s, "Other Layer", new Vector3(0, 0, -1), Vector3.One, GameLayers.Obstacle);
+            Box(s, "Too Far", new Vector3(0, 0, 9), Vector3.One, GameLayers.Player);
+            Box(s, "Volume", new Vector3(1, 0, 0), Vector3.One, GameLayers.Player, trigger: true);
         });
         var results = new List<ColliderBase>();
-        int mask = 1 << Layers.Player;
+        int mask = 1 << GameLayers.Player;
         Assert.Equal(3, Phys.OverlapSphere(Vector3.Zero, 3f, mask, results));
         Assert.Equal(new[] { "C", "A", "B" }, results.Select(c => c.Object.Name));
         // The same again after the tree has been shaken by moves.
@@ -208,7 +209,7 @@ public class RaycastTests
         Assert.Equal(new[] { "C", "A", "B" }, results.Select(c => c.Object.Name));
         Phys.OverlapSphere(Vector3.Zero, 3f, mask, results, includeTriggers: true);
         Assert.Equal(new[] { "C", "A", "B", "Volume" }, results.Select(c => c.Object.Name));
-        Assert.Empty(Phys.OverlapSphere(new Vector3(0, 0, 9), 0.2f, 1 << Layers.Obstacle));
+        Assert.Empty(Phys.OverlapSphere(new Vector3(0, 0, 9), 0.2f, 1 << GameLayers.Obstacle));
     }
 }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashgrove.Engine;
 using Xunit;
 using static Ashgrove.Tests.Physics.PhysicsFixture;
+using Ashgrove.Game.Common;
 using Phys = Ashgrove.Engine.Physics;
 
 namespace Ashgrove.Tests.Physics;
@@ -122,7 +123,7 @@ public class TriggerTests
         Assert.Equal(["enter Player", "leave Player"], Volume(host).Events);
         Assert.Empty(host.Get<PhysicsProbe>("Far Volume").Events);
         player.SetActive(true);
-        Assert.True(Phys.Raycast(new Vector3(8, 1, -3), Vector3.UnitZ, out var hit, 10f, 1 << Layers.Player));
+        Assert.True(Phys.Raycast(new Vector3(8, 1, -3), Vector3.UnitZ, out var hit, 10f, 1 << GameLayers.Player));
         Assert.Equal("Player", hit.Object.Name);
         host.Seconds(0.2);
         Assert.Equal(["enter Player"], host.Get<PhysicsProbe>("Far Volume").Events);
@@ -155,18 +156,18 @@ public class TriggerTests
         using var host = Run(s =>
         {
             Room(s);
-            Box(s, "Shelf", new Vector3(0.5f, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), Layers.Obstacle);
+            Box(s, "Shelf", new Vector3(0.5f, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), GameLayers.Obstacle);
             Box(s, "Other Volume", new Vector3(-0.5f, 1, 0), Vector3.One, trigger: true);
             // A volume carried by the player, like the hand's obstacle sensor.
             var hand = Box(s, "Hand", Vector3.Zero, new Vector3(0.3f), trigger: true, parent: s.Find("Player"));
             hand.LocalPosition = new Vector3(0, 0.5f, 0.7f);
             hand.Add<PhysicsProbe>();
-            Box(s, "Wall", new Vector3(-3, 1, 1.5f), new Vector3(4, 2, 0.2f), Layers.Obstacle);
+            Box(s, "Wall", new Vector3(-3, 1, 1.5f), new Vector3(4, 2, 0.2f), GameLayers.Obstacle);
             // A second player-carried volume already against a pillar when the scene starts.
             var elbow = Box(s, "Elbow", Vector3.Zero, new Vector3(0.3f), trigger: true, parent: s.Find("Player"));
             elbow.LocalPosition = new Vector3(-0.6f, 0.5f, 0);
             elbow.Add<PhysicsProbe>();
-            Box(s, "Pillar", new Vector3(-3.8f, 1, 0), new Vector3(0.3f, 2, 0.3f), Layers.Obstacle);
+            Box(s, "Pillar", new Vector3(-3.8f, 1, 0), new Vector3(0.3f, 2, 0.3f), GameLayers.Obstacle);
         });
         host.Seconds(0.5);
         Assert.Empty(Volume(host).Events);

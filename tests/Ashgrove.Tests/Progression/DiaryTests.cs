@@ -4,6 +4,7 @@ using Ashgrove.Game.Progression;
 using Ashgrove.Game.SaveShop;
 using Ashgrove.Tests.Support;
 using Xunit;
+using Ashgrove.Game.Sounds;
 
 namespace Ashgrove.Tests.Progression;
 
@@ -33,7 +34,7 @@ public class DiaryTests
             var control = s.Create("Control").Add<PaperControl>(p =>
             {
                 p.dataFile = data;
-                p.endSound = s.Create("End Sound").Add<SoundSource>(a => a.Clip = ClipLibrary.WinChime);
+                p.endSound = s.Create("End Sound").Add<SoundSource>(a => a.Clip = Clips.WinChime);
                 p.paperUI = viewer;
                 p.Tobeconinue = Obj("Card");
                 p.enemyobj = enemy;
@@ -52,7 +53,7 @@ public class DiaryTests
                 page.Add<CollectPaper>(c =>
                 {
                     c._script = control;
-                    c.paperSound = page.Add<SoundSource>(a => a.Clip = ClipLibrary.PaperRustle);
+                    c.paperSound = page.Add<SoundSource>(a => a.Clip = Clips.PaperRustle);
                     c.paperUI = viewer;
                     c.paperText = i == 1 ? "" : "page " + i;
                 });

@@ -31,7 +31,7 @@ public class RunInHouseTests
         Assert.False(host.Find("CreakSet2").ActiveSelf);
         Assert.False(host.Find("ExtraLocks").ActiveSelf);
         Assert.Equal("Diary pages: 0/8", host.Text("ScoreText"));
-        Assert.Equal(8, host.Scene.FindAll(Ashgrove.Game.Scenes.ProgressionRig.PageName).Count);
+        Assert.Equal(8, host.Scene.FindAll(Ashgrove.Game.Progression.ProgressionRig.PageName).Count);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public class ScenarioMutationTests
                 continue;
             }
             accepted++;
-            foreach (var c in ScenarioParser.Parse(text))
+            foreach (var c in ScenarioParser.Parse(text, GameSetup.ScenarioVerbs))
                 if (Duration(c) is double d) Assert.True(double.IsFinite(d) && d >= 0 && d <= ScenarioParser.MaxSeconds, $"{c.Source}\n---\n{text}");
         }
         Assert.True(refused > 40 && accepted > 40, $"{refused} refused, {accepted} accepted: the mutations should do both");

@@ -90,6 +90,7 @@ public class ScenarioRunnerTests
     [InlineData("scene 7\ncall \"Counter Box\" Counter.Missing", 2)]
     [InlineData("scene 7\npress NoSuchButton", 2)]
     [InlineData("scene 7\nteleport Nobody 1 2 3", 2)]
+    [InlineData("scene 7\nlayout 4", 2)]
     public void A_failing_scenario_exits_one_and_names_its_line(string text, int line)
     {
         Counter.Count = 0;
@@ -106,11 +107,25 @@ public class ScenarioRunnerTests
     [InlineData("scene 7\nexpect text Label = \"x\"", 2)]
     [InlineData("scene 7\n\nexpect active Hidden == maybe", 3)]
     [InlineData("teleport A 1 2", 1)]
+    [InlineData("scene 7\nlayout two", 2)]
+    [InlineData("layout 1 2", 1)]
     public void An_unparsable_file_exits_two_before_running(string text, int line)
     {
         var r = Runner().RunText(text);
         Assert.Equal(2, r.ExitCode);
         Assert.Equal(line, r.FailedLine);
+    }
+
+    [Fact]
+    public void A_command_the_game_adds_runs_and_one_it_does_not_is_unknown()
+    {
+        var r = Runner().RunText("scene 7\nlayout 3");
+        Assert.True(r.ExitCode == 0, r.Report);
+        // Kept for the next game scene, which this fixture never loads.
+        Assert.Equal(3, Game.Progression.SpawnObjects.ForcedLayout);
+        Game.Progression.SpawnObjects.ForcedLayout = null;
+        // The engine alone has no item layouts.
+        Assert.Equal(2, new ScenarioRunner(new HostOptions(), [typeof(App).Assembly]).RunText("layout 1").ExitCode);
     }
 
     [Fact]

@@ -5,6 +5,8 @@ using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Scenes.House;
 using Ashgrove.Tests.House;
 using Xunit;
+using Ashgrove.Game.Items;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Tests.Scenes;
 
@@ -17,7 +19,7 @@ public sealed class ScenePlacementTests(GameSceneFixture fx) : IClassFixture<Gam
     /// <summary>The most an item may drop when it settles, as the house's own checks allow.</summary>
     private const float SettleGap = 0.40f;
 
-    private const int Solid = 1 << Layers.Obstacle;
+    private const int Solid = 1 << GameLayers.Obstacle;
 
     private static float EyeHeight => HouseLayouts.OriginHeight + HouseLayouts.EyeAboveOrigin;
 
@@ -42,8 +44,8 @@ public sealed class ScenePlacementTests(GameSceneFixture fx) : IClassFixture<Gam
         }
         return name switch
         {
-            "cable" => ItemsRig.CablePosition,
-            "sonic" => ItemsRig.SonicPosition,
+            "cable" => fx.Host.Find(ItemsRig.CableName).Position,
+            "sonic" => fx.Host.Find(ItemsRig.SonicName).Position,
             "gift box opened" => fx.Host.Find("gift_box_opened").Position,
             "cable on generator" => fx.Host.Find("cable_on_generator").Position,
             "antenna on TV" => fx.Host.Find("antenna_on_tv").Position,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Game.Scenes.House;
 
@@ -56,7 +57,7 @@ internal sealed partial class HouseBuild
         float top = f.Top;
         var o = _scene.Create(f.Id, RoomObject(room.Id));
         o.Position = new Vector3(fp.CenterX, y0, fp.CenterZ);
-        o.Layer = Layers.Obstacle;
+        o.Layer = GameLayers.Obstacle;
         Register($"{room.Id}/{f.Id}", o);
         var mat = MainMaterial(f.Look);
         int parts = 0;

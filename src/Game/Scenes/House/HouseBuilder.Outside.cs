@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Game.Scenes.House;
 
@@ -99,7 +100,7 @@ internal sealed partial class HouseBuild
 
         // The toy car's ceiling: an invisible plane over the yard that only the car meets.
         var cc = HousePlan.Volumes.First(v => v.Id == "car_ceiling").Box;
-        Register("car_ceiling", Box("car_ceiling", yard, cc, null, layer: Layers.CarOnly));
+        Register("car_ceiling", Box("car_ceiling", yard, cc, null, layer: GameLayers.CarOnly));
     }
 
     private void BuildTrack()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Common;
 
 namespace Ashgrove.Game.Scenes.House;
 
@@ -34,7 +35,7 @@ internal sealed partial class HouseBuild
     {
         _scene = scene;
         _root = scene.Create(HouseBuilder.RootName);
-        _m = new HouseMaterials();
+        _m = new HouseMaterials(Common.HouseSurfaces.Of(scene.App));
         House = new House(_root, _m);
     }
 
@@ -65,7 +66,7 @@ internal sealed partial class HouseBuild
     private SceneObject Group(string name, SceneObject? parent = null) => _scene.Create(name, parent ?? _root);
 
     /// <summary>A static box at a world box: a collider (unless <paramref name="collide"/> is false) and a renderer (when a material is given).</summary>
-    private SceneObject Box(string name, SceneObject parent, Box3 box, Material? mat, bool collide = true, int layer = Layers.Obstacle)
+    private SceneObject Box(string name, SceneObject parent, Box3 box, Material? mat, bool collide = true, int layer = GameLayers.Obstacle)
     {
         var o = _scene.Create(name, parent);
         o.Position = box.Center;
@@ -85,7 +86,7 @@ internal sealed partial class HouseBuild
 
     /// <summary>A box turned about its centre, its size given in its own frame.</summary>
     private SceneObject Turned(string name, SceneObject parent, Vector3 center, Vector3 size, Quaternion rotation, Material? mat,
-        bool collide = true, int layer = Layers.Obstacle)
+        bool collide = true, int layer = GameLayers.Obstacle)
     {
         var o = _scene.Create(name, parent);
         o.Position = center;

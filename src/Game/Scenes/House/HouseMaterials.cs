@@ -1,5 +1,5 @@
 using Ashgrove.Engine;
-using S = Ashgrove.Game.Common.HouseSurfaces;
+using Ashgrove.Game.Common;
 using T = Ashgrove.Game.Scenes.House.HouseTextures;
 
 namespace Ashgrove.Game.Scenes.House;
@@ -18,7 +18,8 @@ public sealed class HouseMaterials
     private static Material M(string name, Texture2D? tex, Color color, float scale = 1f) =>
         new(name) { MainTexture = tex, Color = color, TextureScale = scale };
 
-    public HouseMaterials()
+    /// <param name="S">The app's world-mode surfaces, which the house shares with the shop's repainting.</param>
+    public HouseMaterials(HouseSurfaces S)
     {
         var boards = T.Boards("wood floor boards", C(150, 112, 76), C(70, 46, 30), 11);
         var atticBoards = T.Boards("attic boards", C(140, 118, 90), C(66, 52, 38), 12);

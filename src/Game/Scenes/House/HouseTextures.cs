@@ -3,62 +3,38 @@ using Ashgrove.Engine;
 namespace Ashgrove.Game.Scenes.House;
 
 /// <summary>
-/// Paints the house's textures in code: tileable, deterministic (own hash, never the game's random numbers), 128 pixels
-/// square unless said otherwise.
+/// Paints the house's textures in code: tileable, deterministic (the engine's <see cref="TextureNoise"/>, never the
+/// game's random numbers), 128 pixels square unless said otherwise.
 /// </summary>
 internal static class HouseTextures
 {
     private const int N = 128;
 
-    private static float Hash(int x, int y, int seed)
-    {
-        unchecked
-        {
-            uint h = (uint)(x * 374761393 + y * 668265263 + seed * 1442695041);
-            h = (h ^ (h >> 13)) * 1274126177u;
-            h ^= h >> 16;
-            return (h & 0xFFFFFF) / 16777216f;
-        }
-    }
-
-    /// <summary>Smooth value noise in 0..1 that repeats every <paramref name="period"/> cells.</summary>
-    private static float Noise(float x, float y, int period, int seed)
-    {
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-        float fx = x - x0, fy = y - y0;
-        fx = fx * fx * (3 - 2 * fx);
-        fy = fy * fy * (3 - 2 * fy);
-        int Wrap(int v) => ((v % period) + period) % period;
-        float a = Hash(Wrap(x0), Wrap(y0), seed), b = Hash(Wrap(x0 + 1), Wrap(y0), seed);
-        float c = Hash(Wrap(x0), Wrap(y0 + 1), seed), d = Hash(Wrap(x0 + 1), Wrap(y0 + 1), seed);
-        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
-    }
+    // The engine's tiling noise (TextureNoise), shared with every texture the game paints.
+    private static float Hash(int x, int y, int seed) => TextureNoise.Hash01(x, y, seed);
 
     /// <summary>Fractal noise over the whole texture, repeating at its edges.</summary>
-    private static float Fbm(int px, int py, int cells, int seed, int octaves = 3)
-    {
-        float sum = 0, amp = 0.5f, norm = 0;
-        for (int o = 0; o < octaves; o++)
-        {
-            int period = cells << o;
-            sum += amp * Noise(px * period / (float)N, py * period / (float)N, period, seed + o * 31);
-            norm += amp;
-            amp *= 0.5f;
-        }
-        return sum / norm;
-    }
+    private static float Fbm(int px, int py, int cells, int seed, int octaves = 3) => TextureNoise.Fbm(px, py, N, cells, octaves, seed);
 
     private static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
-    private static Texture2D Paint(string name, Func<int, int, Color> f, int size = N)
+    /// <summary>A texture painted by <paramref name="f"/> the first time its pixels are read: a house built headless paints none.</summary>
+    private static Texture2D Paint(string name, Func<int, int, Color> f, int size = N) => new(name, size, size, p =>
     {
-        var t = new Texture2D(name, size, size);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
-                t.SetPixel(x, y, f(x, y));
-        t.Apply();
-        return t;
-    }
+            {
+                var c = f(x, y);
+                int i = (y * size + x) * 4;
+                p[i] = ToByte(c.R);
+                p[i + 1] = ToByte(c.G);
+                p[i + 2] = ToByte(c.B);
+                p[i + 3] = ToByte(c.A);
+            }
+    });
+
+    // As Texture2D.SetPixel rounds.
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static Color C(int r, int g, int b) => Color.FromBytes((byte)r, (byte)g, (byte)b);
 
