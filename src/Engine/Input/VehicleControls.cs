@@ -1,7 +1,7 @@
 namespace Ashgrove.Engine;
 
 /// <summary>
-/// While active and enabled, the player rides or drives something (the minecart, the toy car): a desktop
+/// While active and enabled, the player rides or drives something (a cart, a remote-controlled car): a desktop
 /// switches to its riding mode for as long as one is. It says how the vehicle is looked around with.
 /// </summary>
 public sealed class VehicleControls : Script

@@ -27,7 +27,7 @@ public sealed class UiKeyPrompt : Component
 }
 
 /// <summary>
-/// Marks a control that stands in for a touch screen (the interact disc, the crouch discs): a desktop, whose
+/// Marks a control that stands in for a touch screen (a round button a thumb presses): a desktop, whose
 /// keyboard, mouse and pad do their work, may fade it while drawing. The joystick and the look pad count as
 /// such without the mark. It changes nothing of the control's own colour, alpha or input.
 /// </summary>

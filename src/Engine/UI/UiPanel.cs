@@ -1,8 +1,8 @@
 namespace Ashgrove.Engine;
 
 /// <summary>
-/// Marks an overlay element as a panel or a screen a keyboard and a gamepad can work: the page viewer, the
-/// settings, the story panel, a menu screen, a card to skip. The game says what the panel is; a desktop
+/// Marks an overlay element as a panel or a screen a keyboard and a gamepad can work: a text to read, the
+/// settings, a menu screen, a card to skip. The game says what the panel is; a desktop
 /// decides from it how keys, the mouse and the cursor behave while it is the topmost active panel.
 /// Button names are looked up under the panel first, then in the whole scene.
 /// </summary>
@@ -21,7 +21,7 @@ public sealed class UiPanel : Component
     /// <summary>The button Escape (or the pad's B) presses to close the panel; null: those keys do nothing.</summary>
     public string? CloseButton;
 
-    /// <summary>A game action whose keys close the panel too (the page viewer closes with the key that took the page).</summary>
+    /// <summary>A game action whose keys close the panel too (a text that one key shows, the same key puts away).</summary>
     public string? CloseAction;
 
     /// <summary>A card any key or click moves on from: every key presses <see cref="DefaultButton"/>.</summary>
