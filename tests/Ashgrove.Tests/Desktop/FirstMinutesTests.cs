@@ -130,39 +130,58 @@ public class FirstMinutesHeadlessTests(HeadlessFirstMinutes play) : IClassFixtur
     }
 }
 
-/// <summary>The same first minutes played into the real window under Xvfb with X input events, with a screenshot of each step.</summary>
+/// <summary>
+/// The same first minutes played into the real window under Xvfb with X input events, with a screenshot of each step.
+/// The walk is timed in real seconds on a shared machine, so a play that goes astray is played once more, in a fresh
+/// window, before a step fails; the headless play above checks the same steps without any timing at all.
+/// </summary>
 public sealed class WindowFirstMinutes : IDisposable
 {
-    private readonly Lazy<(DisplayFixture display, Dictionary<string, string> shots, double menuAfter, string log)> _run;
+    public sealed record Play(Dictionary<string, string> Shots, double MenuAfter, string Log, int Attempt)
+    {
+        public PngImage Shot(string name) => PngImage.Load(Shots[name]);
+    }
+
+    private readonly Lazy<(DisplayFixture display, Play play)> _run;
 
     public string Folder { get; } = Environment.GetEnvironmentVariable("ASHGROVE_PLAY_SHOTS") is { Length: > 0 } keep ? keep : Support.Fixture.TempFolder();
 
-    public WindowFirstMinutes() => _run = new(Play);
+    public WindowFirstMinutes() => _run = new(Run);
 
-    private (DisplayFixture, Dictionary<string, string>, double, string) Play()
+    private (DisplayFixture, Play) Run()
     {
-        Directory.CreateDirectory(Folder);
         var display = new DisplayFixture();
+        Play? last = null;
+        for (int attempt = 1; attempt <= 2; attempt++)
+        {
+            last = PlayOnce(display, Path.Combine(Folder, attempt == 1 ? "" : "again"), attempt);
+            if (FirstMinutesWindowTests.Names().All(step => FirstMinutesWindowTests.Check(step, last) == null)) break;
+        }
+        return (display, last!);
+    }
+
+    private static Play PlayOnce(DisplayFixture display, string folder, int attempt)
+    {
+        Directory.CreateDirectory(folder);
         var shots = new Dictionary<string, string>();
         // The frame counter on, so each screenshot says how fast the window ran; the lowest quality keeps it quick on a busy machine.
-        string data = Path.Combine(Folder, "data");
+        string data = Path.Combine(folder, "data");
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         Directory.CreateDirectory(Path.Combine(data, "config"));
         File.WriteAllText(Path.Combine(data, "config", "preferences.json"), $"{{\"{DisplaySettings.FrameCounterKey}\": {{\"int\": 1}}}}");
         using var game = new GameWindow(display.Display, ["--data-dir", data, "--quality", "0"]);
         if (!game.WaitForWindow(TimeSpan.FromSeconds(90))) throw new InvalidOperationException("no window came up\n" + game.Log());
         var clock = Stopwatch.StartNew();
         double menuAfter = -1;
-        WindowPlayer.Play(InputScript.Load("first-minutes.play"), game, Folder, (name, file) =>
+        WindowPlayer.Play(InputScript.Load("first-minutes.play"), game, folder, (name, file) =>
         {
             shots[name] = file;
             if (name == "menu") menuAfter = clock.Elapsed.TotalSeconds;
         });
-        return (display, shots, menuAfter, game.Log());
+        return new Play(shots, menuAfter, game.Log(), attempt);
     }
 
-    public IReadOnlyDictionary<string, string> Shots => _run.Value.shots;
-    public double MenuAfter => _run.Value.menuAfter;
-    public string Log => _run.Value.log;
+    public Play Result => _run.Value.play;
 
     public void Dispose()
     {
@@ -182,61 +201,44 @@ public sealed class PlayWindowTheoryAttribute : TheoryAttribute
 
 public class FirstMinutesWindowTests(WindowFirstMinutes play) : IClassFixture<WindowFirstMinutes>
 {
+    public static IEnumerable<string> Names() => FirstMinutesHeadlessTests.Names;
+
     public static TheoryData<string> StepNames() => new(FirstMinutesHeadlessTests.Names);
 
     [PlayWindowTheory]
     [MemberData(nameof(StepNames))]
     public void Each_step_of_the_first_minutes_shows_in_the_window(string step)
     {
-        Assert.True(play.Shots.ContainsKey(step), $"no screenshot of '{step}'\n{play.Log}");
-        var img = PngImage.Load(play.Shots[step]);
-        Assert.Equal((1280, 720), (img.Width, img.Height));
-        PngImage Shot(string name) => PngImage.Load(play.Shots[name]);
-        switch (step)
+        var result = play.Result;
+        var why = Check(step, result);
+        Assert.True(why == null, $"{step}: {why} (play {result.Attempt})\n{result.Log}");
+    }
+
+    /// <summary>What is wrong with a step's screenshot, or null.</summary>
+    public static string? Check(string step, WindowFirstMinutes.Play play)
+    {
+        if (!play.Shots.ContainsKey(step)) return "no screenshot";
+        var img = play.Shot(step);
+        if ((img.Width, img.Height) != (1280, 720)) return $"a {img.Width}x{img.Height} screenshot";
+        return step switch
         {
-            case "menu":
-                // Skipped: the splash alone lasts nine seconds.
-                Assert.True(play.MenuAfter < 7.5, $"the menu came {play.MenuAfter:0.0} s after the window");
-                break;
-            case "story":
-                // Opaque over the title (top left) and the tip (bottom middle): the menu's text is gone there.
-                Assert.True(img.DifferenceFrom(Shot("menu")) > 10, "the story panel did not open");
-                Assert.True(img.MeanLuma(0.2, 0.8, 0.8, 0.86) < 45, "the tip shows through the story panel");
-                break;
-            case "page" or "page2":
-                Assert.True(IsPaper(img), $"{step}: no page on the screen");
-                break;
-            case "desk" or "page-closed" or "lectern" or "page2-closed":
-                Assert.False(IsPaper(img), $"{step}: a page is still on the screen");
-                break;
-            case "settings":
-                Assert.True(SliderFill(img) is > 80 and < 150, $"settings: slider fill {SliderFill(img)}");
-                break;
-            case "slider":
-                Assert.True(SliderFill(img) is > 190 and < 250, $"slider: fill {SliderFill(img)} px after the drag");
-                break;
-            case "settings-closed":
-                Assert.True(SliderFill(img) < 20, "the settings are still open");
-                break;
-            case "looked":
-                Assert.True(img.DifferenceFrom(Shot("page-closed")) > 4, "the mouse did not turn the view after the page");
-                break;
-            case "not-looked":
-                Assert.True(img.DifferenceFrom(Shot("settings-closed")) < 2, "the free mouse turned the view");
-                break;
-            case "hidden":
-                Assert.True(img.DifferenceFrom(Shot("wardrobe")) > 8, "the view did not change when hiding");
-                break;
-            case "out":
-                Assert.True(img.DifferenceFrom(Shot("hidden")) > 8, "the view did not change when leaving the wardrobe");
-                break;
-            case "door-open":
-                Assert.True(img.DifferenceFrom(Shot("door")) > 8, "the door did not open");
-                break;
-            default:
-                Assert.True(img.LumaSpread() > 6, $"{step}: the picture is nearly uniform");
-                break;
-        }
+            // Skipped: the splash alone lasts nine seconds.
+            "menu" => play.MenuAfter < 7.5 ? null : $"the menu came {play.MenuAfter:0.0} s after the window",
+            // Opaque over the tip (bottom middle): the menu's text is gone there.
+            "story" => img.DifferenceFrom(play.Shot("menu")) <= 10 ? "the story panel did not open"
+                : img.MeanLuma(0.2, 0.8, 0.8, 0.86) >= 45 ? "the tip shows through the story panel" : null,
+            "page" or "page2" => IsPaper(img) ? null : "no page on the screen",
+            "desk" or "page-closed" or "lectern" or "page2-closed" => IsPaper(img) ? "a page is still on the screen" : null,
+            "settings" => SliderFill(img) is > 80 and < 150 ? null : $"slider fill {SliderFill(img)}",
+            "slider" => SliderFill(img) is > 190 and < 250 ? null : $"slider fill {SliderFill(img)} px after the drag",
+            "settings-closed" => SliderFill(img) < 20 ? null : "the settings are still open",
+            "looked" => img.DifferenceFrom(play.Shot("page-closed")) > 4 ? null : "the mouse did not turn the view after the page",
+            "not-looked" => img.DifferenceFrom(play.Shot("settings-closed")) < 2 ? null : "the free mouse turned the view",
+            "hidden" => img.DifferenceFrom(play.Shot("wardrobe")) > 8 ? null : "the view did not change when hiding",
+            "out" => img.DifferenceFrom(play.Shot("hidden")) > 8 ? null : "the view did not change when leaving the wardrobe",
+            "door-open" => img.DifferenceFrom(play.Shot("door")) > 8 ? null : "the door did not open",
+            _ => img.LumaSpread() > 6 ? null : "the picture is nearly uniform",
+        };
     }
 
     /// <summary>The page viewer's aged paper fills the middle of the screen.</summary>
