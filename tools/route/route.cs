@@ -1,4 +1,5 @@
 #:project ../../src/Game/Ashgrove.Game.csproj
+#:project ../../src/Desktop/Ashgrove.Desktop.csproj
 #:property TreatWarningsAsErrors=false
 #:property EnforceCodeStyleInBuild=false
 #:property NoWarn=CS8981
@@ -13,6 +14,9 @@
 //   use NAME [LABEL]          look at NAME, wait for the interact label (LABEL, else NAME's last part), press the button
 //   opened DOOR               the plain door DOOR (a link id, "G1-G5") already stands open
 //   speed S                   the walking speed from here on (3 standing, 2 under the hot-room penalty, 1 crouched)
+//   where NAME                says on stderr where an object and the player are; writes no line
+//   shot NAME                 draws what the player sees with the desktop's renderer, HUD and all, into
+//                             $ROUTE_SHOTS/NAME.png (needs a display: run it under Xvfb); writes no line
 // `layout N` and `teleport Player X Y Z [YAW]` are read as well as copied: the first chooses the layout whose scene
 // the plan is walked in, the second sets where the player stands.
 //
@@ -44,6 +48,8 @@ float speed = 3f;
 var opened = new HashSet<string>(StringComparer.Ordinal);
 var outp = new List<string>();
 int lineNo = 0;
+bool window = false;
+object? renderer = null, overlay = null;
 
 var doors = HousePlan.Links.Where(k => k.At != null && k.Kind is LinkKind.Door or LinkKind.Doorway or LinkKind.Archway or LinkKind.DoubleDoor
     or LinkKind.SlidingDoors or LinkKind.MovingShelf).Select(k =>
@@ -308,6 +314,8 @@ foreach (var raw in lines)
             Run("press HandButton");
             break;
         }
+        case "shot": Shot(w[1]); break;
+        case "where": Console.Error.WriteLine($"{w[1]} at {host.Find(w[1]).Position}, the player at {host.Find("Player").Position}"); break;
         case "opened": opened.Add(w[1]); break;
         case "speed": speed = float.Parse(w[1], ci); break;
         default: Run(raw); break;
@@ -315,7 +323,40 @@ foreach (var raw in lines)
 }
 
 foreach (var l in outp) Console.WriteLine(l);
+if (window) Raylib_cs.Raylib.CloseWindow();
 return 0;
+
+// The desktop's own renderer and overlay (internal to it: reached by reflection), in a window opened on the first shot.
+void Shot(string name)
+{
+    var dir = Environment.GetEnvironmentVariable("ROUTE_SHOTS");
+    if (dir == null) return;
+    var desk = typeof(Ashgrove.Desktop.DesktopHost).Assembly;
+    if (!window)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "Ashgrove route");
+        renderer = Activator.CreateInstance(desk.GetType("Ashgrove.Desktop.Rendering.SceneRenderer")!, nonPublic: true)!;
+        var textures = renderer.GetType().GetProperty("Textures")!.GetValue(renderer);
+        overlay = Activator.CreateInstance(desk.GetType("Ashgrove.Desktop.Rendering.UiOverlay")!, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, null, [textures], null)!;
+        window = true;
+    }
+    var input = new Ashgrove.Desktop.DesktopInput(host.App, new Ashgrove.Desktop.NoInputSource());
+    // A few frames drawn, so textures are up and the picture has settled.
+    for (int i = 0; i < 3; i++)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        renderer!.GetType().GetMethod("Render")!.Invoke(renderer, [host.Scene, 1280, 720, 1f]);
+        overlay!.GetType().GetMethod("Draw")!.Invoke(overlay, [host.Scene, 1280, 720, input]);
+        if (i == 2)
+        {
+            Directory.CreateDirectory(dir);
+            desk.GetType("Ashgrove.Desktop.DesktopHost")!.GetMethod("SaveScreenshot", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, [Path.Combine(dir, name + ".png")]);
+        }
+        Raylib_cs.Raylib.EndDrawing();
+    }
+    Console.Error.WriteLine($"shot {name}");
+}
 
 static string PathOf(SceneObject o) => o.Parent == null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
 
