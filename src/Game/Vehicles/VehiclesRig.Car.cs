@@ -23,6 +23,18 @@ public static partial class VehiclesRig
     /// <summary>How high the car's origin rides over the ground its wheels stand on (its reset pose lies so over the pond's floor).</summary>
     public const float CarOriginHeight = 0.087f;
 
+    public const float WheelDiameter = 0.09f;
+
+    /// <summary>How high the body's underside rides over the ground, on its wheels.</summary>
+    public const float BodyClearance = 0.03f;
+
+    /// <summary>The wheels' centres in the upright model's frame.</summary>
+    public static readonly Vector3[] WheelCentres =
+    [
+        new(-0.085f, WheelDiameter / 2 - CarOriginHeight, -0.11f), new(0.085f, WheelDiameter / 2 - CarOriginHeight, -0.11f),
+        new(-0.085f, WheelDiameter / 2 - CarOriginHeight, 0.11f), new(0.085f, WheelDiameter / 2 - CarOriginHeight, 0.11f),
+    ];
+
     /// <summary>
     /// How the upright model sits in the car object's frame. The reset pose turns the object by Euler (180°, 0°, 90°),
     /// which points its local -x up and its local +z (the way it drives) south; the model is rolled back by 90° about
@@ -44,18 +56,22 @@ public static partial class VehiclesRig
         var body = car.Add<PhysicsBody>(b =>
         {
             b.Mass = 0.6f;
-            b.Friction = 0.5f;
+            b.Friction = 0.3f;
             b.Restitution = 0.05f;
-            b.Drag = 0.3f;
+            b.Drag = 1f;
             b.AngularDrag = 3f;
             b.IsKinematic = true;
         });
-        // The collider on the car's own object: the blinds compare the name of the object a collider sits on.
+        // The colliders on the car's own object (the blinds compare the name of the object a collider sits on): the
+        // body's box rides clear of the ground on four balls at the wheels, which slide over seams and the pond's
+        // ramp where a box's edge would catch and tip the car over its nose.
         car.Add<BoxCollider>(c =>
         {
-            c.Size = Vector3.Abs(Vector3.Transform(CarSize, CarModelTurn));
-            c.Center = Vector3.Transform(new Vector3(0, CarSize.Y / 2 - CarOriginHeight, 0), CarModelTurn);
+            c.Size = Vector3.Abs(Vector3.Transform(CarSize - new Vector3(0, BodyClearance, 0), CarModelTurn));
+            c.Center = Vector3.Transform(new Vector3(0, (CarSize.Y + BodyClearance) / 2 - CarOriginHeight, 0), CarModelTurn);
         });
+        foreach (var at in WheelCentres)
+            car.Add<SphereCollider>(c => { c.Radius = WheelDiameter / 2; c.Center = Vector3.Transform(at, CarModelTurn); });
         var knock = car.Add<SoundSource>(a => { a.Clip = Clips.ToyCarBump; a.Spatial = true; a.MinDistance = 0.5f; a.MaxDistance = 12f; });
         car.Add<CarBump>(b => b.Knock = knock);
 
@@ -101,21 +117,19 @@ public static partial class VehiclesRig
     /// <summary>A small racing car of primitives, upright in its own frame (y up, facing +z), its wheels on y = -origin height.</summary>
     private static void CarModel(SceneObject o, Material paint, HouseMaterials m)
     {
-        float ground = -CarOriginHeight;
-        const float wheel = 0.09f;
-        float axle = ground + wheel / 2;
+        const float wheel = WheelDiameter;
+        float axle = WheelDiameter / 2 - CarOriginHeight;
         var tyre = new Material("toy car tyres") { Color = new Color(0.06f, 0.06f, 0.07f) };
         var glass = new Material("toy car windows") { Color = new Color(0.1f, 0.14f, 0.18f), Gloss = 0.9f };
         var lamp = new Material("toy car lamps") { Color = new Color(1f, 0.95f, 0.75f), Emission = new Color(0.9f, 0.82f, 0.55f), Unlit = true };
         var rear = new Material("toy car tail lamps") { Color = new Color(0.8f, 0.05f, 0.05f), Emission = new Color(0.5f, 0.02f, 0.02f) };
         var wheelTurn = Angles.Euler(0, 0, 90);
-        foreach (float x in new[] { -1f, 1f })
-            foreach (float z in new[] { -1f, 1f })
-            {
-                var at = new Vector3(x * 0.085f, axle, z * 0.11f);
-                FixtureParts.Part(o, at, new Vector3(wheel, 0.034f, wheel), tyre, MeshShape.Cylinder, wheelTurn, shadows: false);
-                FixtureParts.Part(o, at + new Vector3(x * 0.012f, 0, 0), new Vector3(0.05f, 0.012f, 0.05f), m.Metal, MeshShape.Cylinder, wheelTurn, shadows: false);
-            }
+        foreach (var at in WheelCentres)
+        {
+            float x = MathF.Sign(at.X);
+            FixtureParts.Part(o, at, new Vector3(wheel, 0.034f, wheel), tyre, MeshShape.Cylinder, wheelTurn, shadows: false);
+            FixtureParts.Part(o, at + new Vector3(x * 0.012f, 0, 0), new Vector3(0.05f, 0.012f, 0.05f), m.Metal, MeshShape.Cylinder, wheelTurn, shadows: false);
+        }
         // Chassis, body shell, cabin, spoiler, bumpers, lamps and the aerial.
         FixtureParts.Part(o, new Vector3(0, axle + 0.004f, 0), new Vector3(0.13f, 0.022f, 0.33f), m.Soot, shadows: false);
         FixtureParts.Part(o, new Vector3(0, axle + 0.036f, 0), new Vector3(0.17f, 0.045f, 0.3f), paint);
