@@ -56,10 +56,10 @@ public static partial class VehiclesRig
         var body = car.Add<PhysicsBody>(b =>
         {
             b.Mass = 0.6f;
-            b.Friction = 0.3f;
+            b.Friction = 0.15f;
             b.Restitution = 0.05f;
-            b.Drag = 1f;
-            b.AngularDrag = 3f;
+            b.Drag = 2f;
+            b.AngularDrag = 8f;
             b.IsKinematic = true;
         });
         // The colliders on the car's own object (the blinds compare the name of the object a collider sits on): the

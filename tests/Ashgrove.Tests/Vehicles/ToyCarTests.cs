@@ -223,13 +223,14 @@ public sealed class ToyCarTests
         host.Seconds(0.3);
         // Each step starts from forward x speed, so the fall never gathers: one step's gravity at most.
         Assert.InRange(body.Velocity.Y, -9.81f * Dt * 1.5f, 0.01f);
-        Assert.Equal(5f, Vector3.Dot(body.Velocity, car.Forward), 0.2f);
+        Assert.Equal(5f, Vector3.Dot(body.Velocity, car.Forward), 0.3f);
         Assert.True(car.Forward.X > 0.99f);
 
         Flags(false, false, false, false);
         host.Seconds(0.2);
         Assert.True(body.Velocity.Y < -1.5f, $"released, the car falls freely: {body.Velocity}");
-        Assert.InRange(Vector3.Dot(body.Velocity, car.Forward), 3.8f, 5f);
+        // Only the air's drag slows it now.
+        Assert.InRange(Vector3.Dot(body.Velocity, car.Forward), 2.5f, 4.9f);
     }
 
     /// <summary>Flags held together (as only the keys or code set them), and what wins: the velocity along forward, the turn.</summary>
@@ -247,8 +248,9 @@ public sealed class ToyCarTests
         Place(host, -4f, 56f, 90f, ground: -3.0f, settle: false);
         Flags(forward, backward, right, left);
         host.Frames(2);
-        Assert.Equal(along * ToyCarcontroller.movementSpeed, Vector3.Dot(body.Velocity, car.Forward), 0.3f);
-        Assert.Equal(turn * controller.rotationSpeed, body.AngularVelocity.Y, 0.25f);
+        // Read after the step, less what the body's drag took in it.
+        Assert.Equal(along * ToyCarcontroller.movementSpeed, Vector3.Dot(body.Velocity, car.Forward), 0.35f);
+        Assert.Equal(turn * controller.rotationSpeed, body.AngularVelocity.Y, 0.45f);
     }
 
     [Fact]
