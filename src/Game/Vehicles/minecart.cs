@@ -53,8 +53,6 @@ public sealed partial class minecart : RaycastObject
     /// <summary>A ride is under way: from its start until the arrival gives the player back.</summary>
     public bool IsRiding { get; private set; }
 
-    protected override void Start() => iswheelPicked = false;
-
     public override void Interact()
     {
         if (isoutside)
