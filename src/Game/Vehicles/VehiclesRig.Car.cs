@@ -93,9 +93,9 @@ public static partial class VehiclesRig
 
         // The car's own camera on its roof, looking ahead and a little down, with its headlamps.
         var cam = FixtureParts.Child(s, CarCameraName, model, new Vector3(0, 0.13f, 0.03f), Angles.Euler(6f, 0, 0));
-        cam.Add<Camera>(c => { c.FieldOfView = 74f; c.Near = 0.01f; c.Priority = 4; c.Flashlight = true; });
+        cam.Add<Camera>(c => { c.FieldOfView = 74f; c.Near = 0.01f; c.Priority = 4; });
         var lamps = FixtureParts.Child(s, "Headlamps", cam, new Vector3(0, -0.11f, 0.14f));
-        lamps.Add<Light>(l => { l.Kind = LightKind.Spot; l.Color = new Color(1f, 0.93f, 0.78f); l.Intensity = 1.3f; l.Range = 6f; l.SpotAngle = 70f; });
+        lamps.Add<Light>(l => { l.Kind = LightKind.Spot; l.Color = new Color(1f, 0.93f, 0.78f); l.Intensity = 2.2f; l.Range = 7f; l.SpotAngle = 80f; });
         cam.SetActive(false);
 
         var controller = car.Add<ToyCarcontroller>(c =>
