@@ -130,6 +130,9 @@ public sealed class DesktopInput
     /// </summary>
     public string? PromptFor(string element) => Pick(KeyBindings.Of(_app).KeysPressing(element));
 
+    /// <summary>The key a prompt shows for pushing a control that way (the walking key that drives an arrow button), or null.</summary>
+    public string? PromptForPush(string control, Vector2 direction) => Pick(KeyBindings.Of(_app).KeysPushing(control, direction));
+
     /// <summary>The first of <paramref name="keys"/> that belongs to the device used last.</summary>
     public string? Pick(IReadOnlyList<string> keys)
     {

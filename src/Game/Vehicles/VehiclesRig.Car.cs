@@ -96,6 +96,8 @@ public static partial class VehiclesRig
         cam.Add<Camera>(c => { c.FieldOfView = 74f; c.Near = 0.01f; c.Priority = 4; });
         var lamps = FixtureParts.Child(s, "Headlamps", cam, new Vector3(0, -0.11f, 0.14f));
         lamps.Add<Light>(l => { l.Kind = LightKind.Spot; l.Color = new Color(1f, 0.93f, 0.78f); l.Intensity = 2.2f; l.Range = 7f; l.SpotAngle = 80f; });
+        // Driving on a desktop: the cursor stays free for the arrows and the exit button; the walking keys and the left stick drive.
+        cam.Add<VehicleControls>(v => { v.MouseLook = null; v.StickLook = false; });
         cam.SetActive(false);
 
         var controller = car.Add<ToyCarcontroller>(c =>
@@ -213,6 +215,7 @@ public static partial class VehiclesRig
         var getIn = UiKit.Button(s, hud, GetInButtonName, "Drive", UiKit.BottomRight, new Vector2(-370, -270), new Vector2(130, 80),
             () => { }, 26, active: false, color: ArrowTint * 0.6f);
         getIn.OnPress.Clear();
+        UiKit.KeyPrompt(getIn.Object);
         p.GetInButton = getIn.Object;
     }
 
@@ -223,6 +226,9 @@ public static partial class VehiclesRig
         o.Add<UiElement>(e => e.Place(anchor, position, size));
         o.Add<UiImage>(i => { i.Color = ArrowTint; i.Texture = ArrowTexture(degrees); });
         o.Add<Toycar>(t => t.caraudio = motor);
+        // A desktop shows the walking key that drives this way (see ToycarKeys) on the arrow.
+        var a = degrees * Angles.Deg2Rad;
+        o.Add<UiKeyPrompt>(k => { k.Control = ToycarKeys.JoystickName; k.Push = new Vector2(MathF.Round(MathF.Sin(a)), MathF.Round(MathF.Cos(a))); });
     }
 
     /// <summary>A soft-edged white triangle in a ring, pointing <paramref name="degrees"/> clockwise from up.</summary>

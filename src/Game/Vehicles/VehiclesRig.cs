@@ -154,6 +154,8 @@ public static partial class VehiclesRig
         var cam = FixtureParts.Child(s, CartCameraName, cart, new Vector3(-0.2f, floor + 1.12f, 0), Angles.Euler(4, 90, 0));
         cam.Add<Camera>(c => { c.FieldOfView = 66f; c.Near = 0.03f; c.Priority = 5; c.Flashlight = true; });
         camera = cam.Add<MinecartCamera>();
+        // A desktop rides with the captured mouse and the right stick dragging the look pad, which this camera reads.
+        cam.Add<VehicleControls>(v => { v.MouseLook = MinecartCamera.LookPadName; v.StickLook = true; });
         cam.SetActive(false);
 
         return cart.Add<minecart>(c =>
