@@ -21,7 +21,12 @@ internal static class Prelude
         Raylib.SetTargetFPS(60);
         var options = Game.GameSetup.HostOptions(o.Seed ?? 1, o.DataDir, o.Offline) with
         {
-            Configure = DesktopHost.Configure,
+            // The player looks round once the prelude hands over, as after a start through the menu.
+            Configure = app =>
+            {
+                DesktopHost.Configure(app);
+                Game.GameSetup.LeaveMenuDefaults(app);
+            },
             Headless = false,
             AfterFrame = app => Draw(app, renderer, overlay),
         };

@@ -33,8 +33,8 @@ public static class GameScene
         var progression = ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound,
             enemy.CreakSet1, enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity));
         VehiclesRig.Build(ctx, new VehiclesRig.Refs(player.Player, player.HandContainer, player.PickSound, hud.Root, hud.DropButton,
-            hud.DropButtonGroup, hud.Uistuff, hud.HandButtonGroup, hud.ActionDisplayGroup, hud.MessageLine, items.Battery.Object, enemy.Attack,
-            progression.Bgmusic));
+            hud.DropButtonGroup, hud.Uistuff, hud.HandButtonGroup, hud.ActionDisplayGroup, hud.ExtraCrossGroup, hud.MessageLine,
+            items.Battery.Object, enemy.Attack, progression.Bgmusic));
     }
 
     /// <summary>The pause panel: the same settings as the menu's, and the way back to it.</summary>

@@ -39,7 +39,7 @@ public static partial class VehiclesRig
     /// battery the remote takes, her capture (the well kills through it) and the house's music.
     /// </summary>
     public sealed record Refs(SceneObject Player, SceneObject HandContainer, SoundSource PickSound, SceneObject HudRoot, SceneObject DropButton,
-        UiGroup DropButtonGroup, UiGroup Uistuff, UiGroup HandButton, UiGroup ActionText, UiText MessageLine, SceneObject Battery, EnemyAttack Attack,
+        UiGroup DropButtonGroup, UiGroup Uistuff, UiGroup HandButton, UiGroup ActionText, UiGroup ExtraCross, UiText MessageLine, SceneObject Battery, EnemyAttack Attack,
         SceneObject AmbienceMusic);
 
     /// <summary>The vehicles' scripts and objects.</summary>
@@ -168,6 +168,7 @@ public static partial class VehiclesRig
             c.Handbut = refs.HandButton;
             c.Dropbut = refs.DropButtonGroup;
             c.Actiontext = refs.ActionText;
+            c.Extracross = refs.ExtraCross;
             c.editableText = refs.MessageLine;
             c.AmbienceMusic = refs.AmbienceMusic;
             c.OutsideMusic = outsideMusic;

@@ -37,6 +37,8 @@ public sealed partial class minecart : RaycastObject
     public UiGroup Handbut = null!;
     public UiGroup Dropbut = null!;
     public UiGroup Actiontext = null!;
+    /// <summary>The ring round the centre dot that marks something to use: it would hang over the ride's view.</summary>
+    public UiGroup? Extracross;
     public UiText editableText = null!;
     public SceneObject AmbienceMusic = null!;
     public SceneObject OutsideMusic = null!;
@@ -118,6 +120,7 @@ public sealed partial class minecart : RaycastObject
         Dropbut.Alpha = alpha;
         Dropbut.Interactable = shown;
         Actiontext.Alpha = alpha;
+        if (Extracross != null) Extracross.Alpha = alpha;
     }
 
     /// <summary>The cart goes back to the station without the player (the well's death trigger).</summary>

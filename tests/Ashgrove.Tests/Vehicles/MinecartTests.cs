@@ -31,6 +31,8 @@ public sealed class MinecartTests
         Assert.False(cart.Handbut.Interactable);
         Assert.Equal(0f, cart.Dropbut.Alpha);
         Assert.Equal(0f, cart.Actiontext.Alpha);
+        // Nor does the ring that marked the cart hang over the ride's view.
+        Assert.Equal(0f, UiGroup.AlphaOf(host.Find("ExtraCross")));
     }
 
     private static void AssertArrived(HeadlessHost host, float endX)
@@ -44,6 +46,7 @@ public sealed class MinecartTests
         Assert.Equal(1f, cart.Dropbut.Alpha);
         Assert.True(cart.Dropbut.Interactable);
         Assert.Equal(1f, cart.Actiontext.Alpha);
+        Assert.Equal(1f, cart.Extracross!.Alpha);
         // The cart stands at the end where the player stands in it.
         Assert.True(MathF.Abs(cart.Object.Position.X - endX) < 1e-3f, $"the cart stopped at {cart.Object.Position}");
     }

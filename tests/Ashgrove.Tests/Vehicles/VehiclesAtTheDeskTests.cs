@@ -22,6 +22,8 @@ public sealed class VehiclesAtTheDeskTests
         SpawnObjects.ForcedLayout = 0;
         var h = new DesktopHarness(GameSetup.GameScene);
         h.Scene.FindComponent<AIController>()?.Object.SetActive(false);
+        // As a start from the menu, or the desktop's straight into the house, leaves the look's sensitivity.
+        GameSetup.LeaveMenuDefaults(h.App);
         h.Seconds(0.3);
         Assert.Equal(InputMode.Playing, h.Input.Mode);
         return h;
@@ -81,6 +83,14 @@ public sealed class VehiclesAtTheDeskTests
         Assert.True(h.Devices.Captured);
         h.Key("G");
         Assert.False(iBattery.isbattPicked);
+        // The mouse looks round with the player again.
+        float yaw = Player(host).EulerAngles.Y;
+        for (int i = 0; i < 5; i++)
+        {
+            h.Devices.Move(new Vector2(20, 0));
+            h.Frames(1);
+        }
+        Assert.True(MathF.Abs(Player(host).EulerAngles.Y - yaw) > 1f, $"the player still faces {yaw}");
     }
 
     /// <summary>Hidden in a wardrobe with the remote (battery in), in the car by its key.</summary>
