@@ -12,7 +12,8 @@ namespace Ashgrove.Game.Vehicles;
 public sealed class MinecartCamera : Script
 {
     public const float MaxAngle = 180f;
-    public const string LookPadName = "Touchpad";
+    /// <summary>The ride's look pad: what a desktop's mouse and right stick drag while riding.</summary>
+    public const string LookPadName = "CartLook";
 
     /// <summary>Degrees of turn per pixel of drag and second of frame time.</summary>
     public float sensitivity = 8f;

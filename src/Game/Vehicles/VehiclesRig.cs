@@ -154,7 +154,13 @@ public static partial class VehiclesRig
         var cam = FixtureParts.Child(s, CartCameraName, cart, new Vector3(-0.2f, floor + 1.12f, 0), Angles.Euler(4, 90, 0));
         cam.Add<Camera>(c => { c.FieldOfView = 66f; c.Near = 0.03f; c.Priority = 5; c.Flashlight = true; });
         camera = cam.Add<MinecartCamera>();
-        // A desktop rides with the captured mouse and the right stick dragging the look pad, which this camera reads.
+        // The ride's own look pad over the HUD, whose controls refuse presses for the ride (the settings lie above it).
+        var pad = s.Create(MinecartCamera.LookPadName, refs.HudRoot);
+        pad.Add<UiElement>(e => e.Fill());
+        pad.Add<TouchPad>(t => t.ControlName = MinecartCamera.LookPadName);
+        pad.SetActive(false);
+        cam.Add<ShowWhileActive>(w => w.Target = pad);
+        // A desktop rides with the captured mouse and the right stick dragging that pad, which this camera reads.
         cam.Add<VehicleControls>(v => { v.MouseLook = MinecartCamera.LookPadName; v.StickLook = true; });
         cam.SetActive(false);
 

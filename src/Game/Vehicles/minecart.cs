@@ -108,13 +108,15 @@ public sealed partial class minecart : RaycastObject
     }
 
     /// <summary>
-    /// The controls fade out for the ride and come back at its end. The drop button is also refused for the ride
-    /// (not only made transparent): an item dropped from the inactive hand would fall into the trench at the far end.
+    /// The controls fade out for the ride and come back at its end. They are also refused for the ride (not only
+    /// made transparent), the drop button above all: an item dropped from the inactive hand would fall into the
+    /// trench at the far end, and a crouch or a step would act on the player waiting there.
     /// </summary>
     private void ShowHud(bool shown)
     {
         float alpha = shown ? 1f : 0f;
         Uistuff.Alpha = alpha;
+        Uistuff.Interactable = shown;
         Handbut.Alpha = alpha;
         Handbut.Interactable = shown;
         Dropbut.Alpha = alpha;

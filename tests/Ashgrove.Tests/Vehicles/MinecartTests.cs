@@ -150,7 +150,7 @@ public sealed class MinecartTests
     }
 
     [Fact]
-    public void During_a_ride_the_drop_key_and_the_drop_button_do_not_drop_and_after_it_they_do()
+    public void During_a_ride_the_drop_and_crouch_keys_and_buttons_do_nothing_and_after_it_they_work()
     {
         using var host = Start();
         Mended(host);
@@ -162,15 +162,20 @@ public sealed class MinecartTests
 
         host.Key("G");
         Assert.NotNull(host.TryPress("DropButton"));
+        host.Key("C");
+        Assert.NotNull(host.TryPress("stand"));
         host.Frames(2);
         Assert.True(iBattery.isbattPicked);
         Assert.Same(Hand(host), battery.Parent);
+        Assert.False(Crouch.isCrouching);
 
         host.Seconds(minecart.RideSeconds);
         Assert.True(Player(host).ActiveSelf);
         host.Key("G");
         Assert.False(iBattery.isbattPicked);
         Assert.Null(battery.Parent);
+        host.Key("C");
+        Assert.True(Crouch.isCrouching);
     }
 
     [Fact]
@@ -235,9 +240,9 @@ public sealed class MinecartTests
         host.Frames(2);
         var camera = Cart(host).CamMinecart.GetComponent<MinecartCamera>()!;
         // The desktop feeds the stick to the look pad as pixels a frame.
-        TouchControls.Of(host.App).Feed("Touchpad", new Vector2(15, 0));
+        TouchControls.Of(host.App).Feed(MinecartCamera.LookPadName, new Vector2(15, 0));
         host.Frames(10);
-        TouchControls.Of(host.App).Feed("Touchpad", Vector2.Zero);
+        TouchControls.Of(host.App).Feed(MinecartCamera.LookPadName, Vector2.Zero);
         host.Frames(5);
         Assert.Equal(10 * 15 * camera.sensitivity / 60f, camera.angle, 2);
     }
