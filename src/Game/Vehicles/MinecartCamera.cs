@@ -7,7 +7,7 @@ namespace Ashgrove.Game.Vehicles;
 /// The cart camera turns left and right while a finger drags across the screen, about its own up axis from the
 /// orientation it had the first time it ran. The turn is kept between rides. On the desktop the captured mouse is
 /// such a finger; the gamepad's right stick (or anything else that drags the look pad without a finger) turns it
-/// the same way by its pixels a frame, when no finger moved.
+/// the same way by its pixels a frame, when no finger moved. Both turn by the pixel, not by the frame's time.
 /// </summary>
 public sealed class MinecartCamera : Script
 {
@@ -31,18 +31,30 @@ public sealed class MinecartCamera : Script
         angle = 0f;
     }
 
+    /// <summary>
+    /// The frame a desktop's look counts as, whatever its rate: the mouse (a pointer, with a negative id) and the
+    /// stick's pixels a frame turn as far per pixel as a finger does at 60 frames a second, so a fast display does
+    /// not slow the look down.
+    /// </summary>
+    public const float DesktopFrame = 1f / 60f;
+
     protected override void Frame()
     {
         if (cam == null) return;
-        float pixels;
+        float pixels, seconds;
         var touches = TouchInput.Touches;
-        if (touches.Count > 0 && touches[0].Phase == TouchPhase.Moved) pixels = touches[0].DeltaPosition.X;
+        if (touches.Count > 0 && touches[0].Phase == TouchPhase.Moved)
+        {
+            pixels = touches[0].DeltaPosition.X;
+            seconds = touches[0].FingerId >= 0 ? GameTime.DeltaTime : DesktopFrame;
+        }
         else
         {
             pixels = TouchControls.Of(App.Current).DriveOf(LookPadName).X;
             if (pixels == 0f) return;
+            seconds = DesktopFrame;
         }
-        angle = Math.Clamp(angle + pixels * sensitivity * GameTime.DeltaTime, -MaxAngle, MaxAngle);
+        angle = Math.Clamp(angle + pixels * sensitivity * seconds, -MaxAngle, MaxAngle);
         // About the camera's own up axis, measured from where it first looked.
         cam.Object.Rotation = initialRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Angles.Deg2Rad);
     }

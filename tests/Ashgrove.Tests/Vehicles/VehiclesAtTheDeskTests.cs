@@ -17,10 +17,10 @@ namespace Ashgrove.Tests.Vehicles;
 /// <summary>The cart and the toy car played through the desktop's input layer: its keys, its mouse, its pad.</summary>
 public sealed class VehiclesAtTheDeskTests
 {
-    private static DesktopHarness Start()
+    private static DesktopHarness Start(int framesPerSecond = 60)
     {
         SpawnObjects.ForcedLayout = 0;
-        var h = new DesktopHarness(GameSetup.GameScene);
+        var h = new DesktopHarness(GameSetup.GameScene, framesPerSecond: framesPerSecond);
         h.Scene.FindComponent<AIController>()?.Object.SetActive(false);
         // As a start from the menu, or the desktop's straight into the house, leaves the look's sensitivity.
         GameSetup.LeaveMenuDefaults(h.App);
@@ -40,7 +40,8 @@ public sealed class VehiclesAtTheDeskTests
     [Fact]
     public void A_ride_keeps_the_cursor_for_the_cart_camera_turns_it_with_mouse_and_stick_and_the_drop_key_drops_nothing()
     {
-        using var h = Start();
+        // At half the rate a finger's turn was tuned for: the mouse and the stick turn as far all the same.
+        using var h = Start(framesPerSecond: 30);
         var host = h.Host;
         Mended(host);
         var battery = host.Find(ItemsRig.BatteryName);
@@ -61,14 +62,15 @@ public sealed class VehiclesAtTheDeskTests
         }
         Assert.Equal(5 * 12 * camera.sensitivity / 60f, camera.angle, 2);
 
-        // The right stick drags the same look pad.
+        // The right stick drags the same look pad: a third of a second held full left.
         float before = camera.angle;
         h.Devices.PadConnected = true;
         h.Devices.RightStick = new Vector2(-1, 0);
         h.Frames(10);
         h.Devices.RightStick = Vector2.Zero;
         h.Frames(2);
-        Assert.True(camera.angle < before - 10f, $"the stick turned the camera from {before} to {camera.angle}");
+        float perSecond = DesktopInput.StickLookPixelsPerSecond * camera.sensitivity / 60f;
+        Assert.Equal(before - perSecond / 3f, camera.angle, 1);
 
         // The drop key (and the pad's) in the ride: the battery stays in the hand.
         h.Key("G");
