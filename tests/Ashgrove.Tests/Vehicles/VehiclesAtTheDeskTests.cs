@@ -54,7 +54,7 @@ public sealed class VehiclesAtTheDeskTests
         Assert.True(h.Devices.Captured);
         var camera = Cart(host).CamMinecart.GetComponent<MinecartCamera>()!;
 
-        // The captured mouse is the finger the cart camera follows; the cursor jump at capture is nobody's move.
+        // The captured mouse is the finger the cart camera follows, moved onto the ride's own pad without a jump.
         for (int i = 0; i < 5; i++)
         {
             h.Devices.Move(new Vector2(12, 0));
