@@ -16,7 +16,7 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public string? Scenario { get; init; }
     public bool Help { get; init; }
-    /// <summary>Lets --scene open the developer scenes (98 the axis check, 99 the test room).</summary>
+    /// <summary>A developer's run (--dev): the shop's testing buttons, and --scene opens the developer scenes (98 the axis check, 99 the test room).</summary>
     public bool Developer { get; init; }
     /// <summary>Graphics quality 0..2 for this run (otherwise the saved setting decides).</summary>
     public int? Quality { get; init; }
@@ -41,7 +41,8 @@ public static class CommandLine
         usage: Ashgrove [options]
           --data-dir DIR           keep the save file, preferences and log in DIR (also ASHGROVE_DATA_DIR)
           --scene N                start in scene N (0 splash, 1 menu, 2 game, 3 ending; default 0)
-          --developer              let --scene open the developer scenes too (98 axis check, 99 test room)
+          --dev, --developer       a developer's run: the shop shows its testing buttons (reset the progress,
+                                   +100 gems) and --scene opens the developer scenes too (98 axis check, 99 test room)
           --seed N                 seed the game's random source
           --offline                pretend the network is down
           --screenshot FILE        render, save a PNG to FILE and exit
@@ -168,7 +169,7 @@ public static class CommandLine
                         o = o with { Scene = n };
                         break;
                     }
-                case "--developer":
+                case "--developer" or "--dev":
                     o = o with { Developer = true };
                     break;
                 case "--seed":
@@ -255,7 +256,7 @@ public static class CommandLine
         if (afterGiven && o.Screenshot == null && o.Views == null) return (o, "--after goes with --screenshot");
         if (o.Views != null && (o.Screenshot != null || o.Scenario != null)) return (o, "--views takes its own pictures: leave out --screenshot and --scenario");
         if (o.TestRoom && o.Scene != null) return (o, "--test-room and --scene both choose the first scene; give one");
-        if (o.Scene is > Game.GameSetup.EndingScene && !o.Developer) return (o, $"--scene {o.Scene} is no game scene (0 to 3); the developer scenes need --developer");
+        if (o.Scene is > Game.GameSetup.EndingScene && !o.Developer) return (o, $"--scene {o.Scene} is no game scene (0 to 3); the developer scenes need --dev");
         if (o.Headless && o.Scene != null) return (o, "--scene does not go with --headless: a scenario starts in scene 0, or in the scene its first line 'scene N' names");
         return (o, null);
     }

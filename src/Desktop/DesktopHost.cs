@@ -21,6 +21,7 @@ public static class DesktopHost
             Offline = o.Offline,
             Headless = false,
             Console = Console.Out,
+            Developer = o.Developer,
         });
         // The menu's links start the platform's URL opener, with the link as its one argument.
         app.Links.Launcher = LinkOpener.StartPlatformOpener;

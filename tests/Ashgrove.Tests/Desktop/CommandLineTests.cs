@@ -115,7 +115,7 @@ public class CommandLineTests
     [InlineData("--screenshot: '{0}/pipe' is not a regular file", "--screenshot", "{0}/pipe")]
     [InlineData("--size needs WIDTHxHEIGHT from 64x64 to 7680x4320", "--size", "16384x16384")]
     [InlineData("--size needs", "--size", "7681x4320")]
-    [InlineData("--scene 98 is no game scene (0 to 3); the developer scenes need --developer", "--scene", "98")]
+    [InlineData("--scene 98 is no game scene (0 to 3); the developer scenes need --dev", "--scene", "98")]
     [InlineData("--scene 4 is no game scene", "--scene", "4")]
     [InlineData("--scene does not go with --headless", "--headless", "--scenario", "x.scn", "--scene", "2")]
     public void A_bad_command_line_value_is_one_line_and_exit_two(string reason, params string[] args)
@@ -158,6 +158,9 @@ public class CommandLineTests
     public void The_developer_scenes_and_the_largest_size_are_accepted()
     {
         Assert.Equal(99, Ok("--scene", "99", "--developer").Scene);
+        // --dev is the short name of the same switch.
+        Assert.Equal(98, Ok("--dev", "--scene", "98").Scene);
+        Assert.True(Ok("--dev").Developer);
         Assert.Equal((7680, 4320), (Ok("--size", "7680x4320").Width, Ok("--size", "7680x4320").Height));
     }
 
