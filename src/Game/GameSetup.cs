@@ -45,13 +45,17 @@ public static class GameSetup
         RenderSettings.QualityLevel = app.Preferences.GetInt(Common.PrefKeys.Quality, RenderSettings.QualityLevel);
     }
 
-    /// <summary>Escape (or the pad's start button) opens the settings panel, and closes it while it is open.</summary>
+    /// <summary>
+    /// Escape (or the pad's start button) opens the settings panel, and closes it while it is open; in the menu's
+    /// shop it closes the shop (the menu's buttons take no keys under the shop).
+    /// </summary>
     private static void BindSettingsKeys(KeyBindings keys)
     {
         foreach (var key in new[] { "Escape", "PadStart" })
         {
             keys.BindPress(key, "SettingsBut");
             keys.BindPress(key, "CloseSettingsBut");
+            keys.BindPress(key, SaveShop.ShopRig.CloseButtonName);
         }
     }
 

@@ -63,10 +63,10 @@ public sealed class ShopMenu : IDisposable
     public bool Active(string path) => Host.Find(path).ActiveInHierarchy;
     public bool ActiveSelf(string path) => Host.Find(path).ActiveSelf;
 
-    /// <summary>Opens the shop with its button and turns to page 1 to 5 with its tab.</summary>
+    /// <summary>Opens the shop with its button (unless it is open) and turns to page 1 to 5 with its tab.</summary>
     public void Open(int page = 1)
     {
-        Host.Press(ShopRig.ShopButtonName);
+        if (!Active(ShopRig.ShopMenuName)) Host.Press(ShopRig.ShopButtonName);
         Host.Press(new[] { "TabSkins", "TabWorlds", "TabMusic", "TabCar", "TabCompanions" }[page - 1]);
     }
 

@@ -71,6 +71,43 @@ public class SkinShopTests
     }
 
     [Fact]
+    public void The_open_shop_hides_the_menu_shows_its_stand_page_by_page_and_Escape_closes_it()
+    {
+        using var menu = ShopMenu.Started(0);
+        var menuGroup = menu.Host.Get<UiGroup>("Menu Canvas");
+        string Camera() => Ashgrove.Engine.Camera.Main(menu.Host.Scene)!.Object.Name;
+        Assert.Equal("Main Camera", Camera());
+        menu.Open(1);
+        menu.Host.Frames(1);
+        Assert.Equal((0f, false), (menuGroup.Alpha, menuGroup.Interactable));
+        Assert.Equal("Shop Camera", Camera());
+        string[] displays = ["Figure Display", "Mode Display", "Music Display", "Car Display", "Companion Display"];
+        for (int page = 1; page <= 5; page++)
+        {
+            menu.Open(page);
+            menu.Host.Frames(1);
+            for (int d = 0; d < 5; d++) Assert.Equal(d == page - 1, menu.Active(displays[d]));
+            for (int p = 1; p <= 5; p++) Assert.Equal(p == page, menu.Active("shoppg" + p));
+        }
+        // The figure wears the two skin materials.
+        var worn = menu.Host.Find("Figure Display").GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Material).ToHashSet();
+        Assert.Contains(menu.Skins.Cloth, worn);
+        Assert.Contains(menu.Skins.Hair, worn);
+        // The car model wears the car's shared paint.
+        Assert.Contains(menu.Host.Find("Car Display").GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => r.Material == menu.Paint.Body);
+
+        menu.Host.Key("Escape");
+        Assert.False(menu.Active(ShopRig.ShopMenuName));
+        Assert.False(menu.Active("SettingImage"));
+        Assert.Equal((1f, true), (menuGroup.Alpha, menuGroup.Interactable));
+        menu.Host.Frames(1);
+        Assert.Equal("Main Camera", Camera());
+        // With the shop closed the same key opens the settings.
+        menu.Host.Key("Escape");
+        Assert.True(menu.Active("SettingImage"));
+    }
+
+    [Fact]
     public void An_owned_skin_is_only_put_on_and_the_default_takes_it_off()
     {
         using var menu = ShopMenu.Started(1000, () => dataFile.isSkin4purchased = true);
