@@ -130,6 +130,8 @@ public static class ShopRig
         refs.GemCounter.SetParent(shopCanvas);
         var error = K.Panel(scene, shopCanvas, ErrorName, K.Center, new Vector2(0, -40), new Vector2(520, 110), new Color(0.42f, 0.06f, 0.05f, 0.97f), active: false);
         var errorText = K.Text(scene, error, "ErrorText", "", K.Center, Vector2.Zero, new Vector2(500, 100), 34);
+        // A notice only: taps go through it to the items under it.
+        error.GetComponent<UiImage>()!.RaycastTarget = false;
 
         var stage = Stage(scene, app, surfaces, paint);
 
@@ -224,20 +226,24 @@ public static class ShopRig
         return card;
     }
 
+    /// <summary>Where an item's marks sit: the top of the chosen mark's row, then the price's, then the hint's; the column's anchor.</summary>
+    private readonly record struct Marks(float Chosen, float Price, float Hint, Vector2 Anchor, float Width, float X = 0);
+
     /// <summary>
     /// An item the player taps: child 0 "Owned" (shown once owned), child 1 the chosen mark, children 2 and 3 the
-    /// price and its hint (hidden once owned); its own name and pictures after them.
+    /// price and its hint (hidden once owned); its own name and pictures after them. Each mark has a row of its
+    /// own: an item just bought still shows its price until the shop is opened again, under its chosen mark.
     /// </summary>
     private static SceneObject Item(Scene scene, SceneObject parent, string objName, Vector2 at, Vector2 size, Action onPress,
-        bool owned, int price, string chosenMark, string buyHint)
+        bool owned, int price, string chosenMark, string buyHint, Marks m)
     {
         var o = K.Button(scene, parent, objName, "", K.TopLeft, at, size, onPress, color: ItemColor).Object;
-        float w = size.X - 20;
-        K.Text(scene, o, "Owned", "Owned", K.Bottom, new Vector2(0, -46), new Vector2(w, 28), 19, color: Muted).Object.SetActive(owned);
-        var mark = K.Panel(scene, o, "Chosen", K.Bottom, new Vector2(0, -8), new Vector2(w, 32), K.AccentColor, active: false);
+        Vector2 Row(float top) => new(m.X, top);
+        K.Text(scene, o, "Owned", "Owned", m.Anchor, Row(m.Price), new Vector2(m.Width, 28), 19, color: Muted).Object.SetActive(owned);
+        var mark = K.Panel(scene, o, "Chosen", m.Anchor, Row(m.Chosen), new Vector2(m.Width, 30), K.AccentColor, active: false);
         K.Label(scene, mark, "\u2713 " + chosenMark, 19);
-        K.Text(scene, o, "Price", price > 0 ? Gems(price) : "Free", K.Bottom, new Vector2(0, -46), new Vector2(w, 28), 22, color: Gem).Object.SetActive(!owned);
-        K.Text(scene, o, "BuyHint", buyHint, K.Bottom, new Vector2(0, -10), new Vector2(w, 28), 18, color: Muted).Object.SetActive(!owned);
+        K.Text(scene, o, "Price", price > 0 ? Gems(price) : "Free", m.Anchor, Row(m.Price), new Vector2(m.Width, 28), 22, color: Gem).Object.SetActive(!owned);
+        K.Text(scene, o, "BuyHint", buyHint, m.Anchor, Row(m.Hint), new Vector2(m.Width, 26), 18, color: Muted).Object.SetActive(!owned);
         return o;
     }
 
@@ -250,11 +256,12 @@ public static class ShopRig
         for (int i = 0; i < 6; i++)
         {
             var at = new Vector2(20 + i % 3 * 230, 112 + i / 3 * 240);
-            var o = items[i] = Item(scene, card, "Skin" + i + "Obj", at, new Vector2(220, 230), press[i], i == 0, shopManager.SkinPrice(i), "Wearing", "Tap to buy");
-            Swatch(scene, o, "ClothSwatch", new Vector2(0, 10), new Vector2(200, 96), surfaces.ClothOf(i));
+            var o = items[i] = Item(scene, card, "Skin" + i + "Obj", at, new Vector2(220, 230), press[i], i == 0, shopManager.SkinPrice(i), "Wearing", "Tap to buy",
+                new Marks(132, 164, 198, K.Top, 200));
+            K.Text(scene, o, "Name", SkinNames[i], K.Top, new Vector2(0, 6), new Vector2(200, 32), 23);
+            Swatch(scene, o, "ClothSwatch", new Vector2(0, 40), new Vector2(200, 88), surfaces.ClothOf(i));
             // The hair in a corner of the cloth.
-            Swatch(scene, o, "HairSwatch", new Vector2(72, 62), new Vector2(40, 40), surfaces.HairOf(i));
-            K.Text(scene, o, "Name", SkinNames[i], K.Top, new Vector2(0, 112), new Vector2(200, 34), 23);
+            Swatch(scene, o, "HairSwatch", new Vector2(72, 84), new Vector2(40, 40), surfaces.HairOf(i));
         }
         return items;
     }
@@ -300,20 +307,11 @@ public static class ShopRig
         for (int i = 0; i < 4; i++)
         {
             var o = items[i] = Item(scene, card, "Track" + i + "obj", new Vector2(20, 112 + i * 118), new Vector2(680, 108), press[i], i == 0,
-                shopManager2.TrackPrice(i), "Plays in the house", "Tap to listen");
-            RightColumn(o);
+                shopManager2.TrackPrice(i), "Plays in the house", "Tap to listen", new Marks(8, 42, 74, K.TopRight, 210, -14));
             K.Text(scene, o, "Name", TrackNames[i], K.TopLeft, new Vector2(20, 10), new Vector2(420, 36), 24, UiTextAlign.MiddleLeft);
             K.Text(scene, o, "Mood", TrackMoods[i], K.TopLeft, new Vector2(20, 48), new Vector2(420, 50), 17, UiTextAlign.UpperLeft, Muted);
         }
         return items;
-    }
-
-    /// <summary>Moves an item's marks (its first four children) to a column on its right, for the wide rows.</summary>
-    private static void RightColumn(SceneObject item)
-    {
-        var rows = new (float y, float h)[] { (-58, 28), (-10, 32), (-58, 28), (-10, 28) };
-        for (int c = 0; c < 4; c++)
-            item.GetChild(c)!.GetComponent<UiElement>()!.Place(K.BottomRight, new Vector2(-14, rows[c].y + (c == 1 ? 2 : 0)), new Vector2(210, rows[c].h));
     }
 
     private static SceneObject[] CarPage(Scene scene, SceneObject panel, shopManager2 m, ToyCarPaint paint, SceneObject[] pages)
@@ -327,10 +325,10 @@ public static class ShopRig
         for (int i = 0; i < 3; i++)
         {
             var o = items[i] = Item(scene, card, "Zippy" + i + "obj", new Vector2(20 + i * 230, 112), new Vector2(220, 300), press[i], i == 0,
-                shopManager2.CarPrice(i), "On the car", "Tap to buy");
-            Swatch(scene, o, "PaintSwatch", new Vector2(0, 10), new Vector2(200, 130), paint[i]);
-            K.Text(scene, o, "Name", CarNames[i], K.Top, new Vector2(0, 146), new Vector2(200, 34), 23);
-            K.Text(scene, o, "Speed", speeds[i], K.Top, new Vector2(0, 180), new Vector2(200, 30), 19, color: Muted);
+                shopManager2.CarPrice(i), "On the car", "Tap to buy", new Marks(204, 236, 268, K.Top, 200));
+            K.Text(scene, o, "Name", CarNames[i], K.Top, new Vector2(0, 6), new Vector2(200, 32), 23);
+            Swatch(scene, o, "PaintSwatch", new Vector2(0, 42), new Vector2(200, 124), paint[i]);
+            K.Text(scene, o, "Speed", speeds[i], K.Top, new Vector2(0, 170), new Vector2(200, 28), 19, color: Muted);
         }
         return items;
     }
@@ -345,12 +343,12 @@ public static class ShopRig
         {
             var at = new Vector2(20 + i % 2 * 345, 112 + i / 2 * 236);
             var o = items[i] = Item(scene, card, "Com" + i + "obj", at, new Vector2(335, 224), press[i], i == 0,
-                shopManager2.CompanionPrice(i), i == 0 ? "Alone" : "Comes along", "Tap to meet");
+                shopManager2.CompanionPrice(i), i == 0 ? "Alone" : "Comes along", "Tap to meet", new Marks(126, 160, 192, K.Top, 300));
             var coat = K.Panel(scene, o, "Coat", K.TopLeft, new Vector2(16, 16), new Vector2(56, 56),
                 i == 0 ? new Color(0.1f, 0.09f, 0.08f) : CompanionFigures.CoatOf(i));
             coat.GetComponent<UiImage>()!.RaycastTarget = false;
             K.Text(scene, o, "Name", CompanionNames[i], K.TopLeft, new Vector2(86, 16), new Vector2(230, 56), 26, UiTextAlign.MiddleLeft);
-            K.Text(scene, o, "Info", i == 0 ? CompanionInfos[0] : "Walks with you in the house.", K.TopLeft, new Vector2(16, 82), new Vector2(300, 50), 17, UiTextAlign.UpperLeft, Muted);
+            K.Text(scene, o, "Info", i == 0 ? CompanionInfos[0] : "Walks with you in the house.", K.TopLeft, new Vector2(16, 82), new Vector2(300, 40), 17, UiTextAlign.UpperLeft, Muted);
         }
         return items;
     }
@@ -362,7 +360,7 @@ public static class ShopRig
     /// </summary>
     private static SceneObject OfferPanel(Scene scene, SceneObject panel, string name, string title, string text, int price, Action buy, string buyName)
     {
-        var card = K.Panel(scene, panel, name, K.TopLeft, new Vector2(20, 104), new Vector2(500, 280), K.PanelColor.WithAlpha(0.97f));
+        var card = K.Panel(scene, panel, name, K.TopLeft, new Vector2(20, 104), new Vector2(500, 280), K.PanelColor.WithAlpha(1f));
         K.Panel(scene, card, "OfferEdge", K.Top, Vector2.Zero, new Vector2(500, 4), K.AccentColor);
         K.Text(scene, card, "OfferTitle", title, K.Top, new Vector2(0, 14), new Vector2(460, 44), 28);
         K.Text(scene, card, "OfferText", text, K.Top, new Vector2(0, 62), new Vector2(460, 96), 19, UiTextAlign.UpperCenter, Muted);
