@@ -115,7 +115,8 @@ public static class ShopRig
         {
             int n = i + 1;
             trackPanels[i] = OfferPanel(scene, panel, "playtr" + n, "Listening: " + TrackNames[n], TrackMoods[n], shopManager2.TrackPrice(n), buyTrack[i], "BuyTrack" + n);
-            trackPanels[i].Add<SoundSource>(s => { s.Clip = Clips.MusicTrack(n); s.Loop = true; s.PlayWhenActivated = true; s.Group = Mix.Music; s.Volume = 0.5f; });
+            var preview = trackPanels[i].Add<SoundSource>(s => { s.Loop = true; s.Group = Mix.Music; s.Volume = 0.5f; });
+            trackPanels[i].Add<TrackPreview>(t => { t.source = preview; t.track = n; });
         }
         var infoPanels = new SceneObject[3];
         Action[] buyCompanion = [manager2.PurchaseComp1, manager2.PurchaseComp2, manager2.PurchaseComp3];
@@ -165,6 +166,8 @@ public static class ShopRig
         manager2.coinsText = refs.Coins;
         manager2.carMat = paint.Body;
         (manager2.carDefault, manager2.car1Tex, manager2.car2Tex) = (paint.Default, paint.Flames, paint.Thunder);
+
+        refs.MenuMusic.Object.Add<MenuMusicLoader>(l => { l.source = refs.MenuMusic; l.quietWhile = trackPanels; });
 
         var giver = refs.Giver;
         giver.freeGems = freeGems;

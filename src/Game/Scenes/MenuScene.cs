@@ -32,7 +32,7 @@ public static class MenuScene
         var coins = K.Text(scene, gems, "CoinsText", "0", K.Right, new Vector2(-12, 0), new Vector2(80, 50), 28, UiTextAlign.MiddleRight, new Color(0.55f, 0.85f, 1f));
         K.Text(scene, gems, "GemIcon", "Gems", K.Left, new Vector2(12, 0), new Vector2(70, 50), 20, UiTextAlign.MiddleLeft, new Color(0.55f, 0.85f, 1f));
         var giver = scene.Create("Data Giver").Add<dataGiver>(g => { g.coinsText = coins; g._dataFile = data; });
-        var music = scene.Create("Menu Music").Add<SoundSource>(s => { s.Clip = Clips.MenuMusic; s.Loop = true; s.PlayWhenActivated = true; s.Group = Mix.Music; s.Volume = 0.5f; });
+        var music = scene.Create("Menu Music").Add<SoundSource>(s => { s.Loop = true; s.Group = Mix.Music; s.Volume = 0.5f; });
 
         var play = scene.Create("Play Flow").Add<PlayButton>();
         var playBut = K.Button(scene, canvas, "PlayBut", "Play", K.Left, new Vector2(60, 20), new Vector2(280, 80), play.Play, 40).Object;

@@ -160,6 +160,9 @@ internal static class Music
             var rng = new Rng(313);
             int note = tonic + 19;
             var tick = ClockTick();
+            // The waltz's chords repeat: each piano note is rendered once and placed wherever it comes.
+            var piano = new Dictionary<int, float[]>();
+            float[] Chord(int midi) => piano.TryGetValue(midi, out var n) ? n : piano[midi] = Instruments.Piano(Dsp.NoteHz(midi), s.Beats(0.8), 0.28f, 3150 + (ulong)midi);
             for (int bar = 0; bar < bars.Length; bar++)
             {
                 var ch = bars[bar];
@@ -170,7 +173,7 @@ internal static class Music
                 // Pah, pah: the chord without its root, an octave up.
                 for (int k = 1; k <= 2; k++)
                     foreach (int m in new[] { triad[1], triad[2], triad[0] + 12 })
-                        s.Put(Instruments.Piano(Dsp.NoteHz(m), s.Beats(0.8), 0.26f + 0.05f * rng.Float(), 3150 + (ulong)(bar * 8 + k * 3 + m % 3)), b0 + k);
+                        s.Put(Chord(m), b0 + k, 0.9f + 0.2f * rng.Float());
                 for (int k = 0; k < 3; k++) s.Put(tick, b0 + k, k == 0 ? 0.5f : 0.35f);
                 // The tune: quiet for the first four bars, then a dotted line on the violin.
                 if (bar < 4) continue;
