@@ -38,24 +38,9 @@ public sealed class ToyCarPaint
 
     private const int N = 64;
 
-    /// <summary>A texture painted by <paramref name="f"/> (u, v in 0..1, v down) the first time its pixels are read.</summary>
-    private static Texture2D Livery(string name, Func<float, float, int, int, Color> f) => new(name, N, N, p =>
-    {
-        for (int y = 0; y < N; y++)
-            for (int x = 0; x < N; x++)
-            {
-                var c = f((x + 0.5f) / N, (y + 0.5f) / N, x, y);
-                // Fine speckle of the paint's flake.
-                c *= 0.96f + 0.08f * TextureNoise.Hash01(x, y, 907);
-                int i = (y * N + x) * 4;
-                p[i] = ToByte(c.R);
-                p[i + 1] = ToByte(c.G);
-                p[i + 2] = ToByte(c.B);
-                p[i + 3] = 255;
-            }
-    });
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    /// <summary>A livery painted by <paramref name="f"/> (u, v in 0..1, v down, and the pixel), with the paint's fine flake.</summary>
+    private static Texture2D Livery(string name, Func<float, float, int, int, Color> f) =>
+        PaintedTexture.Of(name, N, N, (x, y) => f((x + 0.5f) / N, (y + 0.5f) / N, x, y) * (0.96f + 0.08f * TextureNoise.Hash01(x, y, 907)));
 
     private static Color RedRacer(float u, float v, int x, int y)
     {

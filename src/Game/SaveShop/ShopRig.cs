@@ -516,16 +516,9 @@ public static class ShopRig
     }
 
     /// <summary>Deep folds of a stage curtain, painted once across its width.</summary>
-    private static Texture2D CurtainFolds() => new("stage curtain folds", 64, 16, p =>
+    private static Texture2D CurtainFolds() => PaintedTexture.Of("stage curtain folds", 64, 16, (x, _) =>
     {
-        for (int y = 0; y < 16; y++)
-            for (int x = 0; x < 64; x++)
-            {
-                float fold = 0.5f + 0.5f * MathF.Sin(x / 64f * MathF.Tau * 9f + 2f * TextureNoise.Value(x / 8f, 0, 8, 0, 997));
-                float v = 0.45f + 0.55f * fold;
-                int i = (y * 64 + x) * 4;
-                p[i] = p[i + 1] = p[i + 2] = (byte)Math.Clamp((int)(v * 255), 0, 255);
-                p[i + 3] = 255;
-            }
+        float fold = 0.5f + 0.5f * MathF.Sin(x / 64f * MathF.Tau * 9f + 2f * TextureNoise.Value(x / 8f, 0, 8, 0, 997));
+        return Color.White * (0.45f + 0.55f * fold);
     });
 }

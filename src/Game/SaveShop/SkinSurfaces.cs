@@ -64,21 +64,7 @@ public sealed class SkinSurfaces
         _ => HairDefault,
     };
 
-    private static Texture2D Paint(string name, Func<int, int, Color> f) => new(name, N, N, p =>
-    {
-        for (int y = 0; y < N; y++)
-            for (int x = 0; x < N; x++)
-            {
-                var c = f(x, y);
-                int i = (y * N + x) * 4;
-                p[i] = ToByte(c.R);
-                p[i + 1] = ToByte(c.G);
-                p[i + 2] = ToByte(c.B);
-                p[i + 3] = 255;
-            }
-    });
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static Texture2D Paint(string name, Func<int, int, Color> f) => Common.PaintedTexture.Of(name, N, N, f);
 
     private static float Fbm(int x, int y, int cells, int seed, int octaves = 3) => TextureNoise.Fbm(x, y, N, cells, octaves, seed);
 
