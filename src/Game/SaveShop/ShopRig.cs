@@ -86,7 +86,10 @@ public static class ShopRig
         string[] tabNames = ["TabSkins", "TabWorlds", "TabMusic", "TabCar", "TabCompanions"];
         for (int i = 0; i < 5; i++)
             K.Button(scene, panel, tabNames[i], PageTitles[i], K.TopLeft, new Vector2(TabX(i), 18), new Vector2(138, 56), showPage[i], 20);
-        K.Button(scene, panel, CloseButtonName, "Close", K.TopRight, new Vector2(-20, 20), new Vector2(150, 54), manager.CloseShopMenu, 22);
+        var close = K.Button(scene, panel, CloseButtonName, "Close", K.TopRight, new Vector2(-20, 20), new Vector2(150, 54), manager.CloseShopMenu, 22);
+        K.KeyPrompt(close.Object);
+        // The keyboard and the pad work it: the arrows between the tabs and the items, Enter presses, Escape closes.
+        K.AsPanel(panel, defaultButton: "TabSkins", closeButton: CloseButtonName);
 
         var surfaces = SkinSurfaces.Of(app);
         var paint = ToyCarPaint.Of(app);
