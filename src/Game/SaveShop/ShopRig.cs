@@ -84,8 +84,9 @@ public static class ShopRig
         K.Text(scene, panel, "ShopTitle", "Shop", K.TopLeft, new Vector2(24, 0), new Vector2(160, 90), 40, UiTextAlign.MiddleLeft);
         Action[] showPage = [manager.ShowShopPage1, manager.ShowShopPage2, manager.ShowShopPage3, manager.ShowShopPage4, manager.ShowShopPage5];
         string[] tabNames = ["TabSkins", "TabWorlds", "TabMusic", "TabCar", "TabCompanions"];
+        var tabs = new SceneObject[5];
         for (int i = 0; i < 5; i++)
-            K.Button(scene, panel, tabNames[i], PageTitles[i], K.TopLeft, new Vector2(TabX(i), 18), new Vector2(138, 56), showPage[i], 20);
+            tabs[i] = K.Button(scene, panel, tabNames[i], PageTitles[i], K.TopLeft, new Vector2(TabX(i), 18), new Vector2(138, 56), showPage[i], 20).Object;
         var close = K.Button(scene, panel, CloseButtonName, "Close", K.TopRight, new Vector2(-20, 20), new Vector2(150, 54), manager.CloseShopMenu, 22);
         K.KeyPrompt(close.Object);
         // The keyboard and the pad work it: the arrows between the tabs and the items, Enter presses, Escape closes.
@@ -100,6 +101,12 @@ public static class ShopRig
         var cars = CarPage(scene, panel, manager2, paint, pages);
         var companions = CompanionsPage(scene, panel, manager2, pages);
         for (int i = 1; i < 5; i++) pages[i].SetActive(false);
+        // Down from a tab goes into the page (the nearest control under the first tabs is the rating button, under
+        // the display stand), and up from the page's top row back to its tab.
+        string[] firstItems = [skins[0].Name, modes[0].Name, tracks[0].Name, cars[0].Name, companions[0].Name];
+        foreach (var tab in tabs) tab.Add<UiNavigation>(n => n.Down = firstItems);
+        foreach (var (row, tab) in new[] { (skins[..3], 0), (modes[..1], 1), (tracks[..1], 2), (cars, 3), (companions[..2], 4) })
+            foreach (var item in row) item.Add<UiNavigation>(n => n.Up = [tabNames[tab]]);
 
         // Rewards and the tester's controls, under the display stand.
         var rate = K.Button(scene, panel, "Ratebut", "Rate us: +5 gems", K.BottomLeft, new Vector2(20, -24), new Vector2(250, 54), manager.RateForGems, 22).Object;
