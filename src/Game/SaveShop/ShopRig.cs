@@ -81,12 +81,12 @@ public static class ShopRig
         var shopCanvas = K.Canvas(scene, "Shop Canvas");
         var panel = K.Screen(scene, shopCanvas, ShopMenuName, Color.Clear);
         K.Panel(scene, panel, "ShopTopBar", K.TopLeft, Vector2.Zero, new Vector2(1280, 90));
-        K.Text(scene, panel, "ShopTitle", "Shop", K.TopLeft, new Vector2(24, 0), new Vector2(160, 90), 40, UiTextAlign.MiddleLeft);
+        K.Text(scene, panel, "ShopTitle", "Shop", K.TopLeft, new Vector2(24, 0), new Vector2(90, 90), 36, UiTextAlign.MiddleLeft);
         Action[] showPage = [manager.ShowShopPage1, manager.ShowShopPage2, manager.ShowShopPage3, manager.ShowShopPage4, manager.ShowShopPage5];
         string[] tabNames = ["TabSkins", "TabWorlds", "TabMusic", "TabCar", "TabCompanions"];
         var tabs = new SceneObject[5];
         for (int i = 0; i < 5; i++)
-            tabs[i] = K.Button(scene, panel, tabNames[i], PageTitles[i], K.TopLeft, new Vector2(TabX(i), 18), new Vector2(138, 56), showPage[i], 20).Object;
+            tabs[i] = K.Button(scene, panel, tabNames[i], PageTitles[i], K.TopRight, new Vector2(TabX(i), 18), new Vector2(TabWidth, 56), showPage[i], 18).Object;
         var close = K.Button(scene, panel, CloseButtonName, "Close", K.TopRight, new Vector2(-20, 20), new Vector2(150, 54), manager.CloseShopMenu, 22);
         K.KeyPrompt(close.Object);
         // The keyboard and the pad work it: the arrows between the tabs and the items, Enter presses, Escape closes.
@@ -109,14 +109,14 @@ public static class ShopRig
             foreach (var item in row) item.Add<UiNavigation>(n => n.Up = [tabNames[tab]]);
 
         // Rewards and the tester's controls, under the display stand.
-        var rate = K.Button(scene, panel, "Ratebut", "Rate us: +5 gems", K.BottomLeft, new Vector2(20, -24), new Vector2(250, 54), manager.RateForGems, 22).Object;
+        var rate = K.Button(scene, panel, "Ratebut", "Rate us: +5 gems", K.BottomLeft, new Vector2(20, -24), new Vector2(220, 54), manager.RateForGems, 20).Object;
         var freeGems = K.Layer(scene, panel, "FreeGems");
-        var loading = K.Text(scene, freeGems, "AdLoadingText", "Loading an advert...", K.BottomLeft, new Vector2(290, -82), new Vector2(250, 30), 18, color: Muted);
-        var adButton = K.Button(scene, freeGems, "FreeGemsBut", "Watch an advert: +2 gems", K.BottomLeft, new Vector2(290, -24), new Vector2(250, 54), () => { }, 20);
+        var loading = K.Text(scene, freeGems, "AdLoadingText", "Loading an advert...", K.BottomLeft, new Vector2(250, -82), new Vector2(210, 30), 18, color: Muted);
+        var adButton = K.Button(scene, freeGems, "FreeGemsBut", "Advert: +2 gems", K.BottomLeft, new Vector2(250, -24), new Vector2(210, 54), () => { }, 20);
         loading.Object.SetActive(false);
         bool developer = app.Options.Developer;
-        K.Button(scene, panel, "DevResetBut", "Dev: reset progress", K.TopLeft, new Vector2(20, 104), new Vector2(230, 44), manager.TemporaryFunction, 18, developer, DevColor);
-        K.Button(scene, panel, "DevGemsBut", "Dev: +100 gems", K.TopLeft, new Vector2(260, 104), new Vector2(180, 44), manager.TemporaryFun2, 18, developer, DevColor);
+        K.Button(scene, panel, "DevResetBut", "Dev: reset progress", K.TopLeft, new Vector2(20, 104), new Vector2(200, 40), manager.TemporaryFunction, 17, developer, DevColor);
+        K.Button(scene, panel, "DevGemsBut", "Dev: +100 gems", K.TopLeft, new Vector2(20, 150), new Vector2(200, 40), manager.TemporaryFun2, 17, developer, DevColor);
 
         // The preview and info panels lie over the pages.
         var trackPanels = new SceneObject[3];
@@ -124,7 +124,7 @@ public static class ShopRig
         for (int i = 0; i < 3; i++)
         {
             int n = i + 1;
-            trackPanels[i] = OfferPanel(scene, panel, "playtr" + n, "Listening: " + TrackNames[n], TrackMoods[n], shopManager2.TrackPrice(n), buyTrack[i], "BuyTrack" + n);
+            trackPanels[i] = OfferPanel(scene, panel, "playtr" + n, "Listening", TrackNames[n], TrackMoods[n], shopManager2.TrackPrice(n), buyTrack[i], "BuyTrack" + n);
             var preview = trackPanels[i].Add<SoundSource>(s => { s.Loop = true; s.Group = Mix.Music; s.Volume = 0.5f; });
             trackPanels[i].Add<TrackPreview>(t => { t.source = preview; t.track = n; });
         }
@@ -133,7 +133,7 @@ public static class ShopRig
         for (int i = 0; i < 3; i++)
         {
             int n = i + 1;
-            infoPanels[i] = OfferPanel(scene, panel, "greyinfo" + n, CompanionNames[n], CompanionInfos[n], shopManager2.CompanionPrice(n), buyCompanion[i], "BuyComp" + n);
+            infoPanels[i] = OfferPanel(scene, panel, "greyinfo" + n, "Companion", CompanionNames[n], CompanionInfos[n], shopManager2.CompanionPrice(n), buyCompanion[i], "BuyComp" + n);
         }
         panel.SetActive(false);
 
@@ -197,11 +197,18 @@ public static class ShopRig
             s.companions = stage.Companions;
             s.companionPanels = infoPanels;
             s.companionLights = stage.CompanionLights;
+            s.camera = stage.Camera;
         });
         return new Parts(panel, manager, manager2);
     }
 
-    private static float TabX(int page) => 190 + page * 146;
+    private const float TabWidth = 120;
+
+    /// <summary>
+    /// Where tab 0 to 4's right edge is from the window's right: the row ends just left of the gem counter, so on a
+    /// narrower window (16:10, 4:3) it moves left with the counter instead of running under it.
+    /// </summary>
+    private static float TabX(int page) => -368 - (4 - page) * (TabWidth + 6);
 
     private static void WireHouse(shopManager s, HouseSurfaces surfaces)
     {
@@ -230,7 +237,7 @@ public static class ShopRig
     private static SceneObject Page(Scene scene, SceneObject panel, SceneObject[] pages, int index, string name, string subtitle, string caption)
     {
         var page = K.Layer(scene, panel, "shoppg" + (index + 1));
-        K.Panel(scene, page, "TabMark", K.TopLeft, new Vector2(TabX(index), 78), new Vector2(138, 6), K.AccentColor);
+        K.Panel(scene, page, "TabMark", K.TopRight, new Vector2(TabX(index), 78), new Vector2(TabWidth, 6), K.AccentColor);
         var card = K.Panel(scene, page, "PageCard", K.TopRight, new Vector2(-20, 104), new Vector2(720, 596));
         K.Text(scene, card, "PageTitle", name, K.TopLeft, new Vector2(24, 14), new Vector2(672, 44), 32, UiTextAlign.MiddleLeft);
         K.Text(scene, card, "PageText", subtitle, K.TopLeft, new Vector2(24, 58), new Vector2(672, 48), 18, UiTextAlign.UpperLeft, Muted);
@@ -371,23 +378,26 @@ public static class ShopRig
     /// seconds until it closes by itself. It lies over the top of the display stand, so the page's other items can
     /// still be tapped (each opens its own).
     /// </summary>
-    private static SceneObject OfferPanel(Scene scene, SceneObject panel, string name, string title, string text, int price, Action buy, string buyName)
+    private static SceneObject OfferPanel(Scene scene, SceneObject panel, string name, string kind, string title, string text, int price, Action buy, string buyName)
     {
-        var card = K.Panel(scene, panel, name, K.TopLeft, new Vector2(20, 104), new Vector2(500, 280), K.PanelColor.WithAlpha(1f));
-        K.Panel(scene, card, "OfferEdge", K.Top, Vector2.Zero, new Vector2(500, 4), K.AccentColor);
-        K.Text(scene, card, "OfferTitle", title, K.Top, new Vector2(0, 14), new Vector2(460, 44), 28);
-        K.Text(scene, card, "OfferText", text, K.Top, new Vector2(0, 62), new Vector2(460, 96), 19, UiTextAlign.UpperCenter, Muted);
-        K.Button(scene, card, buyName, "Buy for " + Gems(price), K.Bottom, new Vector2(0, -34), new Vector2(300, 60), buy, 26, color: new Color(0.45f, 0.1f, 0.08f, 0.95f));
-        var track = K.Panel(scene, card, "TimeLeft", K.Bottom, new Vector2(0, -12), new Vector2(440, 8), new Color(0.25f, 0.22f, 0.2f));
-        var bar = K.Panel(scene, track, "TimeBar", K.Left, Vector2.Zero, new Vector2(440, 8), Gem);
-        card.Add<PanelCountdown>(c => { c.bar = bar.GetComponent<UiElement>()!; c.fullWidth = 440; });
+        // Narrow enough to stay clear of the page's items on a 4:3 window.
+        const float w = 340, inner = 300;
+        var card = K.Panel(scene, panel, name, K.TopLeft, new Vector2(20, 104), new Vector2(w, 310), K.PanelColor.WithAlpha(1f));
+        K.Panel(scene, card, "OfferEdge", K.Top, Vector2.Zero, new Vector2(w, 4), K.AccentColor);
+        K.Text(scene, card, "OfferKind", kind, K.Top, new Vector2(0, 12), new Vector2(inner, 24), 17, color: Muted);
+        K.Text(scene, card, "OfferTitle", title, K.Top, new Vector2(0, 36), new Vector2(inner, 40), 28);
+        K.Text(scene, card, "OfferText", text, K.Top, new Vector2(0, 82), new Vector2(inner, 110), 18, UiTextAlign.UpperCenter, Muted);
+        K.Button(scene, card, buyName, "Buy for " + Gems(price), K.Bottom, new Vector2(0, -34), new Vector2(280, 58), buy, 24, color: new Color(0.45f, 0.1f, 0.08f, 0.95f));
+        var track = K.Panel(scene, card, "TimeLeft", K.Bottom, new Vector2(0, -12), new Vector2(inner, 8), new Color(0.25f, 0.22f, 0.2f));
+        var bar = K.Panel(scene, track, "TimeBar", K.Left, Vector2.Zero, new Vector2(inner, 8), Gem);
+        card.Add<PanelCountdown>(c => { c.bar = bar.GetComponent<UiElement>()!; c.fullWidth = inner; });
         card.SetActive(false);
         return card;
     }
 
     // ---- the display stand ----
 
-    private sealed record StageParts(SceneObject Root, SceneObject Turntable, SceneObject[] Displays, SceneObject[] Companions, Light[] CompanionLights);
+    private sealed record StageParts(SceneObject Root, SceneObject Turntable, SceneObject[] Displays, SceneObject[] Companions, Light[] CompanionLights, Camera Camera);
 
     private static StageParts Stage(Scene scene, App app, SkinSurfaces skins, ToyCarPaint paint)
     {
@@ -409,7 +419,7 @@ public static class ShopRig
         // The stand shows on the left of the picture: the pages cover the right.
         cam.LocalPosition = new Vector3(1.65f, 1f, -4.4f);
         cam.LookAt(cam.Position + Vector3.UnitZ);
-        cam.Add<Camera>(c => { c.FieldOfView = 40; c.Priority = 10; });
+        var camera = cam.Add<Camera>(c => { c.FieldOfView = 40; c.Priority = 10; });
 
         var figure = Display(scene, turntable, "Figure Display", 1f);
         var skin = new Material("character skin") { Color = new Color(0.86f, 0.68f, 0.56f) };
@@ -442,7 +452,7 @@ public static class ShopRig
             lights[i] = l.Add<Light>(x => { x.Color = new Color(1f, 0.92f, 0.8f); x.Intensity = 0.35f; x.Range = 2.2f; });
         }
         root.SetActive(false);
-        return new StageParts(root, turntable, [figure, modes, music, car, friends], companions, lights);
+        return new StageParts(root, turntable, [figure, modes, music, car, friends], companions, lights, camera);
     }
 
     private static SceneObject Display(Scene scene, SceneObject parent, string name, float scale)
