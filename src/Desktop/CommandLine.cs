@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     public bool Help { get; init; }
     /// <summary>A developer's run (--dev): the shop's testing buttons, and --scene opens the developer scenes (98 the axis check, 99 the test room).</summary>
     public bool Developer { get; init; }
+    /// <summary>A stand-in rewarded-advert service (--local-adverts), so the advert buttons can be tried without an advert network.</summary>
+    public bool LocalAdverts { get; init; }
     /// <summary>Graphics quality 0..2 for this run (otherwise the saved setting decides).</summary>
     public int? Quality { get; init; }
     /// <summary>Starts in the renderer's test room instead of a game scene.</summary>
@@ -43,6 +45,8 @@ public static class CommandLine
           --scene N                start in scene N (0 splash, 1 menu, 2 game, 3 ending; default 0)
           --dev, --developer       a developer's run: the shop shows its testing buttons (reset the progress,
                                    +100 gems) and --scene opens the developer scenes too (98 axis check, 99 test room)
+          --local-adverts          a stand-in advert service: the advert buttons show, an advert loads for a
+                                   second, plays for three (nothing is shown) and pays
           --seed N                 seed the game's random source
           --offline                pretend the network is down
           --screenshot FILE        render, save a PNG to FILE and exit
@@ -171,6 +175,9 @@ public static class CommandLine
                     }
                 case "--developer" or "--dev":
                     o = o with { Developer = true };
+                    break;
+                case "--local-adverts":
+                    o = o with { LocalAdverts = true };
                     break;
                 case "--seed":
                     {

@@ -22,6 +22,7 @@ public static class DesktopHost
             Headless = false,
             Console = Console.Out,
             Developer = o.Developer,
+            Adverts = o.LocalAdverts ? () => new LocalRewardedAdverts() : null,
         });
         // The menu's links start the platform's URL opener, with the link as its one argument.
         app.Links.Launcher = LinkOpener.StartPlatformOpener;

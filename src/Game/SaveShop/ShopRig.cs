@@ -241,7 +241,7 @@ public static class ShopRig
         var card = K.Panel(scene, page, "PageCard", K.TopRight, new Vector2(-20, 104), new Vector2(720, 596));
         K.Text(scene, card, "PageTitle", name, K.TopLeft, new Vector2(24, 14), new Vector2(672, 44), 32, UiTextAlign.MiddleLeft);
         K.Text(scene, card, "PageText", subtitle, K.TopLeft, new Vector2(24, 58), new Vector2(672, 48), 18, UiTextAlign.UpperLeft, Muted);
-        K.Text(scene, page, "StageCaption", caption, K.BottomLeft, new Vector2(20, -90), new Vector2(520, 34), 20, UiTextAlign.MiddleLeft, Muted);
+        K.Text(scene, page, "StageCaption", caption, K.BottomLeft, new Vector2(20, -118), new Vector2(520, 34), 20, UiTextAlign.MiddleLeft, Muted);
         pages[index] = page;
         return card;
     }

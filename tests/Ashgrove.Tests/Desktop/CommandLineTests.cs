@@ -16,7 +16,7 @@ public class CommandLineTests
     public void Every_option_lands_in_its_field()
     {
         var o = Ok("--data-dir", "/tmp/a b", "--scene", "2", "--seed", "-5", "--offline", "--screenshot", "shot.png",
-            "--after", "3.5", "--quality", "0", "--size", "800x600", "--uncapped", "--no-occlusion", "--view", "-16,-3.4,61.4,90");
+            "--after", "3.5", "--quality", "0", "--size", "800x600", "--uncapped", "--no-occlusion", "--view", "-16,-3.4,61.4,90", "--local-adverts");
         Assert.Equal("/tmp/a b", o.DataDir);
         Assert.Equal(2, o.Scene);
         Assert.Equal(-5, o.Seed);
@@ -28,11 +28,13 @@ public class CommandLineTests
         Assert.True(o.Uncapped);
         Assert.True(o.NoOcclusion);
         Assert.Equal([-16f, -3.4f, 61.4f, 90f, 0f], o.View!);
+        Assert.True(o.LocalAdverts);
 
         var d = Ok();
         Assert.Null(d.Scene);
         Assert.Equal((1280, 720), (d.Width, d.Height));
         Assert.Equal(2.0, d.After);
+        Assert.False(d.LocalAdverts);
 
         var h = Ok("--headless", "--scenario", "x.scn", "--seed", "3");
         Assert.True(h.Headless);
@@ -252,5 +254,9 @@ public class DesktopInputNamesTests
         // Every key the game binds is one this desktop can read.
         foreach (var k in keys.BoundKeys) Assert.True(KeyNames.TryResolve(k, out _, out _), $"no key for '{k}'");
         Assert.True(app.HasScene(TestRoom.SceneNumber) && app.HasScene(AxisCheck.SceneNumber));
+        // A desktop has no advert network unless asked for the stand-in.
+        Assert.False(app.Adverts.Exists);
+        using var withAdverts = DesktopHost.CreateApp(new DesktopOptions { DataDir = dir, LocalAdverts = true });
+        Assert.True(withAdverts.Adverts.Exists);
     }
 }
