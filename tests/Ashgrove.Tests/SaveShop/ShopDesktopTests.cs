@@ -66,6 +66,15 @@ public class ShopDesktopTests
         Assert.True(h.Active("shoppg3"));
         h.Key(down);
         Assert.Equal("Track0obj", Focused(h));
+        // A track not owned opens its listening panel over the stand; its buy button is to the left.
+        h.Key(down);
+        h.Key(press);
+        Assert.True(h.Active("playtr1"));
+        h.Key(left);
+        Assert.Equal("BuyTrack1", Focused(h));
+        h.Key(press);
+        Assert.Equal((0, false), (dataFile.trackNum, dataFile.istr1purchased));
+        Assert.True(h.Active(ShopRig.ErrorName));
 
         h.Key(back);
         Assert.False(h.Active(ShopRig.ShopMenuName));
