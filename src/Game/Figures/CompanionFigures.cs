@@ -20,13 +20,29 @@ public static class CompanionFigures
         var eyes = new Material("companion eyes") { Color = new Color(0.05f, 0.05f, 0.05f) };
         return companion switch
         {
-            1 => new FigureLook(skin, new Material("companion 1 dress") { Color = new Color(0.82f, 0.8f, 0.74f) },
+            1 => new FigureLook(skin, new Material("companion 1 dress") { Color = CoatOf(1) },
                 new Material("companion 1 hair") { Color = new Color(0.55f, 0.38f, 0.2f) }) { Eyes = eyes, Height = Height },
-            2 => new FigureLook(skin, new Material("companion 2 coat") { Color = new Color(0.2f, 0.22f, 0.28f) },
+            2 => new FigureLook(skin, new Material("companion 2 coat") { Color = CoatOf(2) },
                 new Material("companion 2 hair") { Color = new Color(0.1f, 0.08f, 0.07f) }) { Eyes = eyes, Dress = false, LongHair = false, Height = Height },
-            _ => new FigureLook(skin, new Material("companion 3 coat") { Color = new Color(0.6f, 0.12f, 0.12f) },
+            _ => new FigureLook(skin, new Material("companion 3 coat") { Color = CoatOf(3) },
                 new Material("companion 3 hair") { Color = new Color(0.85f, 0.72f, 0.4f) }) { Eyes = eyes, Height = Height * 0.92f },
         };
+    }
+
+    /// <summary>Their clothes' colour, companion 1 to 3 (the shop's swatch of each).</summary>
+    public static Color CoatOf(int companion) => companion switch
+    {
+        1 => new Color(0.82f, 0.8f, 0.74f),
+        2 => new Color(0.2f, 0.22f, 0.28f),
+        _ => new Color(0.6f, 0.12f, 0.12f),
+    };
+
+    /// <summary>Companion 1 to 3 as an object named "Companion N" under <paramref name="parent"/>, feet on its origin.</summary>
+    public static SceneObject Build(Scene scene, SceneObject parent, int companion)
+    {
+        var o = scene.Create("Companion" + companion, parent);
+        Build(o, companion);
+        return o;
     }
 
     /// <summary>Companion <paramref name="companion"/> (1 to 3) below <paramref name="root"/>, feet on its origin, with a walking animator.</summary>

@@ -7,6 +7,7 @@ using Ashgrove.Game.Menu;
 using Ashgrove.Game.Progression;
 using Ashgrove.Game.Puzzles;
 using Ashgrove.Game.Scenes.House;
+using Ashgrove.Game.Vehicles;
 
 namespace Ashgrove.Game.Scenes;
 
@@ -35,9 +36,12 @@ public static class GameScene
             items.WaterSource, items.Lever, items.Cable, items.Antenna, items.RedCord, items.BlueCord, enemy.Enemy, enemy.Animator, fixtures.Cone,
             fixtures.ConeTrigger, fixtures.AtticDoor, fixtures.SlideLight));
         var settings = BuildSettings(ctx, hud.FpsCounter);
-        ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound, enemy.CreakSet1,
-            enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity,
+        var progression = ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound,
+            enemy.CreakSet1, enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity,
             puzzles.Companions));
+        VehiclesRig.Build(ctx, new VehiclesRig.Refs(player.Player, player.HandContainer, player.PickSound, hud.Root, hud.DropButton,
+            hud.DropButtonGroup, hud.Uistuff, hud.HandButtonGroup, hud.ActionDisplayGroup, hud.ExtraCrossGroup, hud.MessageLine,
+            items.Battery.Object, enemy.Attack, progression.Bgmusic));
     }
 
     /// <summary>The pause panel: the same settings as the menu's, and the way back to it.</summary>

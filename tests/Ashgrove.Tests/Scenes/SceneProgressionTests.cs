@@ -1,11 +1,13 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Fixtures;
+using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Ashgrove.Game.Progression;
 using Ashgrove.Game.Puzzles;
 using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Scenes.House;
+using Ashgrove.Game.Vehicles;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -16,7 +18,8 @@ namespace Ashgrove.Tests.Scenes;
 /// way's lock from the fixture standing in its opening and what its script asks for, each puzzle's result from the
 /// script that gives it (power from the generator and its cable, the attic from the red button, the filled glass from
 /// the sink, the green board from the pouring station, the head shelf from the control panel, the clue from the TV).
-/// Puzzles that are not built yet (the remote and toy car, the minecart) count as solved, and the walk says so.
+/// The minecart is a way between the station and the yard that its wheel opens with power; the toy car is driven from
+/// any hiding place once the remote (under the gift box, cut open with its scissors) has its battery.
 /// </summary>
 public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper output) : IClassFixture<GameSceneFixture>
 {
@@ -39,7 +42,6 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
     /// </summary>
     private static readonly (string Script, string Grants)[] Unbuilt =
     [
-        ("pRemote", "the toy car"), ("ToyCarcontroller", "the blinds (P8)"), ("minecart", "the ride to the yard"),
     ];
 
     private static bool Built(string script) =>
@@ -106,6 +108,9 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
             gates.Add(new(NearestLink(p.Headshelf.Position, "the head shelf"), "pControl (head shelf)", [ControlDone], false, null));
         foreach (var x in s.AllComponents<SlidingShelfTrigger>())
             gates.Add(new(NearestLink(x.Object.Position, "SlidingShelfTrigger"), "SlidingShelfTrigger", [], false, "slides open on the first approach"));
+        // The cart rides once its wheel is fitted and the generator runs.
+        var wheel = s.AllComponents<iWheel>().Single().Object.Name;
+        foreach (var c in s.AllComponents<minecart>()) gates.Add(new(NearestLink(c.Object.Position, "minecart"), "minecart", [wheel, Power], false, null));
         return gates;
     }
 
@@ -150,7 +155,7 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
         // The plan opens box 1 knowing the TV's clue.
         foreach (var b in s.AllComponents<boxSmall>().Where(b => b.Object == b.box1)) holders.Add((b.box1, 0.3f, new("boxSmall (box 1)", [TvClue], null)));
         foreach (var b in s.AllComponents<Blindopen>())
-            holders.Add((b.Blindsobj, 1.5f, new("Blindopen", [], $"opens for \"{Blindopen.CarName}\" (the toy car is not built)")));
+            holders.Add((b.Blindsobj, 1.5f, new("Blindopen", [CarToken], null)));
         return s.FindAll(ProgressionRig.PageName).Select(page =>
         {
             var held = holders.FirstOrDefault(h => GameSceneFixture.IsUnder(page, h.Obj));
@@ -159,6 +164,25 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
                     .OrderBy(h => Vector3.Distance(h.Obj.Position, page.Position)).FirstOrDefault();
             return (page, held.Obj == null ? null : held.H);
         }).ToList();
+    }
+
+    /// <summary>What the walk holds once it can drive the toy car, and once it has the remote out of the gift box.</summary>
+    private const string CarToken = Blindopen.CarName;
+
+    private const string RemoteToken = "the remote";
+
+    /// <summary>
+    /// The toy car's steps, from the scene: the remote lies in the gift box's room and needs the box's scissors; the
+    /// car is driven with the remote and its battery from a hiding place, which must exist in the scene.
+    /// </summary>
+    private (string? RemoteRoom, string Scissors, string Battery, List<string> HidingRooms) CarSteps()
+    {
+        var s = fx.Scene;
+        var remote = s.AllComponents<pRemote>().Single();
+        Assert.Equal(CarToken, remote.toycar.Name);
+        var box = s.AllComponents<pGiftbox>().Single();
+        var hiding = s.AllComponents<HideObjects>().Select(h => GameSceneFixture.RoomOf(h.Object.Position)).OfType<string>().ToList();
+        return (GameSceneFixture.RoomOf(remote.Object.Position), box.ScissorsObj.Name, remote.batteryobj.Name, hiding);
     }
 
     public static IEnumerable<object[]> Runs()
@@ -194,6 +218,7 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
         // The key button hands over the steam room's key.
         var button = s.AllComponents<UnimpTexts>().First();
         var buttonRoom = GameSceneFixture.RoomOf(button.Ytbutton.Position);
+        var car = CarSteps();
 
         var reach = new HashSet<string> { GameSceneFixture.RoomOf(fx.Host.Find("wake_up").Position)! };
         var tokens = new HashSet<string>();
@@ -221,6 +246,16 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
                     order.Add($"{step.Gives} ({step.Script})");
                     changed = true;
                 }
+            if (car.RemoteRoom != null && reach.Contains(car.RemoteRoom) && tokens.Contains(car.Scissors) && tokens.Add(RemoteToken))
+            {
+                order.Add($"the remote with {car.Scissors}");
+                changed = true;
+            }
+            if (tokens.Contains(RemoteToken) && tokens.Contains(car.Battery) && car.HidingRooms.Any(reach.Contains) && tokens.Add(CarToken))
+            {
+                order.Add($"the toy car with {car.Battery}, from hiding");
+                changed = true;
+            }
         }
 
         output.WriteLine($"layout {layout}, difficulty {difficulty}: {string.Join(", ", order)}");
@@ -270,7 +305,8 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
         Assert.Equal(["M9", "M8", "M9"], steps[ControlDone].Rooms);
 
         // Every way the plan locks has its lock in the scene, or waits for a puzzle that is not built.
-        var waiting = new Dictionary<string, string> { ["minecart"] = "minecart" };
+        Assert.Equal([ItemsRig.WheelName, Power], byLink["minecart"].Needs);
+        var waiting = new Dictionary<string, string>();
         foreach (var l in HousePlan.Links.Where(l => l.Needs.Count > 0 || l.NeedsOnHardest.Count > 0))
             Assert.True(byLink.ContainsKey(l.Id) || (waiting.TryGetValue(l.Id, out var script) && !Built(script)), $"{l.Id} has no lock in the scene");
     }
@@ -287,6 +323,7 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
         Assert.Equal("pBalSwitch (green board)", held["P6"]?.Fixture);
         Assert.Equal("boxSmall (box 1)", held["P7"]?.Fixture);
         Assert.Equal("Blindopen", held["P8"]?.Fixture);
+        Assert.Equal([CarToken], held["P8"]!.Needs);
         foreach (var open in new[] { "P1", "P2", "P3" }) Assert.Null(held[open]);
     }
 
