@@ -72,8 +72,8 @@ void Fail(string why)
     foreach (var l in outp) Console.WriteLine(l);
     Console.Error.WriteLine($"{args[0]}:{lineNo}: {why}");
     var pl = host.Find("Player").Position;
-    foreach (float up in new[] { -0.5f, 0f, 0.5f })
-        foreach (var c in Physics.OverlapSphere(pl + new Vector3(0, up, 0), 0.45f))
+    foreach (float up in new[] { -0.55f, 0f, 0.55f })
+        foreach (var c in Physics.OverlapSphere(pl + new Vector3(0, up, 0), 0.4f))
             if (!c.IsTrigger && c.Object.Name != "Player") Console.Error.WriteLine($"  touching: {PathOf(c.Object)} at {c.Object.Position}");
     var last = Ashgrove.Game.Interaction.PlayerCasting.LastObject;
     Console.Error.WriteLine($"  the player at {host.Find("Player").Position}; the centre ray last hit {last?.Name ?? "nothing"} ({last?.Parent?.Name}) at {Ashgrove.Game.Interaction.PlayerCasting.DistanceFromTarget:0.00}");
