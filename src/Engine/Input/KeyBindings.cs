@@ -28,6 +28,9 @@ public sealed class KeyBindings
     private readonly Dictionary<string, List<KeyBinding>> _bindings = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _down = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, string[]> _actions = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, (string Control, Vector2 Contribution)> _axisActions = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _holdActions = new(StringComparer.OrdinalIgnoreCase);
+    private Action<string>? _capture;
     private App? _app;
     private int _nextPointer = UiPointers.FirstKey;
     private long _nextOrder;
@@ -79,9 +82,40 @@ public sealed class KeyBindings
     {
         _actions[action] = _actions.TryGetValue(action, out var had) ? [.. had.Union(elements, StringComparer.Ordinal)] : [.. elements];
         foreach (var key in keys)
+        {
+            // An action with no element (one the host does itself) still owns its keys.
+            if (elements.Length == 0) Add(new KeyBinding(key, null, null, Vector2.Zero) { Action = action });
             foreach (var element in elements)
                 BindPress(key, element, action);
+        }
     }
+
+    /// <summary>A named action whose keys push a control while held, as <see cref="BindAxis"/> (one way of walking).</summary>
+    public void BindAxisAction(string action, IEnumerable<string> keys, string control, Vector2 contribution)
+    {
+        _actions[action] = [];
+        _axisActions[action] = (control, contribution);
+        foreach (var key in keys) Add(new KeyBinding(key, null, control, contribution) { Action = action });
+    }
+
+    /// <summary>
+    /// A held action: letting its key go clicks its elements once more, so a toggle such as crouching lasts
+    /// only while the key is held. Off by default.
+    /// </summary>
+    public void SetHold(string action, bool hold)
+    {
+        if (hold) _holdActions.Add(action);
+        else _holdActions.Remove(action);
+    }
+
+    public bool IsHold(string action) => _holdActions.Contains(action);
+
+    /// <summary>The next key down goes to <paramref name="taken"/> instead of acting (a rebinding menu waiting for a key).</summary>
+    public void BeginCapture(Action<string> taken) => _capture = taken;
+
+    public void CancelCapture() => _capture = null;
+
+    public bool IsCapturing => _capture != null;
 
     public IEnumerable<string> Actions => _actions.Keys;
 
@@ -105,7 +139,8 @@ public sealed class KeyBindings
             if (list.Count == 0) _bindings.Remove(key);
         }
         _actions.Remove(action);
-        BindAction(action, keys, elements);
+        if (_axisActions.TryGetValue(action, out var axis)) BindAxisAction(action, keys, axis.Control, axis.Contribution);
+        else BindAction(action, keys, elements);
     }
 
     /// <summary>Gamepad buttons are named "PadA", "PadStart"…</summary>
@@ -150,10 +185,19 @@ public sealed class KeyBindings
         foreach (var k in _down.ToList()) KeyUp(k);
         _bindings.Clear();
         _actions.Clear();
+        _axisActions.Clear();
+        _holdActions.Clear();
+        _capture = null;
     }
 
     public void KeyDown(string key)
     {
+        if (_capture is { } taken)
+        {
+            _capture = null;
+            taken(key);
+            return;
+        }
         if (!_bindings.TryGetValue(key, out var list) || !_down.Add(key)) return;
         var ui = _app?.ActiveScene?.GetSystem<UiSystem>();
         foreach (var b in list.ToArray())
@@ -169,6 +213,15 @@ public sealed class KeyBindings
         var ui = _app?.ActiveScene?.GetSystem<UiSystem>();
         foreach (var b in list.ToArray())
             if (b.Element != null) ui?.PressUp(b.PointerId);
+        if (ui == null || _holdActions.Count == 0) return;
+        // A held action ends as the key is let go: the first of its elements that shows now takes one more click.
+        foreach (var b in list.ToArray())
+        {
+            if (b.Element == null || b.Action == null || !_holdActions.Contains(b.Action)) continue;
+            if (ui.PressDown(b.Element, b.PointerId) != null) continue;
+            ui.PressUp(b.PointerId);
+            break;
+        }
     }
 
     /// <summary>The summed contributions of the held keys bound to a control.</summary>
