@@ -25,8 +25,7 @@ public static class AccessPanel
         var settings = panel.Add<AccessSettings>();
         K.Text(scene, panel, "AccessTitle", "More settings", K.Top, new Vector2(0, 16), new Vector2(600, 50), 34);
 
-        var open = K.Button(scene, settingsPanel, "AccessBut", "More…", K.Bottom, new Vector2(0, -24), new Vector2(180, 50), () => settings.Show(true), 22);
-        _ = open;
+        K.Button(scene, settingsPanel, "AccessBut", "More…", K.Bottom, new Vector2(0, -24), new Vector2(180, 50), () => settings.Show(true), 22);
 
         // Left: switches and choices.
         float y = 86;
@@ -73,8 +72,7 @@ public static class AccessPanel
 
         var controls = ControlsMenu.Build(scene, canvas);
         K.Button(scene, panel, "ControlsBut", "Controls…", K.BottomLeft, new Vector2(30, -24), new Vector2(200, 50), () => controls.Show(true), 22);
-        var close = K.Button(scene, panel, "CloseAccessBut", "Close", K.BottomRight, new Vector2(-30, -24), new Vector2(160, 50), () => settings.Show(false), 22);
-        K.KeyPrompt(close.Object);
+        K.Button(scene, panel, "CloseAccessBut", "Close", K.BottomRight, new Vector2(-30, -24), new Vector2(160, 50), () => settings.Show(false), 22);
         settings.Panel = panel;
         return new Parts(settings, panel, controls);
     }

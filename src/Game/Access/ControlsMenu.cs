@@ -46,8 +46,7 @@ public sealed class ControlsMenu : Script
         }
         menu.Message = K.Text(scene, panel, "ControlsMessage", "", K.TopLeft, new Vector2(40, y + 6), new Vector2(680, 36), 20, UiTextAlign.MiddleLeft, K.AccentColor);
         K.Button(scene, panel, "ResetKeysBut", "Reset to defaults", K.BottomLeft, new Vector2(30, -24), new Vector2(240, 50), menu.ResetKeys, 20);
-        var close = K.Button(scene, panel, "CloseControlsBut", "Close", K.BottomRight, new Vector2(-30, -24), new Vector2(160, 50), () => menu.Show(false), 22);
-        K.KeyPrompt(close.Object);
+        K.Button(scene, panel, "CloseControlsBut", "Close", K.BottomRight, new Vector2(-30, -24), new Vector2(160, 50), () => menu.Show(false), 22);
         return menu;
     }
 
