@@ -99,7 +99,7 @@ public sealed class KeyBindings
     }
 
     /// <summary>
-    /// A held action: letting its key go clicks its elements once more, so a toggle such as crouching lasts
+    /// A held action: its key clicks its elements as it goes down and once more as it is let go, so a toggle such as crouching lasts
     /// only while the key is held. Off by default.
     /// </summary>
     public void SetHold(string action, bool hold)
@@ -202,9 +202,11 @@ public sealed class KeyBindings
         var ui = _app?.ActiveScene?.GetSystem<UiSystem>();
         foreach (var b in list.ToArray())
         {
-            if (b.Element == null) continue;
+            if (b.Element == null || IsHeld(b)) continue;
             LastRefusal = ui == null ? "no scene is loaded" : ui.PressDown(b.Element, b.PointerId);
         }
+        // A held action starts as the key goes down.
+        if (ui != null) ClickHeld(ui, list);
     }
 
     public void KeyUp(string key)
@@ -212,15 +214,24 @@ public sealed class KeyBindings
         if (!_down.Remove(key) || !_bindings.TryGetValue(key, out var list)) return;
         var ui = _app?.ActiveScene?.GetSystem<UiSystem>();
         foreach (var b in list.ToArray())
-            if (b.Element != null) ui?.PressUp(b.PointerId);
-        if (ui == null || _holdActions.Count == 0) return;
-        // A held action ends as the key is let go: the first of its elements that shows now takes one more click.
+            if (b.Element != null && !IsHeld(b)) ui?.PressUp(b.PointerId);
+        // ... and ends as it is let go.
+        if (ui != null) ClickHeld(ui, list);
+    }
+
+    private bool IsHeld(KeyBinding b) => b.Action != null && _holdActions.Contains(b.Action);
+
+    /// <summary>One click on the first element of a held action that takes it (of two that swap, the one showing).</summary>
+    private void ClickHeld(UiSystem ui, List<KeyBinding> list)
+    {
+        if (_holdActions.Count == 0) return;
         foreach (var b in list.ToArray())
         {
-            if (b.Element == null || b.Action == null || !_holdActions.Contains(b.Action)) continue;
-            if (ui.PressDown(b.Element, b.PointerId) != null) continue;
+            if (b.Element == null || !IsHeld(b)) continue;
+            LastRefusal = ui.PressDown(b.Element, b.PointerId);
+            if (LastRefusal != null) continue;
             ui.PressUp(b.PointerId);
-            break;
+            return;
         }
     }
 

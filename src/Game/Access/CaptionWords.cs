@@ -11,15 +11,20 @@ public enum CaptionEdge { Top, Bottom, Left, Right }
 /// </summary>
 public static class CaptionWords
 {
-    /// <summary>A source higher or lower than this is on another storey (the storeys are 2.7 apart).</summary>
-    public const float StoreyGap = 1.8f;
+    /// <summary>A source whose floor is this much higher or lower is on another storey (the storeys are 2.7 apart).</summary>
+    public const float StoreyGap = 1.5f;
     public const float Close = 4f;
     public const float Near = 10f;
 
-    public static (string Words, CaptionEdge Edge) Direction(Vector3 listener, Vector3 forward, Vector3 source)
+    /// <summary>
+    /// Where <paramref name="source"/> is from a listener facing <paramref name="forward"/>; <paramref name="rise"/> is
+    /// how much higher the floor under the source is than the listener's (an eye and a dropped item on one floor are
+    /// further apart in height than an eye and the floor above).
+    /// </summary>
+    public static (string Words, CaptionEdge Edge) Direction(Vector3 listener, Vector3 forward, Vector3 source, float rise)
     {
         var d = source - listener;
-        if (MathF.Abs(d.Y) > StoreyGap) return d.Y > 0 ? ("above you", CaptionEdge.Top) : ("below you", CaptionEdge.Bottom);
+        if (MathF.Abs(rise) > StoreyGap) return rise > 0 ? ("above you", CaptionEdge.Top) : ("below you", CaptionEdge.Bottom);
         var flat = new Vector2(d.X, d.Z);
         var f = new Vector2(forward.X, forward.Z);
         if (flat.LengthSquared() < 0.25f || f.LengthSquared() < 1e-8f) return ("beside you", CaptionEdge.Bottom);

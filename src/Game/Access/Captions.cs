@@ -55,9 +55,13 @@ public sealed class Captions : Script
         Show();
     }
 
+    /// <summary>How far a sound of loudness 1 carries: a caption is for what the player would hear.</summary>
+    public const float MetresPerLoudness = 30f;
+
     private void Take(Noise n)
     {
         if (Noises.Find(n.Kind) is not { } kind) return;
+        if (Vector3.Distance(Listener.Position, n.Position) > kind.Loudness * MetresPerLoudness) return;
         // One line per sound and maker: her next footfall moves the line instead of adding one.
         var line = _lines.Find(l => l.Kind == kind && l.Source == n.Source && l.Label == n.Label);
         if (line == null)
@@ -89,7 +93,7 @@ public sealed class Captions : Script
                 continue;
             }
             var l = _lines[i];
-            var (where, edge) = CaptionWords.Direction(here, forward, l.Position);
+            var (where, edge) = CaptionWords.Direction(here, forward, l.Position, Rise(here, l.Position));
             text.Text = CaptionWords.Line(l.Kind.CaptionFor(l.Label), HousePlaces.RoomNameAt(l.Position), room, where, Vector3.Distance(here, l.Position));
             text.FontSize = size;
             float fade = now <= l.End ? 1f : 1f - (now - l.End) / FadeSeconds;
@@ -97,6 +101,15 @@ public sealed class Captions : Script
             Place(slot.GetComponent<UiElement>()!, text, edge, perEdge[(int)edge]++, size);
             if (!slot.ActiveSelf) slot.SetActive(true);
         }
+    }
+
+    /// <summary>How much higher the floor under the source is than the listener's; by height alone outside the rooms.</summary>
+    private static float Rise(Vector3 listener, Vector3 source)
+    {
+        var under = HousePlan.RoomAt(listener) ?? HousePlan.RoomsAt(listener).FirstOrDefault();
+        var at = HousePlan.RoomAt(source) ?? HousePlan.RoomsAt(source).FirstOrDefault();
+        if (under != null && at != null) return at.FloorAt(source.X, source.Z) - under.FloorAt(listener.X, listener.Z);
+        return source.Y - listener.Y;
     }
 
     /// <summary>The n-th line at an edge: stacked inwards from it, clear of the HUD's own texts.</summary>

@@ -5,8 +5,8 @@ namespace Ashgrove.Game.Common;
 
 /// <summary>
 /// One kind of sound that matters to play: its bus name, the words a caption gives it ("{0}" takes the maker's
-/// label, such as the item that fell), the words of a recap ("she heard {0}"), how loud it is, whether she hears
-/// it, and how long one lasts.
+/// label, such as the item that fell), the words of a recap ("she heard {0}"), how loud it is (a caption shows it
+/// within 30 m times its loudness), whether she hears it, and how long one lasts.
 /// </summary>
 public sealed record NoiseKind(string Name, string Caption, string Heard, float Loudness, bool SheHears, float Seconds)
 {
@@ -25,7 +25,8 @@ public static class Noises
 {
     public static readonly NoiseKind Heels = new("heels", "heels", "her heels", 0.5f, false, 0.8f);
     public static readonly NoiseKind Guitar = new("guitar", "guitar playing", "her guitar", 0.6f, false, 1.6f);
-    public static readonly NoiseKind Chase = new("chase", "she is running", "the chase", 1f, false, 1.6f);
+    // The chase is music: heard all over the house.
+    public static readonly NoiseKind Chase = new("chase", "she is running", "the chase", 2f, false, 1.6f);
     public static readonly NoiseKind Door = new("door", "door creaks", "a door", 0.6f, false, 1.2f);
     public static readonly NoiseKind DoorShut = new("door shut", "door shuts", "a door shut", 0.7f, false, 1f);
     public static readonly NoiseKind Cupboard = new("cupboard", "{0} opens", "the {0}", 0.4f, false, 1f);
