@@ -20,7 +20,8 @@ public static class AccessPanel
     /// <summary>Builds the page under <paramref name="canvas"/> and its open button on <paramref name="settingsPanel"/>.</summary>
     public static Parts Build(Scene scene, SceneObject canvas, SceneObject settingsPanel, Func<SceneObject, string, SceneObject> tick)
     {
-        var panel = K.Panel(scene, canvas, "AccessImage", K.Center, Vector2.Zero, new Vector2(980, 660), active: false);
+        // Opaque: it lies over the settings panel, which would show through.
+        var panel = K.Panel(scene, canvas, "AccessImage", K.Center, Vector2.Zero, new Vector2(980, 660), K.PanelColor.WithAlpha(1f), active: false);
         K.AsPanel(panel, defaultButton: "CloseAccessBut", closeButton: "CloseAccessBut");
         var settings = panel.Add<AccessSettings>();
         K.Text(scene, panel, "AccessTitle", "More settings", K.Top, new Vector2(0, 16), new Vector2(600, 50), 34);

@@ -41,7 +41,8 @@ public sealed class Captions : Script
     protected override void Frame()
     {
         var bus = NoiseBus.Of(App.Current);
-        if (!On)
+        // Off, or the player is gone (a death's fade screen): nothing to tell.
+        if (!On || !Listener.ActiveInHierarchy)
         {
             _seen = bus.Count;
             _lines.Clear();

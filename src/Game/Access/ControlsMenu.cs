@@ -21,7 +21,7 @@ public sealed class ControlsMenu : Script
     public static ControlsMenu Build(Scene scene, SceneObject canvas)
     {
         var actions = GameControls.Actions;
-        var panel = K.Panel(scene, canvas, "ControlsImage", K.Center, Vector2.Zero, new Vector2(760, 130 + actions.Count * 48 + 110), active: false);
+        var panel = K.Panel(scene, canvas, "ControlsImage", K.Center, Vector2.Zero, new Vector2(760, 130 + actions.Count * 48 + 110), K.PanelColor.WithAlpha(1f), active: false);
         K.AsPanel(panel, defaultButton: "CloseControlsBut", closeButton: "CloseControlsBut");
         var menu = panel.Add<ControlsMenu>(m => m.Panel = panel);
         K.Text(scene, panel, "ControlsTitle", "Controls", K.Top, new Vector2(0, 14), new Vector2(600, 46), 32);
@@ -67,6 +67,7 @@ public sealed class ControlsMenu : Script
     {
         _waitingFor = action;
         Message.Text = $"Press a key or a pad button for {action} (Esc gives up).";
+        Message.Color = K.TextColor;
         KeyBindings.Of(App.Current).BeginCapture(Taken);
         Refresh();
     }
@@ -84,6 +85,7 @@ public sealed class ControlsMenu : Script
         }
         var refused = Rebinding.Rebind(App.Current, action, key);
         Message.Text = refused ?? $"{action}: {KeyBindings.DisplayName(key)}";
+        Message.Color = refused != null ? K.AccentColor : K.TextColor;
         Refresh();
     }
 
@@ -92,6 +94,7 @@ public sealed class ControlsMenu : Script
         Stop();
         Rebinding.Reset(App.Current);
         Message.Text = "Every control is back to its default key.";
+        Message.Color = K.TextColor;
         Refresh();
     }
 
