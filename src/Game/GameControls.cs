@@ -36,6 +36,9 @@ public static class GameControls
     public sealed record ActionKeys(string Name, string[] Keys, string[] PadButtons, string[] Elements, string Mode = OnFoot)
     {
         public Vector2? Push { get; init; }
+
+        /// <summary>The touch control <see cref="Push"/> moves (the car's own for driving).</summary>
+        public string Control { get; init; } = "Joystick";
     }
 
     public static readonly IReadOnlyList<ActionKeys> Actions =
@@ -72,7 +75,7 @@ public static class GameControls
     {
         foreach (var a in Actions)
         {
-            if (a.Push is { } push) keys.BindAxisAction(a.Name, a.Keys, "Joystick", push);
+            if (a.Push is { } push) keys.BindAxisAction(a.Name, a.Keys, a.Control, push);
             else keys.BindAction(a.Name, [.. a.Keys, .. a.PadButtons], a.Elements);
         }
     }

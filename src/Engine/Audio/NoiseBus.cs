@@ -5,7 +5,7 @@ namespace Ashgrove.Engine;
 /// <summary>
 /// One sound that matters to play: what made it (<see cref="Kind"/>, a name the game gives), where, how loud,
 /// whether the world's listeners hear it (<see cref="Heard"/>; the player is always told), how long it lasts,
-/// the object that made it, and when (game time). <see cref="Label"/> is an optional word of the maker's (which item fell). <see cref="Number"/> counts the bus's noises from 1.
+/// the object that made it, and when (game time). <see cref="Label"/> is an optional word of the maker's (which thing it was). <see cref="Number"/> counts the bus's noises from 1.
 /// </summary>
 public readonly record struct Noise(string Kind, string? Label, Vector3 Position, float Loudness, bool Heard, float Seconds, SceneObject? Source, float Time, long Number)
 {
@@ -15,7 +15,7 @@ public readonly record struct Noise(string Kind, string? Label, Vector3 Position
 
 /// <summary>
 /// The app's one bus of sounds that matter to play. A script raises a noise next to playing its sound; the
-/// listeners (the game's hearing) are told at once, in the order they listen, so several noises in one frame
+/// listeners (whatever in the game listens) are told at once, in the order they listen, so several noises in one frame
 /// end as the last one left them. What reads the bus later (captions, a recap) reads <see cref="Recent"/>, the
 /// last <see cref="Capacity"/> noises, and <see cref="Since"/> picks those it has not seen.
 /// </summary>

@@ -99,7 +99,7 @@ public sealed class KeyBindings
     }
 
     /// <summary>
-    /// A held action: its key clicks its elements as it goes down and once more as it is let go, so a toggle such as crouching lasts
+    /// A held action: its key clicks its elements as it goes down and once more as it is let go, so a toggle lasts
     /// only while the key is held. Off by default.
     /// </summary>
     public void SetHold(string action, bool hold)

@@ -49,25 +49,25 @@ public class RebindingTests
         using (var h = AtTheDesk.Start(dir))
         {
             OpenControls(h);
-            Choose(h, "Key Interact", "F");
-            Assert.Equal("Interact: F", h.Host.Text("ControlsMessage"));
-            Assert.Equal("F", h.Host.Text("Key Interact"));
+            Choose(h, "Key Interact", "U");
+            Assert.Equal("Interact: U", h.Host.Text("ControlsMessage"));
+            Assert.Equal("U", h.Host.Text("Key Interact"));
             // The pad column takes a pad button.
             Choose(h, "Pad Crouch", "PadX");
             Assert.Equal(["C", "PadX"], KeyBindings.Of(h.App).KeysOf(GameControls.Crouch));
             CloseAll(h);
 
-            Assert.Equal("F", h.Input.PromptFor("HandButton"));
+            Assert.Equal("U", h.Input.PromptFor("HandButton"));
             h.Key("E");
             h.Frames(1);
             Assert.False(h.Active("PaperUI"));
-            h.Key("F");
+            h.Key("U");
             h.Frames(1);
             Assert.True(h.Active("PaperUI"));
         }
         // A new start of the game reads the stored keys back.
         using var again = new HeadlessHost(GameSetup.HostOptions(dataDir: dir));
-        Assert.Equal(["F", "PadA"], KeyBindings.Of(again.App).KeysOf(GameControls.Interact));
+        Assert.Equal(["U", "PadA"], KeyBindings.Of(again.App).KeysOf(GameControls.Interact));
     }
 
     [Fact]
