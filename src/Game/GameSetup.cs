@@ -29,6 +29,8 @@ public static class GameSetup
         GameControls.Bind(app);
         // She hears the noises of the bus that she should hear; the captions read the same bus.
         NoiseBus.Of(app).Listen(Enemy.Hearing.Hear);
+        // The player's volumes from the first sound on (each scene's start puts them on again).
+        Access.Comfort.ApplyAudio(app);
         PlayerRig.Register(app);
     }
 

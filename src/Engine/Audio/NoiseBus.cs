@@ -42,7 +42,9 @@ public sealed class NoiseBus
         float now = App.HasCurrent ? App.Current.Clock.Time : 0f;
         var noise = new Noise(kind, label, position, loudness, heard, MathF.Max(0f, seconds), source, now, ++_count);
         _ring[(_count - 1) % Capacity] = noise;
-        foreach (var l in _listeners.ToArray()) l(noise);
+        // By index: a listener added while one is told hears from the next noise on; nothing is copied per noise.
+        int count = _listeners.Count;
+        for (int i = 0; i < count; i++) _listeners[i](noise);
         return noise;
     }
 

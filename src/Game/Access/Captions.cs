@@ -32,6 +32,7 @@ public sealed class Captions : Script
 
     private readonly List<Line> _lines = [];
     private long _seen;
+    private bool _shown = true;
 
     public static bool On => Prefs.GetInt(PrefKeys.Captions) != 0;
     public static int Size => Math.Clamp(Prefs.GetInt(PrefKeys.CaptionSize, 1), 0, Sizes.Length - 1);
@@ -49,7 +50,8 @@ public sealed class Captions : Script
             Show();
             return;
         }
-        foreach (var n in bus.Since(_seen)) Take(n);
+        if (bus.Count != _seen)
+            foreach (var n in bus.Since(_seen)) Take(n);
         _seen = bus.Count;
         float now = GameTime.Time;
         _lines.RemoveAll(l => now > l.End + FadeSeconds);
@@ -78,6 +80,8 @@ public sealed class Captions : Script
 
     private void Show()
     {
+        if (_lines.Count == 0 && !_shown) return;
+        _shown = _lines.Count > 0;
         var here = Listener.Position;
         var forward = Listener.Forward;
         string? room = HousePlaces.RoomNameAt(here);
