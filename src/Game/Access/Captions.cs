@@ -28,6 +28,8 @@ public sealed class Captions : Script
         public string? Label;
         public Vector3 Position;
         public float End;
+        // The words last shown and what they were made of: a line is written again only when they change.
+        public string? What, Room, Where, Far, Text;
     }
 
     private readonly List<Line> _lines = [];
@@ -99,7 +101,17 @@ public sealed class Captions : Script
             }
             var l = _lines[i];
             var (where, edge) = CaptionWords.Direction(here, forward, l.Position, Rise(here, l.Position));
-            text.Text = CaptionWords.Line(l.Kind.CaptionFor(l.Label), HousePlaces.RoomNameAt(l.Position), room, where, Vector3.Distance(here, l.Position));
+            l.What ??= l.Kind.CaptionFor(l.Label);
+            string? sourceRoom = HousePlaces.RoomNameAt(l.Position);
+            float metres = Vector3.Distance(here, l.Position);
+            string far = CaptionWords.Distance(metres);
+            string? shownRoom = sourceRoom != room ? sourceRoom : null;
+            if (l.Text == null || !ReferenceEquals(shownRoom, l.Room) || !ReferenceEquals(where, l.Where) || !ReferenceEquals(far, l.Far))
+            {
+                (l.Room, l.Where, l.Far) = (shownRoom, where, far);
+                l.Text = CaptionWords.Line(l.What, sourceRoom, room, where, metres);
+            }
+            text.Text = l.Text;
             text.FontSize = size;
             float fade = now <= l.End ? 1f : 1f - (now - l.End) / FadeSeconds;
             slot.GetComponent<UiGroup>()!.Alpha = Math.Clamp(fade, 0f, 1f);
@@ -111,8 +123,8 @@ public sealed class Captions : Script
     /// <summary>How much higher the floor under the source is than the listener's; by height alone outside the rooms.</summary>
     private static float Rise(Vector3 listener, Vector3 source)
     {
-        var under = HousePlan.RoomAt(listener) ?? HousePlan.RoomsAt(listener).FirstOrDefault();
-        var at = HousePlan.RoomAt(source) ?? HousePlan.RoomsAt(source).FirstOrDefault();
+        var under = HousePlaces.FirstRoomAt(listener);
+        var at = HousePlaces.FirstRoomAt(source);
         if (under != null && at != null) return at.FloorAt(source.X, source.Z) - under.FloorAt(listener.X, listener.Z);
         return source.Y - listener.Y;
     }

@@ -22,9 +22,22 @@ public static class HousePlaces
     }
 
     /// <summary>The room's name in lower case ("kitchen"), or null outside every room.</summary>
-    public static string? RoomNameAt(Vector3 p)
+    public static string? RoomNameAt(Vector3 p) => FirstRoomAt(p) is { } room ? LowerNames[room.Id] : null;
+
+    private static readonly Dictionary<string, string> LowerNames = HousePlan.Rooms.ToDictionary(r => r.Id, r => r.Name.ToLowerInvariant());
+
+    /// <summary>
+    /// The first room (in plan order) whose rectangle and height range hold the point, or null: what a caption asks
+    /// every frame, so it allocates nothing. Rooms overlap only where a flight joins two floors.
+    /// </summary>
+    public static RoomPlan? FirstRoomAt(Vector3 p)
     {
-        var room = HousePlan.RoomAt(p) ?? HousePlan.RoomsAt(p).FirstOrDefault();
-        return room?.Name.ToLowerInvariant();
+        foreach (var r in HousePlan.Rooms)
+        {
+            if (!r.Bounds.Contains(p.X, p.Z, 1e-4f)) continue;
+            float top = r.Ceiling ?? r.Floor + 4f;
+            if (p.Y >= r.LowestFloor - 0.05f && p.Y <= top) return r;
+        }
+        return null;
     }
 }
