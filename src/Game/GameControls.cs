@@ -11,6 +11,7 @@ namespace Ashgrove.Game;
 /// A later control gets its key by adding one row here (the sonic weapon's Fire, the hints, getting in and out
 /// of the cart, driving, the cart's look): give it the input mode it is used in, so that its keys may be shared
 /// only with actions of other modes (driving and walking both use W A S D).
+/// The walking keys drive the toy car too, and the look turns the cart camera.
 /// </summary>
 public static class GameControls
 {
@@ -18,6 +19,7 @@ public static class GameControls
     public const string Drop = "Drop";
     public const string Crouch = "Crouch";
     public const string Settings = "Settings";
+    public const string Drive = "Drive";
     public const string Forward = "Walk forward";
     public const string Back = "Walk back";
     public const string Left = "Walk left";
@@ -51,8 +53,10 @@ public static class GameControls
         new(Drop, ["G"], ["PadB"], ["DropButton"]),
         // Only one of the two crouch controls shows at a time; the key clicks whichever does.
         new(Crouch, ["C"], ["PadY"], ["stand", "crouch"]),
-        // Escape opens the settings panel, and closes it while it is open.
-        new(Settings, ["Escape"], ["PadStart"], ["SettingsBut", "CloseSettingsBut"], AnyMode),
+        // Escape opens the settings panel, and closes it while it is open; it closes the menu's shop too.
+        new(Settings, ["Escape"], ["PadStart"], ["SettingsBut", "CloseSettingsBut", SaveShop.ShopRig.CloseButtonName], AnyMode),
+        // Getting into the toy car from hiding, and out again; it drives with the walking keys.
+        new(Drive, ["V"], ["PadX"], [Vehicles.VehiclesRig.GetInButtonName]),
         new(Fullscreen, ["F11"], [], [], AnyMode),
     ];
 

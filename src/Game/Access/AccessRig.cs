@@ -10,11 +10,11 @@ public static class AccessRig
 {
     public sealed record Parts(Captions Captions);
 
-    public static Parts Build(GameSceneContext ctx, SceneObject camera)
+    public static Parts Build(GameSceneContext ctx, SceneObject camera, Enemy.EnemyAttack? death)
     {
         var s = ctx.Scene;
         var canvas = UiKit.Canvas(s, "Captions", ctx.Root);
-        var captions = canvas.Add<Captions>(c => c.Listener = camera);
+        var captions = canvas.Add<Captions>(c => { c.Listener = camera; c.Death = death; });
         var texts = new UiText[Captions.Slots];
         for (int i = 0; i < texts.Length; i++)
         {

@@ -16,8 +16,14 @@ public sealed class Captions : Script
     public const float FadeSeconds = 1f;
     public static readonly float[] Sizes = [18f, 24f, 32f];
 
-    /// <summary>The listener: the player's camera.</summary>
+    /// <summary>The listener when no camera is on screen: the player's camera. Otherwise the camera on screen (a ride's, the car's) listens.</summary>
     public SceneObject Listener = null!;
+    /// <summary>The capture: while its camera or its fade screen shows, the player is dead and nothing is captioned.</summary>
+    public Enemy.EnemyAttack? Death;
+
+    private SceneObject Ears => Camera.Main(Object.Scene!)?.Object ?? Listener;
+
+    private bool Dead => Death != null && (Death.FadeOut.ActiveSelf || Death.EnemyCam.ActiveSelf);
     /// <summary>The texts of "Caption 1" … : one slot (a backing with a group) per shown line, placed at its edge each frame.</summary>
     public UiText[] Lines = [];
 
@@ -45,7 +51,7 @@ public sealed class Captions : Script
     {
         var bus = NoiseBus.Of(App.Current);
         // Off, or the player is gone (a death's fade screen): nothing to tell.
-        if (!On || !Listener.ActiveInHierarchy)
+        if (!On || Dead)
         {
             _seen = bus.Count;
             _lines.Clear();
@@ -66,7 +72,7 @@ public sealed class Captions : Script
     private void Take(Noise n)
     {
         if (Noises.Find(n.Kind) is not { } kind) return;
-        if (Vector3.Distance(Listener.Position, n.Position) > kind.Loudness * MetresPerLoudness) return;
+        if (Vector3.Distance(Ears.Position, n.Position) > kind.Loudness * MetresPerLoudness) return;
         // One line per sound and maker: her next footfall moves the line instead of adding one.
         var line = _lines.Find(l => l.Kind == kind && l.Source == n.Source && l.Label == n.Label);
         if (line == null)
@@ -84,8 +90,9 @@ public sealed class Captions : Script
     {
         if (_lines.Count == 0 && !_shown) return;
         _shown = _lines.Count > 0;
-        var here = Listener.Position;
-        var forward = Listener.Forward;
+        var ears = Ears;
+        var here = ears.Position;
+        var forward = ears.Forward;
         string? room = HousePlaces.RoomNameAt(here);
         Span<int> perEdge = stackalloc int[4];
         float size = Sizes[Size];

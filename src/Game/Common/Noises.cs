@@ -34,9 +34,11 @@ public static class Noises
     public static readonly NoiseKind Creak = new("creak", "floor creaks", "the floor creak", 0.8f, true, 1.2f);
     public static readonly NoiseKind ItemFalls = new("item", "{0} falls", "the {0} fall", 0.9f, true, 1.5f);
     public static readonly NoiseKind Scare = new("scare", "a shriek", "a shriek", 1f, false, 2f);
+    public static readonly NoiseKind Cart = new("cart", "the cart rumbles", "the cart", 1f, false, 8f);
+    public static readonly NoiseKind CarMotor = new("car motor", "toy car motor", "the toy car", 0.35f, false, 1.6f);
 
     /// <summary>Every kind, for lookups by bus name.</summary>
-    public static readonly IReadOnlyList<NoiseKind> All = [Heels, Guitar, Chase, Door, DoorShut, Cupboard, Locked, Creak, ItemFalls, Scare];
+    public static readonly IReadOnlyList<NoiseKind> All = [Heels, Guitar, Chase, Door, DoorShut, Cupboard, Locked, Creak, ItemFalls, Scare, Cart, CarMotor];
 
     public static NoiseKind? Find(string name)
     {
