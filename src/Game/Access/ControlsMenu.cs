@@ -21,7 +21,9 @@ public sealed class ControlsMenu : Script
     public static ControlsMenu Build(Scene scene, SceneObject canvas)
     {
         var actions = GameControls.Actions;
-        var panel = K.Panel(scene, canvas, "ControlsImage", K.Center, Vector2.Zero, new Vector2(760, 130 + actions.Count * 48 + 110), K.PanelColor.WithAlpha(1f), active: false);
+        // The rows share about 460 units of height, so the page stays on screen as later controls add rows.
+        float step = MathF.Min(46f, 460f / actions.Count), tall = step - 6f;
+        var panel = K.Panel(scene, canvas, "ControlsImage", K.Center, Vector2.Zero, new Vector2(760, 120 + actions.Count * step + 104), K.PanelColor.WithAlpha(1f), active: false);
         K.AsPanel(panel, defaultButton: "CloseControlsBut", closeButton: "CloseControlsBut");
         var menu = panel.Add<ControlsMenu>(m => m.Panel = panel);
         K.Text(scene, panel, "ControlsTitle", "Controls", K.Top, new Vector2(0, 14), new Vector2(600, 46), 32);
@@ -31,20 +33,20 @@ public sealed class ControlsMenu : Script
         foreach (var a in actions)
         {
             string name = a.Name;
-            K.Text(scene, panel, "Label " + name, name, K.TopLeft, new Vector2(40, y), new Vector2(280, 40), 20, UiTextAlign.MiddleLeft);
-            var key = K.Button(scene, panel, "Key " + name, "", K.TopLeft, new Vector2(330, y), new Vector2(180, 40), () => menu.Wait(name), 20);
+            K.Text(scene, panel, "Label " + name, name, K.TopLeft, new Vector2(40, y), new Vector2(280, tall), 20, UiTextAlign.MiddleLeft);
+            var key = K.Button(scene, panel, "Key " + name, "", K.TopLeft, new Vector2(330, y), new Vector2(180, tall), () => menu.Wait(name), 20);
             var keyText = K.Label(scene, key.Object, "", 20);
             UiText? padText = null;
             if (a.PadButtons.Length > 0)
             {
-                var pad = K.Button(scene, panel, "Pad " + name, "", K.TopLeft, new Vector2(530, y), new Vector2(180, 40), () => menu.Wait(name), 20);
+                var pad = K.Button(scene, panel, "Pad " + name, "", K.TopLeft, new Vector2(530, y), new Vector2(180, tall), () => menu.Wait(name), 20);
                 padText = K.Label(scene, pad.Object, "", 20);
             }
-            else K.Text(scene, panel, "Pad " + name, a.Push != null ? "left stick" : "-", K.TopLeft, new Vector2(530, y), new Vector2(180, 40), 18);
+            else K.Text(scene, panel, "Pad " + name, a.Push != null ? "left stick" : "-", K.TopLeft, new Vector2(530, y), new Vector2(180, tall), 18);
             menu.Rows[name] = (keyText, padText);
-            y += 48;
+            y += step;
         }
-        menu.Message = K.Text(scene, panel, "ControlsMessage", "", K.TopLeft, new Vector2(40, y + 6), new Vector2(680, 36), 20, UiTextAlign.MiddleLeft, K.AccentColor);
+        menu.Message = K.Text(scene, panel, "ControlsMessage", "", K.TopLeft, new Vector2(40, y + 4), new Vector2(680, 34), 20, UiTextAlign.MiddleLeft, K.AccentColor);
         K.Button(scene, panel, "ResetKeysBut", "Reset to defaults", K.BottomLeft, new Vector2(30, -24), new Vector2(240, 50), menu.ResetKeys, 20);
         K.Button(scene, panel, "CloseControlsBut", "Close", K.BottomRight, new Vector2(-30, -24), new Vector2(160, 50), () => menu.Show(false), 22);
         return menu;

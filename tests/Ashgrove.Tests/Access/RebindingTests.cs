@@ -53,8 +53,8 @@ public class RebindingTests
             Assert.Equal("Interact: U", h.Host.Text("ControlsMessage"));
             Assert.Equal("U", h.Host.Text("Key Interact"));
             // The pad column takes a pad button.
-            Choose(h, "Pad Crouch", "PadX");
-            Assert.Equal(["C", "PadX"], KeyBindings.Of(h.App).KeysOf(GameControls.Crouch));
+            Choose(h, "Pad Crouch", "PadLB");
+            Assert.Equal(["C", "PadLB"], KeyBindings.Of(h.App).KeysOf(GameControls.Crouch));
             CloseAll(h);
 
             Assert.Equal("U", h.Input.PromptFor("HandButton"));
@@ -117,12 +117,12 @@ public class RebindingTests
             var p = first.App.Preferences;
             p.SetString(GameControls.PrefKey(GameControls.Interact, pad: false), "G");
             p.SetString(GameControls.PrefKey(GameControls.Drop, pad: false), "PadX");
-            p.SetString(GameControls.PrefKey(GameControls.Crouch, pad: false), "V");
+            p.SetString(GameControls.PrefKey(GameControls.Crouch, pad: false), "Z");
         }
         using var h = new HeadlessHost(GameSetup.HostOptions(dataDir: dir));
         var keys = KeyBindings.Of(h.App);
         Assert.Equal(["E", "PadA"], keys.KeysOf(GameControls.Interact));
         Assert.Equal(["G", "PadB"], keys.KeysOf(GameControls.Drop));
-        Assert.Equal(["V", "PadY"], keys.KeysOf(GameControls.Crouch));
+        Assert.Equal(["Z", "PadY"], keys.KeysOf(GameControls.Crouch));
     }
 }
