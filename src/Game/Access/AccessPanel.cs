@@ -72,6 +72,7 @@ public static class AccessPanel
         settings.Ui = Slider("UiVolumeSlider", "Interface", 0f, 1f, 1f, v => settings.SetFloat(PrefKeys.UiVolume, v));
 
         var controls = ControlsMenu.Build(scene, canvas);
+        controls.Behind = panel;
         K.Button(scene, panel, "ControlsBut", "Controls…", K.BottomLeft, new Vector2(30, -24), new Vector2(200, 50), () => controls.Show(true), 22);
         K.Button(scene, panel, "CloseAccessBut", "Close", K.BottomRight, new Vector2(-30, -24), new Vector2(160, 50), () => settings.Show(false), 22);
         settings.Panel = panel;

@@ -12,6 +12,8 @@ namespace Ashgrove.Game.Access;
 public sealed class ControlsMenu : Script
 {
     public SceneObject Panel = null!;
+    /// <summary>The page it opens from, put away while this one shows so the two do not show through each other.</summary>
+    public SceneObject? Behind;
     public UiText Message = null!;
     /// <summary>Per action: the labels of its keyboard and pad buttons (null where the action has no pad button).</summary>
     public Dictionary<string, (UiText Key, UiText? Pad)> Rows = [];
@@ -60,6 +62,7 @@ public sealed class ControlsMenu : Script
         Message.Text = "";
         Refresh();
         Panel.SetActive(open);
+        Behind?.SetActive(!open);
     }
 
     protected override void OnDisable() => Stop();
