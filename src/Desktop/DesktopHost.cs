@@ -37,7 +37,7 @@ public static class DesktopHost
         Game.GameSetup.Configure(app);
         // On a desktop the walking keys are the joystick, whatever else the game binds.
         var keys = KeyBindings.Of(app);
-        if (!keys.IsKnownKey("W")) keys.BindMovementKeys();
+        if (keys.KeysOf(Game.GameControls.Forward).Count == 0) keys.BindMovementKeys();
         TestRoom.Register(app);
         AxisCheck.Register(app);
     }
@@ -133,9 +133,10 @@ public static class DesktopHost
             // A screenshot plays fixed 1/60 s frames, so the same command gives the same picture.
             if (frames == 0 || o.Screenshot != null) dt = 1.0 / 60.0;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             // Nor does it read the mouse and keys: several games on one display move each other's pointer.
             if (o.Screenshot == null) input.Update((float)dt, new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            // The fullscreen key is the player's (F11 unless rebound).
+            if (input.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
             app.RunFrame(Math.Max(1, Clock.ToTicks(dt)));
             if (o.Quality is int q) RenderSettings.QualityLevel = q;
 

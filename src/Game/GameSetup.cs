@@ -26,7 +26,11 @@ public static class GameSetup
         // The look touchpad turns by the saved sensitivity, which the game keeps in RealSensivitySaver.Slider.
         TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v,
             Common.PrefKeys.Sensitivity);
-        GameControls.Bind(KeyBindings.Of(app));
+        GameControls.Bind(app);
+        // She hears the noises of the bus that she should hear; the captions read the same bus.
+        NoiseBus.Of(app).Listen(Enemy.Hearing.Hear);
+        // The player's volumes from the first sound on (each scene's start puts them on again).
+        Access.Comfort.ApplyAudio(app);
         PlayerRig.Register(app);
     }
 

@@ -40,6 +40,22 @@ public sealed class AudioDevice
 
     internal int NextVoiceId() => ++_nextVoice;
 
+    private float[] _groupVolumes = [];
+
+    /// <summary>The player's own volume of a mixer group (1 unless set), on top of what the mixer's snapshots do.</summary>
+    public float GroupVolume(AudioGroup group) => group.Index < _groupVolumes.Length ? _groupVolumes[group.Index] : 1f;
+
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        if (group.Index >= _groupVolumes.Length)
+        {
+            int old = _groupVolumes.Length;
+            Array.Resize(ref _groupVolumes, group.Index + 1);
+            Array.Fill(_groupVolumes, 1f, old, _groupVolumes.Length - old);
+        }
+        _groupVolumes[group.Index] = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
+    }
+
     public static AudioDevice Of(App app) => app.Service<AudioDevice>();
 }
 

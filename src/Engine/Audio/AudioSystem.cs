@@ -243,7 +243,7 @@ public sealed class AudioSystem : SceneSystem
     private VoiceParams Params(SoundSource s, Voice v, SceneObject? listener, float timeScale)
     {
         float gain = s.Mute || !float.IsFinite(s.Volume) ? 0f : MathF.Max(0f, s.Volume) * v.Scale;
-        gain *= Mixer.GroupVolume(s.Group) * Mixer.MasterVolume * Device.MasterVolume;
+        gain *= Mixer.GroupVolume(s.Group) * Device.GroupVolume(s.Group) * Mixer.MasterVolume * Device.MasterVolume;
         float pan = 0f;
         if (s.Spatial && listener != null && gain > 0f)
         {

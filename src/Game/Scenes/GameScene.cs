@@ -29,6 +29,7 @@ public static class GameScene
         var enemy = EnemyRig.Build(ctx, new CaptureLinks(player.Player, player.HandContainer, hud.DropButt, player.Crouch, hud.Uistuff));
         var fixtures = FixturesRig.Build(ctx, new FixturesRig.Refs(hud.MessageLine, hud.DropButton, items.BlueKey.Object, items.YtKey.Object,
             items.ControlKey.Object, items.SafeKey.Object, items.Scissors.Object, items.SecurityCard));
+        Access.AccessRig.Build(ctx, player.Camera, enemy.Attack);
         var settings = BuildSettings(ctx, hud.FpsCounter);
         var progression = ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound,
             enemy.CreakSet1, enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity));
