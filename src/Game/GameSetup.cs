@@ -28,7 +28,19 @@ public static class GameSetup
             Common.PrefKeys.Sensitivity);
         BindSettingsKeys(KeyBindings.Of(app));
         BindPadButtons(KeyBindings.Of(app));
+        BindWeaponAndHintKeys(KeyBindings.Of(app));
         PlayerRig.Register(app);
+    }
+
+    /// <summary>F (or the pad's right trigger) fires the sonic weapon; H (or the pad's back button) opens the hints and closes them.</summary>
+    private static void BindWeaponAndHintKeys(KeyBindings keys)
+    {
+        foreach (var key in new[] { "F", "PadRT" }) keys.BindPress(key, "ShootButton");
+        foreach (var key in new[] { "H", "PadBack" })
+        {
+            keys.BindPress(key, Progression.HintsRig.HintButtonName);
+            keys.BindPress(key, Progression.HintsRig.CloseButtonName);
+        }
     }
 
     /// <summary>

@@ -136,7 +136,8 @@ public static class GameHud
         shoot.OnPress.Clear();
         UiKit.Group(shoot.Object);
         p.ShootButton = shoot.Object;
-        var ad = UiKit.Button(s, hud, "AdButton", "Charge", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
+        // Beside the fire button: after a shot both show, the spent fire button dimmed.
+        var ad = UiKit.Button(s, hud, "AdButton", "Charge", UiKit.BottomRight, new Vector2(-510, -170), new Vector2(130, 80),
             () => { }, 24, active: false, color: ButtonTint * 0.6f);
         ad.OnPress.Clear();
         p.AdButton = ad.Object;
