@@ -119,6 +119,28 @@ public sealed class HintLine : Script
             if (Flag(i)) Draw(player.Position, Target(i).Position);
     }
 
+    /// <summary>
+    /// For scenarios: null when the scene's hint line is drawn from the player to the object named
+    /// <paramref name="target"/> (or, for null, when no hint line shows), else what is drawn instead.
+    /// </summary>
+    public static string? Expect(Scene scene, string? target)
+    {
+        var line = scene.FindComponent<HintLine>();
+        if (line == null) return "the scene has no hint line";
+        var r = line.lineRenderer;
+        bool shown = r is { IsActiveAndEnabled: true } && r.Points.Count == 2;
+        string drawn = shown
+            ? $"the hint line leads to {(line.Active >= 0 ? line.Target(line.Active).Name : "nothing")}"
+            : "no hint line shows";
+        if (target == null) return shown ? drawn : null;
+        if (!shown) return drawn;
+        var end = scene.Find(target, includeInactive: true);
+        if (end == null) return $"there is no object '{target}'";
+        bool leads = System.Numerics.Vector3.Distance(r!.Points[0], line.player.Position) < 1e-3f &&
+            System.Numerics.Vector3.Distance(r.Points[1], end.Position) < 1e-3f;
+        return leads ? null : drawn;
+    }
+
     private void Draw(System.Numerics.Vector3 from, System.Numerics.Vector3 to)
     {
         if (lineRenderer == null) return;
