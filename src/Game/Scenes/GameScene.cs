@@ -33,16 +33,16 @@ public static class GameScene
             [items.BlueKey.Object, items.DrawerKey.Object, items.ControlKey.Object, items.SafeKey.Object, items.Glass.Object,
                 items.Battery.Object, items.Lever.Object, items.Scissors.Object, items.Antenna.Object, items.Wheel.Object, items.Cable.Object],
             hud.Uistuff.Object));
-        var settings = BuildSettings(ctx);
+        var settings = BuildSettings(ctx, hud.FpsCounter);
         ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound, enemy.CreakSet1,
             enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity));
     }
 
     /// <summary>The pause panel: the same settings as the menu's, and the way back to it.</summary>
-    private static SettingsPanel.Parts BuildSettings(GameSceneContext ctx)
+    private static SettingsPanel.Parts BuildSettings(GameSceneContext ctx, SceneObject fpsCounter)
     {
         var canvas = Common.UiKit.Canvas(ctx.Scene, "Settings Canvas", ctx.Root);
-        var parts = SettingsPanel.Build(ctx.Scene, canvas, inGame: true);
+        var parts = SettingsPanel.Build(ctx.Scene, canvas, inGame: true, fpsCounter);
         // The in-game slider is the look touchpad's own sensitivity control.
         parts.Sensitivity.OnChange.Add(v => TouchControls.Of(ctx.Scene.App).Find<TouchPad>("Touchpad")?.AdjustSensivity(v));
         return parts;
