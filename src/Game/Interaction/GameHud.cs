@@ -146,8 +146,8 @@ public static class GameHud
         UiKit.KeyPrompt(shoot.Object, side: UiPromptSide.Left);
         UiKit.Group(shoot.Object);
         p.ShootButton = shoot.Object;
-        // Beside the fire button: after a shot both show, the spent fire button dimmed.
-        var ad = UiKit.Button(s, hud, "AdButton", "Charge", UiKit.BottomRight, new Vector2(-510, -170), new Vector2(130, 80),
+        // Beside the fire button, clear of its key: after a shot both show, the spent fire button dimmed.
+        var ad = UiKit.Button(s, hud, "AdButton", "Charge", UiKit.BottomRight, new Vector2(-550, -170), new Vector2(130, 80),
             () => { }, 24, active: false, color: ButtonTint * 0.6f);
         ad.OnPress.Clear();
         UiKit.KeyPrompt(ad.Object, side: UiPromptSide.Left);

@@ -15,6 +15,12 @@ public sealed partial class Hints : Script
 
     protected override void Start() => ifAnyVarTrue = false;
 
+    protected override void Frame()
+    {
+        // Caught with the menu open: it goes with the rest of the controls instead of standing over her attack.
+        if (HintMenu.ActiveSelf && !_hintscript.player.ActiveInHierarchy) DisableHintMenu();
+    }
+
     /// <summary>The hint button.</summary>
     public void StartHintScript()
     {

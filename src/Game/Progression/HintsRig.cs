@@ -71,8 +71,13 @@ public static class HintsRig
         }
         K.Button(s, menu, CloseButtonName, "Close", K.BottomRight, new Vector2(-30, -24), new Vector2(160, 50), hints.DisableHintMenu, 22);
         menu.Add<HintMenuLook>(m => { m.Line = line; m.Buttons = buttons; });
+        // A panel the keys and the pad work (the arrows choose, Enter takes, H or Escape closes) with the cursor
+        // free for the mouse; it stops the player's feet, not the house: she walks on while the menu is open.
+        K.AsPanel(menu, defaultButton: "Hint" + Operations[0], closeButton: CloseButtonName, closeAction: GameControls.Hints);
 
-        K.Button(s, refs.Controls, HintButtonName, "Hints", K.TopRight, new Vector2(-20, 84), new Vector2(150, 54), hints.StartHintScript, 22);
+        // Beside the settings button, clear of the frame counter under it.
+        var open = K.Button(s, refs.Controls, HintButtonName, "Hints", K.TopRight, new Vector2(-190, 20), new Vector2(150, 54), hints.StartHintScript, 22);
+        K.KeyPrompt(open.Object);
         return new Parts(hints, line, menu);
     }
 }

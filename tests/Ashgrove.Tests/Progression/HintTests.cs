@@ -186,6 +186,25 @@ public class HintTests
     }
 
     [Fact]
+    public void Caught_with_the_menu_open_the_menu_closes_and_the_line_keeps_out_of_sight_until_the_player_is_back()
+    {
+        using var st = new Stage();
+        st.Open();
+        st.Choose("Lever");
+        st.Player.SetActive(false);
+        st.Host.Frames(2);
+
+        Assert.False(st.MenuOpen);
+        Assert.False(st.Renderer.Enabled);
+        Assert.True(st.Line.lev);
+
+        st.Player.Position = new Vector3(-4, 0, 1);
+        st.Player.SetActive(true);
+        st.Host.Frames(1);
+        Assert.True(st.Leads(st.Item("Lever")));
+    }
+
+    [Fact]
     public void The_hint_key_opens_the_menu_and_closes_it()
     {
         using var st = new Stage();
