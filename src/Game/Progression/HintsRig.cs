@@ -66,8 +66,9 @@ public static class HintsRig
         for (int i = 0; i < HintLine.Count; i++)
         {
             int column = i % 2, row = i / 2;
+            // Two columns far enough apart for the Enter key shown beside the chosen button.
             buttons[i] = K.Button(s, menu, "Hint" + Operations[i], HintLine.ItemNames[i], K.TopLeft,
-                new Vector2(40 + column * 290, 130 + row * 58), new Vector2(270, 48), ops[i], 22);
+                new Vector2(40 + column * 320, 130 + row * 58), new Vector2(240, 48), ops[i], 22);
         }
         K.Button(s, menu, CloseButtonName, "Close", K.BottomRight, new Vector2(-30, -24), new Vector2(160, 50), hints.DisableHintMenu, 22);
         menu.Add<HintMenuLook>(m => { m.Line = line; m.Buttons = buttons; });
