@@ -117,8 +117,9 @@ public sealed class HintLine : Script
         }
         for (int i = 0; i < Count; i++)
             if (Flag(i)) Draw(player.Position, Target(i).Position);
-        // While she has the player (her attack, the fade to a new day) the guide stays out of the picture; the
-        // hint itself is kept and the line comes back with the player.
+        // While the player's object is away (her attack and the fade to a new day, a ride in the cart) the line
+        // would run from a spot the player has left: it stays out of the picture, the hint is kept, and the line
+        // comes back with the player.
         if (lineRenderer != null && Active >= 0) lineRenderer.Enabled = player.ActiveInHierarchy;
     }
 

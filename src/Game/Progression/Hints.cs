@@ -12,13 +12,15 @@ public sealed partial class Hints : Script
     public SceneObject HintMenu = null!;
     /// <summary>Not used by any step.</summary>
     public float disableTimer;
+    /// <summary>The on-screen controls the hint button sits among; the menu goes with them when they are taken away.</summary>
+    public SceneObject? Controls;
 
     protected override void Start() => ifAnyVarTrue = false;
 
     protected override void Frame()
     {
         // Caught with the menu open: it goes with the rest of the controls instead of standing over her attack.
-        if (HintMenu.ActiveSelf && !_hintscript.player.ActiveInHierarchy) DisableHintMenu();
+        if (HintMenu.ActiveSelf && Controls != null && UiGroup.AlphaOf(Controls) < 0.05f) DisableHintMenu();
     }
 
     /// <summary>The hint button.</summary>

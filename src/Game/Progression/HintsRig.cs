@@ -59,7 +59,7 @@ public static class HintsRig
         K.Text(s, menu, "HintHelp", "Choose what to look for: a line leads you to it until it is in your hand.", K.Top,
             new Vector2(0, 62), new Vector2(560, 56), 20, color: K.TextColor * 0.85f);
 
-        var hints = root.Add<Hints>(h => { h._hintscript = line; h.HintMenu = menu; });
+        var hints = root.Add<Hints>(h => { h._hintscript = line; h.HintMenu = menu; h.Controls = refs.Controls; });
         Action[] ops = [line.Bluekey, line.Drawerkey, line.Controlkey, line.Safekey, line.Glass, line.Battery, line.Lever,
             line.Scissors, line.Antenna, line.Wheel, line.Cable];
         var buttons = new UiButton[HintLine.Count];

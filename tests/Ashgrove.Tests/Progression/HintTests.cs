@@ -32,6 +32,7 @@ public class HintTests
                 }
                 var hud = Game.Common.UiKit.Canvas(s, "HUD", root);
                 var controls = Game.Common.UiKit.Layer(s, hud, "Uistuff");
+                Controls = Game.Common.UiKit.Group(controls);
                 Parts = HintsRig.Build(new GameSceneContext(s, root, null), new HintsRig.Refs(player, hand, targets, controls));
             });
             Host.Frames(1);
@@ -39,6 +40,7 @@ public class HintTests
 
         public HeadlessHost Host { get; }
         public HintsRig.Parts Parts { get; private set; } = null!;
+        public UiGroup Controls { get; private set; } = null!;
         public HintLine Line => Parts.Line;
         public LineRenderer Renderer => Line.lineRenderer!;
         public SceneObject Player => Line.player;
@@ -191,12 +193,17 @@ public class HintTests
         using var st = new Stage();
         st.Open();
         st.Choose("Lever");
+        // What her capture does: the player's object goes and the on-screen controls fade out.
         st.Player.SetActive(false);
         st.Host.Frames(2);
+        Assert.True(st.MenuOpen);
+        Assert.False(st.Renderer.Enabled);
+        st.Controls.Alpha = 0f;
+        st.Host.Frames(1);
 
         Assert.False(st.MenuOpen);
-        Assert.False(st.Renderer.Enabled);
         Assert.True(st.Line.lev);
+        st.Controls.Alpha = 1f;
 
         st.Player.Position = new Vector3(-4, 0, 1);
         st.Player.SetActive(true);
