@@ -22,16 +22,22 @@ public static class DesktopHost
             Headless = false,
             Console = Console.Out,
         });
+        EngineKinds.AddAll(app);
+        Configure(app);
+        return app;
+    }
+
+    /// <summary>What the desktop puts on an app besides the engine's kinds: the game, the link opener, the walking keys, the developer scenes.</summary>
+    internal static void Configure(App app)
+    {
         // The menu's links start the platform's URL opener, with the link as its one argument.
         app.Links.Launcher = LinkOpener.StartPlatformOpener;
-        EngineKinds.AddAll(app);
         Game.GameSetup.Configure(app);
         // On a desktop the walking keys are the joystick, whatever else the game binds.
         var keys = KeyBindings.Of(app);
         if (!keys.IsKnownKey("W")) keys.BindMovementKeys();
         TestRoom.Register(app);
         AxisCheck.Register(app);
-        return app;
     }
 
     public static int Run(DesktopOptions o)
@@ -42,6 +48,7 @@ public static class DesktopHost
             Console.Error.WriteLine("ashgrove: " + why);
             return ExitNoDisplay;
         }
+        if (o.Prelude != null) return WithWindow(o, () => Prelude.Run(o));
         int startScene = o.TestRoom ? TestRoom.SceneNumber : o.Scene ?? Game.GameSetup.SplashScene;
         using var app = CreateApp(o);
         if (!app.HasScene(startScene))
@@ -49,7 +56,12 @@ public static class DesktopHost
             Console.Error.WriteLine($"ashgrove: there is no scene {startScene}");
             return 2;
         }
+        return WithWindow(o, () => Loop(app, o, startScene));
+    }
 
+    /// <summary>Opens the window, runs <paramref name="run"/> and closes the window again.</summary>
+    private static int WithWindow(DesktopOptions o, Func<int> run)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!o.Uncapped) flags |= ConfigFlags.VSyncHint;
@@ -63,7 +75,7 @@ public static class DesktopHost
         }
         try
         {
-            return Loop(app, o, startScene);
+            return run();
         }
         finally
         {
@@ -71,7 +83,11 @@ public static class DesktopHost
         }
     }
 
-    private static int Loop(App app, DesktopOptions o, int startScene)
+    /// <summary>
+    /// The window's frames until it is closed (or the screenshot is taken). <paramref name="loaded"/>: the app is in its
+    /// scene already (after a prelude), so nothing is loaded first.
+    /// </summary>
+    internal static int Loop(App app, DesktopOptions o, int startScene, bool loaded = false)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -90,10 +106,13 @@ public static class DesktopHost
         IInputSource source = devices != null ? devices : new NoInputSource();
         var input = new DesktopInput(app, source);
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
-        Game.GameSetup.PrepareDirectStart(app, startScene);
         // One line a scene, once it is built: what a watcher of the window (a test playing it) waits for.
         app.SceneLoaded += s => Console.Out.WriteLine($"scene {s.Number} ready");
-        app.LoadSceneNow(startScene);
+        if (!loaded)
+        {
+            Game.GameSetup.PrepareDirectStart(app, startScene);
+            app.LoadSceneNow(startScene);
+        }
         if (o.Views != null) return RunViews(app, renderer, o);
         if (o.View is float[] v) AddViewpoint(app.ActiveScene!, v);
         // From here a scene change waits for the frame that shows the loading card.

@@ -5,9 +5,8 @@ namespace Ashgrove.Game;
 /// <summary>
 /// The game's actions and the keys and gamepad buttons that do them. Each action presses on-screen controls
 /// by name, exactly as a finger on them would, so a key works only where its control could be clicked; the
-/// desktop shows these keys beside the controls. A later control gets its key by adding a row here (getting in
-/// and out of the cart, driving, the cart's look).
-/// Walking is the joystick's: W, A, S, D and the arrows.
+/// desktop shows these keys beside the controls. A later control gets its key by adding a row here.
+/// Walking is the joystick's: W, A, S, D and the arrows; they drive the toy car too, and the look turns the cart camera.
 /// </summary>
 public static class GameControls
 {
@@ -17,6 +16,7 @@ public static class GameControls
     public const string Settings = "Settings";
     public const string Fire = "Fire";
     public const string Hints = "Hints";
+    public const string Drive = "Drive";
 
     public sealed record ActionKeys(string Name, string[] Keys, string[] PadButtons, string[] Elements);
 
@@ -32,6 +32,8 @@ public static class GameControls
         new(Fire, ["F"], ["PadRT"], ["ShootButton"]),
         // H opens the hint menu and, while it is open, closes it.
         new(Hints, ["H"], ["PadBack"], [Progression.HintsRig.HintButtonName, Progression.HintsRig.CloseButtonName]),
+        // Getting into the toy car from hiding, and out again; it drives with the walking keys.
+        new(Drive, ["V"], ["PadX"], [Vehicles.VehiclesRig.GetInButtonName]),
     ];
 
     /// <summary>One line naming the keyboard's keys for the menu ("W A S D walk · mouse look · E interact · …"), from the bindings.</summary>
