@@ -26,8 +26,8 @@ public static class GameControls
         new(Drop, ["G"], ["PadB"], ["DropButton"]),
         // Only one of the two crouch controls shows at a time; the key clicks whichever does.
         new(Crouch, ["C"], ["PadY"], ["stand", "crouch"]),
-        // Escape opens the settings panel, and closes it while it is open.
-        new(Settings, ["Escape"], ["PadStart"], ["SettingsBut", "CloseSettingsBut"]),
+        // Escape opens the settings panel, and closes it while it is open; it closes the menu's shop too.
+        new(Settings, ["Escape"], ["PadStart"], ["SettingsBut", "CloseSettingsBut", SaveShop.ShopRig.CloseButtonName]),
         // The sonic weapon's shot, once it is charged.
         new(Fire, ["F"], ["PadRT"], ["ShootButton"]),
         // H opens the hint menu and, while it is open, closes it.
