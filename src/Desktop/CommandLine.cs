@@ -72,8 +72,8 @@ public static class CommandLine
               2 a bad command line or a file that is no scenario; 3 no display; 4 the screenshot could not
               be written; 5 an internal error (its stack is in the log)
         keys: WASD/arrows walk, mouse looks (click to capture), E interact, G drop, C crouch/stand,
-              Esc settings (releases the mouse), F11 fullscreen; gamepad: sticks, A interact, B drop,
-              Y crouch, Start settings
+              F fire, H hints, Esc settings (releases the mouse), F11 fullscreen; gamepad: sticks,
+              A interact, B drop, Y crouch, RT fire, Back hints, Start settings
         """;
 
     public const int ExitBadArguments = 2;

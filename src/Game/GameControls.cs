@@ -8,8 +8,7 @@ namespace Ashgrove.Game;
 /// by name, exactly as a finger on them would, so a key works only where its control could be clicked; the
 /// desktop shows these keys beside the controls. Walking pushes the joystick. Every row can be rebound in the
 /// settings ("Controls"); the player's keys are kept in the preferences, never in the save file.
-/// A later control gets its key by adding one row here (the sonic weapon's Fire, the hints, getting in and out
-/// of the cart, driving, the cart's look): give it the input mode it is used in, so that its keys may be shared
+/// A later control gets its key by adding one row here: give it the input mode it is used in, so that its keys may be shared
 /// only with actions of other modes (driving and walking both use W A S D).
 /// The walking keys drive the toy car too, and the look turns the cart camera.
 /// </summary>
@@ -19,6 +18,8 @@ public static class GameControls
     public const string Drop = "Drop";
     public const string Crouch = "Crouch";
     public const string Settings = "Settings";
+    public const string Fire = "Fire";
+    public const string Hints = "Hints";
     public const string Drive = "Drive";
     public const string Forward = "Walk forward";
     public const string Back = "Walk back";
@@ -55,6 +56,10 @@ public static class GameControls
         new(Crouch, ["C"], ["PadY"], ["stand", "crouch"]),
         // Escape opens the settings panel, and closes it while it is open; it closes the menu's shop too.
         new(Settings, ["Escape"], ["PadStart"], ["SettingsBut", "CloseSettingsBut", SaveShop.ShopRig.CloseButtonName], AnyMode),
+        // The sonic weapon's shot, once it is charged.
+        new(Fire, ["F"], ["PadRT"], ["ShootButton"]),
+        // H opens the hint menu and, while it is open, closes it.
+        new(Hints, ["H"], ["PadBack"], [Progression.HintsRig.HintButtonName, Progression.HintsRig.CloseButtonName]),
         // Getting into the toy car from hiding, and out again; it drives with the walking keys.
         new(Drive, ["V"], ["PadX"], [Vehicles.VehiclesRig.GetInButtonName]),
         new(Fullscreen, ["F11"], [], [], AnyMode),
@@ -71,7 +76,7 @@ public static class GameControls
         var keys = KeyBindings.Of(app);
         string Key(string action) =>
             keys.KeysOf(action).FirstOrDefault(k => !KeyBindings.IsPadButton(k)) is { } k ? KeyBindings.DisplayName(k) : "-";
-        return $"{Key(Forward)} {Key(Left)} {Key(Back)} {Key(Right)} walk · mouse look · {Key(Interact)} interact · {Key(Drop)} drop · {Key(Crouch)} crouch · {Key(Settings)} settings · hold Alt for the cursor";
+        return $"{Key(Forward)} {Key(Left)} {Key(Back)} {Key(Right)} walk · mouse look · {Key(Interact)} interact · {Key(Drop)} drop · {Key(Crouch)} crouch · {Key(Settings)} settings · {Key(Fire)} fire · {Key(Hints)} hints · hold Alt for the cursor";
     }
 
     /// <summary>The table's default keys on the bindings.</summary>

@@ -70,9 +70,13 @@ public static class GameSetup
         ScenarioVerbs = ScenarioVerbs,
     };
 
-    /// <summary>The game's own scenario commands: `layout N` forces the item layout of the next game scene.</summary>
+    /// <summary>
+    /// The game's own scenario commands: `layout N` forces the item layout of the next game scene; `hintline NAME`
+    /// expects the hint line drawn from the player to the named object, `hintline none` no hint line at all.
+    /// </summary>
     public static IReadOnlyList<ScenarioVerb> ScenarioVerbs { get; } =
     [
+        new("hintline", 1, 1, (host, a) => Progression.HintLine.Expect(host.Scene, a[0] == "none" ? null : a[0])),
         new("layout", 1, 1, (_, a) =>
         {
             int n = int.Parse(a[0], System.Globalization.CultureInfo.InvariantCulture);

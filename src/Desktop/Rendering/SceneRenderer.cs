@@ -222,8 +222,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         EndMeshes();
 
-        DrawLines(world, eye, settings);
+        DrawLines(world, eye, settings, onTop: false);
         DrawParticles(world, eye, rot, settings, reach);
+        DrawLines(world, eye, settings, onTop: true);
         End3D();
     }
 
@@ -588,15 +589,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static float FogFactor(RenderSettings s, float dist) =>
         !s.FogEnabled ? 1f : Math.Clamp((s.FogEnd - dist) / MathF.Max(s.FogEnd - MathF.Min(s.FogStart, s.FogEnd - 0.01f), 0.001f), 0f, 1f);
 
-    private void DrawLines(RenderWorld world, Vector3 eye, RenderSettings s)
+    /// <summary>The lines in the room, or (<paramref name="onTop"/>) the guides drawn last over everything.</summary>
+    private void DrawLines(RenderWorld world, Vector3 eye, RenderSettings s, bool onTop)
     {
         bool any = false;
         foreach (var line in world.Lines)
         {
-            if (!line.IsActiveAndEnabled || line.Points.Count < 2) continue;
+            if (line.OnTop != onTop || !line.IsActiveAndEnabled || line.Points.Count < 2) continue;
             if (!any)
             {
+                Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableBackfaceCulling();
+                if (onTop)
+                {
+                    Rlgl.DisableDepthTest();
+                    Rlgl.DisableDepthMask();
+                }
                 Rlgl.SetTexture(Textures.White.Id);
                 any = true;
             }
@@ -610,6 +618,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var side = Vector3.Cross(b - a, eye - mid);
                 if (side.LengthSquared() < 1e-12f) continue;
                 side = Vector3.Normalize(side) * hw;
+                if (onTop)
+                {
+                    // A guide keeps its breadth on screen: its width is per unit of distance from the eye.
+                    var sa = side * Vector3.Distance(a, eye);
+                    var sb = side * Vector3.Distance(b, eye);
+                    Quad(a - sa, a + sa, b + sb, b - sb, c);
+                    continue;
+                }
                 byte alpha = (byte)(c.A * FogFactor(s, Vector3.Distance(mid, eye)) * 0.5f + c.A * 0.5f);
                 Quad(a - side, a + side, b + side, b - side, new RColor(c.R, c.G, c.B, alpha));
             }
@@ -618,6 +634,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+        if (onTop)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+        }
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor color)

@@ -191,12 +191,18 @@ public sealed class Camera : Component
     }
 }
 
-/// <summary>A polyline in world space (the hint line).</summary>
+/// <summary>A polyline in world space (a lamp's flex, the hint line).</summary>
 public sealed class LineRenderer : Component
 {
     public List<Vector3> Points = [];
     public float Width = 0.03f;
     public Color Color = Color.White;
+
+    /// <summary>
+    /// Drawn over everything, walls included, at full colour whatever the fog: a guide, not a thing in the room. Its
+    /// <see cref="Width"/> is then per unit of distance from the eye, so it reads the same near and far.
+    /// </summary>
+    public bool OnTop;
 }
 
 public enum ParticleKind { Steam, Sparks, Dust }

@@ -36,9 +36,11 @@ public static class Noises
     public static readonly NoiseKind Scare = new("scare", "a shriek", "a shriek", 1f, false, 2f);
     public static readonly NoiseKind Cart = new("cart", "the cart rumbles", "the cart", 1f, false, 8f);
     public static readonly NoiseKind CarMotor = new("car motor", "toy car motor", "the toy car", 0.35f, false, 1.6f);
+    public static readonly NoiseKind SonicBlast = new("sonic blast", "sonic blast", "the sonic blast", 1f, false, 1.5f);
+    public static readonly NoiseKind Recharge = new("recharge", "weapon charges", "the weapon charging", 0.5f, false, 1.5f);
 
     /// <summary>Every kind, for lookups by bus name.</summary>
-    public static readonly IReadOnlyList<NoiseKind> All = [Heels, Guitar, Chase, Door, DoorShut, Cupboard, Locked, Creak, ItemFalls, Scare, Cart, CarMotor];
+    public static readonly IReadOnlyList<NoiseKind> All = [Heels, Guitar, Chase, Door, DoorShut, Cupboard, Locked, Creak, ItemFalls, Scare, Cart, CarMotor, SonicBlast, Recharge];
 
     public static NoiseKind? Find(string name)
     {
