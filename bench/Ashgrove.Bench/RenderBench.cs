@@ -14,21 +14,15 @@ namespace Ashgrove.Bench;
 /// with vsync off, game frames and the overlay included, against a bare Raylib loop that draws the same number of boxes
 /// one DrawCube call each at the same places, in the same window. Starts an Xvfb when there is no DISPLAY.
 /// </summary>
-public sealed partial class RenderBench : IBench
+public sealed class RenderBench : IBench
 {
     public string Name => "render";
     public string Description => "render_fps_1280x720 of the house against bare_raylib_fps_1280x720 drawing as many boxes naively";
 
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", EntryPoint = "kill")]
-    private static partial int SendSignal(int pid, int signal);
-
     public void Run(BenchReport report, bool quick)
     {
         double seconds = quick ? 2.0 : 10.0;
-        using var xvfb = EnsureDisplay(report);
+        using var xvfb = Display.Ensure(report);
         if (xvfb == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             report.Comment("no display and no Xvfb: nothing measured");
@@ -150,66 +144,5 @@ public sealed partial class RenderBench : IBench
             frames++;
         }
         return frames / sw.Elapsed.TotalSeconds;
-    }
-
-    /// <summary>An Xvfb on a free display when none is set, made visible to the window layer; null when not needed or not there.</summary>
-    private static XvfbProcess? EnsureDisplay(BenchReport report)
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux()) return null;
-        string? exe = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
-        if (exe == null) return null;
-        var x = XvfbProcess.Start(exe);
-        if (x == null) return null;
-        // The window layer reads the C environment, not .NET's copy of it.
-        SetEnv("DISPLAY", x.Display, 1);
-        Environment.SetEnvironmentVariable("DISPLAY", x.Display);
-        report.Comment($"started Xvfb on {x.Display}");
-        return x;
-    }
-
-    private sealed class XvfbProcess : IDisposable
-    {
-        private readonly Process _p;
-
-        private XvfbProcess(Process p, string display)
-        {
-            _p = p;
-            Display = display;
-        }
-
-        public string Display { get; }
-
-        public static XvfbProcess? Start(string exe)
-        {
-            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi);
-            if (p == null) return null;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var line = p.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int n))
-            {
-                p.Kill();
-                p.Dispose();
-                return null;
-            }
-            return new XvfbProcess(p, ":" + n);
-        }
-
-        public void Dispose()
-        {
-            try
-            {
-                if (!_p.HasExited)
-                {
-                    // Asked to end, Xvfb removes its lock and socket; killed, it leaves them behind.
-                    SendSignal(_p.Id, 15);
-                    if (!_p.WaitForExit(5000)) _p.Kill();
-                }
-            }
-            catch (InvalidOperationException) { }
-            _p.Dispose();
-        }
     }
 }

@@ -50,6 +50,11 @@ public static class DesktopHost
             return 2;
         }
 
+        // The sounds are made in code, or read back from the cache an earlier run left: on pool threads, the long
+        // ones first, while the window opens and the first scene is built.
+        ClipLibrary.DiskCache = new ClipDiskCache(Path.Combine(app.Paths.CacheFolder, "clips"));
+        ClipLibrary.PrepareAll();
+        var window = LoadStages.Time("window and GL set-up");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!o.Uncapped) flags |= ConfigFlags.VSyncHint;
@@ -61,6 +66,7 @@ public static class DesktopHost
             Console.Error.WriteLine("ashgrove: no display: the window could not be opened");
             return ExitNoDisplay;
         }
+        window.Dispose();
         try
         {
             return Loop(app, o, startScene);
@@ -75,6 +81,7 @@ public static class DesktopHost
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        var gl = LoadStages.Time("window and GL set-up");
         using var renderer = new SceneRenderer { Occlusion = !o.NoOcclusion };
         if (!renderer.ShaderValid)
         {
@@ -82,13 +89,12 @@ public static class DesktopHost
             return 1;
         }
         using var overlay = new UiOverlay(renderer.Textures);
+        gl.Dispose();
         using var audio = RaylibAudioOutput.Open(app, Console.Error);
-        // The game's sounds are made in code on first use; make them now, off the frame, so the first door does not stall.
-        if (audio.IsOpen) _ = Task.Run(() => ClipLibrary.MakeAll(2));
         var input = new DesktopInput(app);
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
         Game.GameSetup.PrepareDirectStart(app, startScene);
-        app.LoadSceneNow(startScene);
+        using (LoadStages.Time("scene build")) app.LoadSceneNow(startScene);
         if (o.Views != null) return RunViews(app, renderer, o);
         if (o.View is float[] v) AddViewpoint(app.ActiveScene!, v);
 
@@ -123,6 +129,7 @@ public static class DesktopHost
             var scene = app.ActiveScene;
             if (scene != null)
             {
+                using var first = frames == 0 ? LoadStages.Time("first frame") : default;
                 renderer.Render(scene, w, h, QualityProfile.Current.ResolutionScale);
                 overlay.Draw(scene, w, h);
             }
@@ -143,6 +150,13 @@ public static class DesktopHost
                 return 0;
             }
             Raylib.EndDrawing();
+            if (o.StartupReport)
+            {
+                StartupReport.Print(Console.Out, startScene);
+                // The sounds still being made are finished, so the next start finds all of them in the cache.
+                ClipLibrary.MakeAll(Environment.ProcessorCount);
+                return 0;
+            }
         }
         return 0;
     }

@@ -104,8 +104,10 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static RlTexture Load(Texture2D t)
     {
+        var pixels = t.Pixels;
+        using var timing = LoadStages.Time("GPU upload");
         RlTexture tex;
-        fixed (byte* p = t.Pixels)
+        fixed (byte* p = pixels)
         {
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);

@@ -462,6 +462,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (_staticGpu.TryGetValue(batch, out var gpu) && gpu.version == batch.Version) continue;
             if (gpu.meshes != null) foreach (var m in gpu.meshes) Raylib.UnloadMesh(m);
+            using var timing = LoadStages.Time("GPU upload");
             _staticGpu[batch] = (batch.Version, batch.Chunks.Select(GpuMeshes.Upload).ToArray());
         }
         Stats.StaticBatchesTotal = _staticGpu.Count;

@@ -1,9 +1,14 @@
+using System.Diagnostics;
+
 namespace Ashgrove.Engine;
 
 /// <summary>
 /// The registry of named clips made in code. A game registers a recipe per name (a function that renders the
-/// samples, and whether the clip loops); each clip is made the first time it is asked for and kept, so the
-/// same name always gives the same instance. Registering a name again keeps the first recipe.
+/// samples, and whether the clip loops). The same name always gives the same <see cref="AudioClip"/>; asking for it
+/// hands it out at once and starts making its samples on a pool thread, so a scene's builder never waits for its
+/// sounds: the many clips of a scene are made side by side while it is built, and a clip is waited for only where
+/// its samples are read (a sound's first frame). With a <see cref="DiskCache"/>, samples made by an earlier run of
+/// the same build are read back instead of made. Registering a name again keeps the first recipe.
 /// </summary>
 public static class ClipLibrary
 {
@@ -11,8 +16,11 @@ public static class ClipLibrary
 
     private static readonly Dictionary<string, Recipe> Recipes = [];
     private static readonly List<string> Order = [];
-    private static readonly Dictionary<string, AudioClip> Cache = [];
+    private static readonly Dictionary<string, AudioClip> Clips = [];
     private static readonly Lock CacheLock = new();
+
+    /// <summary>Where made clips are kept between runs (the desktop's cache folder); none by default.</summary>
+    public static ClipDiskCache? DiskCache { get; set; }
 
     /// <summary>Adds a recipe; false when the name was registered already (the first recipe stays).</summary>
     public static bool Register(string name, Func<float[]> make, bool loop = false)
@@ -46,41 +54,65 @@ public static class ClipLibrary
         lock (CacheLock) return Recipes.TryGetValue(name, out var r) && r.Loop;
     }
 
-    /// <summary>The named clip, made now if it has not been yet.</summary>
+    /// <summary>The named clip; its samples are being made (or read back) from now on, if they were not yet.</summary>
     /// <exception cref="ArgumentException">No clip has that name.</exception>
     public static AudioClip Get(string name)
     {
-        Recipe? recipe;
+        AudioClip? clip;
         lock (CacheLock)
         {
-            if (Cache.TryGetValue(name, out var made)) return made;
-            if (!Recipes.TryGetValue(name, out recipe)) throw new ArgumentException($"No clip named '{name}'.", nameof(name));
+            if (!Clips.TryGetValue(name, out clip))
+            {
+                if (!Recipes.TryGetValue(name, out var recipe)) throw new ArgumentException($"No clip named '{name}'.", nameof(name));
+                Clips[name] = clip = new AudioClip(name, () => Make(name, recipe), AudioClip.DefaultSampleRate, recipe.Loop);
+            }
         }
-        // Made outside the lock so several clips can be made at once; if two threads make the same one,
-        // the first kept wins (they are identical anyway).
-        var clip = new AudioClip(name, recipe.Make(), AudioClip.DefaultSampleRate, recipe.Loop);
-        lock (CacheLock)
+        clip.Prepare();
+        return clip;
+    }
+
+    /// <summary>The recipe's samples, from the disk cache when it holds them for this build, else made (and kept there).</summary>
+    private static float[] Make(string name, Recipe recipe)
+    {
+        long t0 = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+        var cache = DiskCache;
+        byte[]? key = cache != null ? ClipDiskCache.KeyOf(name, AudioClip.DefaultSampleRate, recipe.Loop, recipe.Make) : null;
+        var samples = key != null ? cache!.TryLoad(name, key, AudioClip.DefaultSampleRate) : null;
+        bool made = samples == null;
+        if (made)
         {
-            if (Cache.TryGetValue(name, out var made)) return made;
-            Cache[name] = clip;
-            return clip;
+            samples = recipe.Make();
+            if (key != null) cache!.Store(name, key, AudioClip.DefaultSampleRate, samples);
         }
+        LoadStages.Add(made ? "clip synthesis" : "clip synthesis (read from the cache)",
+            (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        return samples!;
+    }
+
+    /// <summary>Starts making every clip not made yet on pool threads, the long loops (music) first; returns at once.</summary>
+    public static void PrepareAll()
+    {
+        foreach (var n in LongestFirst()) Get(n);
     }
 
     /// <summary>
     /// Makes every clip not made yet, on up to <paramref name="threads"/> threads, longest first (a loading
     /// screen's work: a few seconds on one core).
     /// </summary>
-    public static void MakeAll(int threads = 4)
+    public static void MakeAll(int threads = 4) =>
+        Parallel.ForEach(LongestFirst(), new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, n => _ = Get(n).Samples);
+
+    private static List<string> LongestFirst()
     {
         var todo = Names.Where(n => !IsMade(n)).ToList();
         // Loops are the long ones (music): start them first so the short clips fill in around them.
         todo.Sort((a, b) => IsLoopable(b).CompareTo(IsLoopable(a)));
-        Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, n => Get(n));
+        return todo;
     }
 
+    /// <summary>Whether the named clip's samples exist (reading them will not wait).</summary>
     public static bool IsMade(string name)
     {
-        lock (CacheLock) return Cache.ContainsKey(name);
+        lock (CacheLock) return Clips.TryGetValue(name, out var c) && c.IsReady;
     }
 }

@@ -132,6 +132,7 @@ public sealed class StaticBatches
 
     private void Rebuild()
     {
+        using var timing = LoadStages.Time("mesh and batch building");
         var members = new Dictionary<(Material, (int, int, int)), List<MeshRenderer>>();
         foreach (var (r, e) in _entries)
         {
