@@ -30,6 +30,7 @@ public sealed class StartupBench : IBench
             report.Comment($"{runs} runs each, {Environment.ProcessorCount} cores, load average {LoadAverage()}; LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
             var headless = Series(report, runs, root, "headless", (dir, _) => Child(BenchProcess(ChildFlag, dir)));
             Report(report, "headless", headless);
+            NewGames(report, runs, root);
 
             using var xvfb = Display.Ensure(report);
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -99,6 +100,34 @@ public sealed class StartupBench : IBench
         }
     }
 
+    /// <summary>In one process with the cache: the menu, a new game, the menu again and a second new game.</summary>
+    private static void NewGames(BenchReport report, int runs, string root)
+    {
+        var first = new List<double>();
+        var second = new List<double>();
+        string dir = Path.Combine(root, "headless-0");
+        for (int i = 0; i < runs; i++)
+        {
+            var psi = BenchProcess(ChildFlag, dir);
+            psi.ArgumentList.Add("newgames");
+            using var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null)
+            {
+                var f = line.Split('\t');
+                if (f is ["new_game", "1", var a]) first.Add(double.Parse(a, CultureInfo.InvariantCulture));
+                if (f is ["new_game", "2", var b]) second.Add(double.Parse(b, CultureInfo.InvariantCulture));
+            }
+            p.WaitForExit(60_000);
+        }
+        if (first.Count == 0 || second.Count == 0) return;
+        report.Value("headless_new_game_first_ms", Median(first));
+        report.Value("headless_new_game_second_ms", Median(second));
+        report.Value("headless_new_game_second_over_first", Median(second.Zip(first, (b, a) => b / a)));
+    }
+
     private static ProcessStartInfo BenchProcess(string flag, string dir)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -147,6 +176,7 @@ public sealed class StartupBench : IBench
         LoadStages.Enabled = true;
         string dir = args[0];
         ClipLibrary.DiskCache = new ClipDiskCache(Path.Combine(dir, "cache", "clips"));
+        if (args.Length > 1 && args[1] == "newgames") return NewGamesChild(dir);
         using (var host = new HeadlessHost(GameSetup.HostOptions(seed: 1, dataDir: dir)))
         {
             using (LoadStages.Time("scene build")) host.Start(GameSetup.GameScene);
@@ -159,6 +189,26 @@ public sealed class StartupBench : IBench
         }
         // The clips still being made are finished, so the next run finds all of them in the cache.
         ClipLibrary.MakeAll(Environment.ProcessorCount);
+        return 0;
+    }
+
+    /// <summary>The menu, then a new game twice, each timed from the press to the end of the house's first frame.</summary>
+    private static int NewGamesChild(string dir)
+    {
+        using var host = new HeadlessHost(GameSetup.HostOptions(seed: 1, dataDir: dir));
+        host.Start(GameSetup.MenuScene);
+        host.Frames(2);
+        for (int i = 1; i <= 2; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.App.LoadScene(GameSetup.GameScene);
+            host.Frames(2);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"new_game\t{i}\t{ms:0.0}"));
+            host.App.LoadScene(GameSetup.MenuScene);
+            host.Frames(2);
+        }
+        Console.Out.Flush();
         return 0;
     }
 

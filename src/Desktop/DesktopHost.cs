@@ -54,6 +54,53 @@ public static class DesktopHost
         // ones first, while the window opens and the first scene is built.
         ClipLibrary.DiskCache = new ClipDiskCache(Path.Combine(app.Paths.CacheFolder, "clips"));
         ClipLibrary.PrepareAll();
+        if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
+        Game.GameSetup.PrepareDirectStart(app, startScene);
+        var build = StartBuilding(app, startScene);
+        try
+        {
+            return OpenAndLoop(app, o, startScene, build);
+        }
+        finally
+        {
+            // The app is not disposed under a build still running (a window that could not be opened).
+            try { build.Wait(); }
+            catch (AggregateException) { }
+        }
+    }
+
+    /// <summary>
+    /// Builds the first scene, merges its static geometry and starts painting its textures on a thread of its own
+    /// (the pool is busy with the sounds) while the window opens: both take a few hundred milliseconds, and the
+    /// window's set-up touches no scene. The app is the builder's alone until the loop has waited for it.
+    /// </summary>
+    private static Task StartBuilding(App app, int startScene)
+    {
+        // What the window's set-up asks of the app exists before the builder starts.
+        _ = AudioDevice.Of(app);
+        _ = UiScreen.Of(app);
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using (LoadStages.Time("scene build")) app.LoadSceneNow(startScene);
+                var scene = app.ActiveScene!;
+                SceneRenderer.PrepareTextures(scene);
+                scene.GetSystem<RenderWorld>()?.UpdateStatics();
+                done.SetResult();
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        }, 16 << 20) { Name = "Scene build", IsBackground = true };
+        thread.Start();
+        return done.Task;
+    }
+
+    private static int OpenAndLoop(App app, DesktopOptions o, int startScene, Task build)
+    {
         var window = LoadStages.Time("window and GL set-up");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -69,7 +116,7 @@ public static class DesktopHost
         window.Dispose();
         try
         {
-            return Loop(app, o, startScene);
+            return Loop(app, o, startScene, build);
         }
         finally
         {
@@ -77,7 +124,7 @@ public static class DesktopHost
         }
     }
 
-    private static int Loop(App app, DesktopOptions o, int startScene)
+    private static int Loop(App app, DesktopOptions o, int startScene, Task build)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -91,10 +138,9 @@ public static class DesktopHost
         using var overlay = new UiOverlay(renderer.Textures);
         gl.Dispose();
         using var audio = RaylibAudioOutput.Open(app, Console.Error);
+        // A builder's exception comes out here, on the window's thread.
+        using (LoadStages.Time("waiting for the scene build")) build.GetAwaiter().GetResult();
         var input = new DesktopInput(app);
-        if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
-        Game.GameSetup.PrepareDirectStart(app, startScene);
-        using (LoadStages.Time("scene build")) app.LoadSceneNow(startScene);
         if (o.Views != null) return RunViews(app, renderer, o);
         if (o.View is float[] v) AddViewpoint(app.ActiveScene!, v);
 
