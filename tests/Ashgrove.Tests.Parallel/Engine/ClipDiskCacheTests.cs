@@ -24,7 +24,7 @@ public sealed class ClipDiskCacheTests : IDisposable
     public void Samples_stored_come_back_bit_for_bit_for_the_same_key_only()
     {
         _cache.Store("Tone", Key(), 44100, Samples);
-        Assert.Equal(Samples, _cache.TryLoad("Tone", Key(), 44100));
+        Assert.Equal(Samples, _cache.TryLoad("Tone", Key(), 44100)!);
         // Another name, loop flag or rate is another key: nothing is found for it.
         Assert.Null(_cache.TryLoad("Tone", Key(loop: true), 44100));
         Assert.Null(_cache.TryLoad("Tone", Key(rate: 22050), 22050));
@@ -41,8 +41,8 @@ public sealed class ClipDiskCacheTests : IDisposable
         _cache.Store("Tone.2", Key("Tone.2"), 44100, Samples);
         _cache.Store("Tone", Key(loop: true), 44100, [1f, 0.5f]);
         Assert.False(File.Exists(_cache.PathOf("Tone", Key())));
-        Assert.Equal([1f, 0.5f], _cache.TryLoad("Tone", Key(loop: true), 44100));
-        Assert.Equal(Samples, _cache.TryLoad("Tone.2", Key("Tone.2"), 44100));
+        Assert.Equal(new[] { 1f, 0.5f }, _cache.TryLoad("Tone", Key(loop: true), 44100)!);
+        Assert.Equal(Samples, _cache.TryLoad("Tone.2", Key("Tone.2"), 44100)!);
         Assert.Equal(2, Directory.GetFiles(_folder).Length);
     }
 
@@ -50,7 +50,7 @@ public sealed class ClipDiskCacheTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_or_strange_file_is_not_trusted(string damage)
+    public async Task A_damaged_or_strange_file_is_not_trusted(string damage)
     {
         _cache.Store("Tone", Key(), 44100, Samples);
         string path = _cache.PathOf("Tone", Key());
@@ -81,13 +81,12 @@ public sealed class ClipDiskCacheTests : IDisposable
             case "pipe in its place":
                 File.Delete(path);
                 if (!OperatingSystem.IsLinux() || System.Diagnostics.Process.Start("mkfifo", path) is not { } p) return;
-                p.WaitForExit();
+                await p.WaitForExitAsync();
                 break;
         }
         // A pipe would block a plain read for ever; the cache's read refuses it at once.
-        var read = Task.Run(() => _cache.TryLoad("Tone", Key(), 44100));
-        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "the read did not return");
-        Assert.Null(read.Result);
+        var read = await Task.Run(() => _cache.TryLoad("Tone", Key(), 44100)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Null(read);
     }
 
     [Fact]

@@ -84,8 +84,9 @@ public class ClipLibraryTests : IClassFixture<MadeLibrary>
         Assert.False(ClipLibrary.Register(name, () => new float[99]));
         var clip = ClipLibrary.Get(name);
         Assert.Same(clip, ClipLibrary.Get(name));
-        Assert.Equal(1, made);
         Assert.Equal(10, clip.SampleCount);
+        Assert.Equal(10, ClipLibrary.Get(name).Samples.Length);
+        Assert.Equal(1, made);
         Assert.True(ClipLibrary.IsLoopable(name));
         Assert.Contains(name, ClipLibrary.Names);
     }
