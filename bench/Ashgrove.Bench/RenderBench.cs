@@ -78,6 +78,8 @@ public sealed class RenderBench : IBench
                 ratio[i] = house[i] / bare[i];
             }
             report.Comment("per frame, the last round: " + Split());
+            report.Comment(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"processor time per frame (all threads), median of the rounds: house {Median([.. HouseCpu.TakeLast(rounds)]):0.00} ms, bare loop {Median([.. BareCpu.TakeLast(rounds)]):0.00} ms"));
             report.Value("render_fps_1280x720", Median(house));
             report.Value("bare_raylib_fps_1280x720", Median(bare));
             report.Value("render_ratio_median", Median(ratio));
@@ -120,6 +122,7 @@ public sealed class RenderBench : IBench
     private static (double fps, RenderStats stats) Frames(App app, SceneRenderer renderer, UiOverlay overlay, double seconds)
     {
         var sw = Stopwatch.StartNew();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         double last = 0;
         int frames = 0;
         var split = new double[4];
@@ -143,6 +146,7 @@ public sealed class RenderBench : IBench
             frames++;
         }
         LastSplit = split.Select(v => v / Math.Max(frames, 1)).ToArray();
+        HouseCpu.Add((Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(frames, 1));
         return (frames / sw.Elapsed.TotalSeconds, renderer.Stats);
     }
 
@@ -170,6 +174,7 @@ public sealed class RenderBench : IBench
         var fwd = cam?.Object.Forward ?? Vector3.UnitZ;
         var c3 = new Camera3D(new Vector3(eye.X, eye.Y, -eye.Z), new Vector3(eye.X + fwd.X, eye.Y + fwd.Y, -(eye.Z + fwd.Z)), Vector3.UnitY, cam?.FieldOfView ?? 60, CameraProjection.Perspective);
         var sw = Stopwatch.StartNew();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         int frames = 0;
         while (sw.Elapsed.TotalSeconds < seconds)
         {
@@ -181,6 +186,10 @@ public sealed class RenderBench : IBench
             Raylib.EndDrawing();
             frames++;
         }
+        BareCpu.Add((Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(frames, 1));
         return frames / sw.Elapsed.TotalSeconds;
     }
+
+    /// <summary>Processor time per frame, every thread of the process (the rasteriser's included): the work, whatever the machine's load.</summary>
+    private static readonly List<double> HouseCpu = [], BareCpu = [];
 }
