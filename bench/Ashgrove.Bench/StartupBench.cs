@@ -38,7 +38,8 @@ public sealed class StartupBench : IBench
                 report.Comment("no display and no Xvfb: the window was not measured");
                 return;
             }
-            string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Ashgrove.exe" : "Ashgrove");
+            string exe = GameExecutable();
+            report.Comment($"the window: {exe}");
             var house = Series(report, runs, root, "window", (dir, _) => Child(Desktop(exe, dir, GameSetup.GameScene)));
             Report(report, "window", house);
             var menu = Series(report, runs, root, "menu", (dir, _) => Child(Desktop(exe, dir, GameSetup.MenuScene)), coldToo: false);
@@ -52,6 +53,24 @@ public sealed class StartupBench : IBench
             try { Directory.Delete(root, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// The game as a player's build runs it: the desktop project's own output (a Release build of it is compiled ahead of
+    /// time) when the bench runs from the source tree, else the copy beside the bench.
+    /// </summary>
+    private static string GameExecutable()
+    {
+        string name = OperatingSystem.IsWindows() ? "Ashgrove.exe" : "Ashgrove";
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        // bench/Ashgrove.Bench/bin/CONFIGURATION/FRAMEWORK beside src/Desktop/bin/CONFIGURATION/FRAMEWORK
+        var root = here.Parent?.Parent?.Parent?.Parent?.Parent;
+        if (root != null && here.Parent?.Parent?.Name == "bin")
+        {
+            string own = Path.Combine(root.FullName, "src", "Desktop", "bin", here.Parent.Name, here.Name, name);
+            if (File.Exists(own)) return own;
+        }
+        return Path.Combine(AppContext.BaseDirectory, name);
     }
 
     private sealed record RunResult(double FirstFrameMs, long PeakBytes, IReadOnlyList<LoadStage> Stages);

@@ -67,8 +67,51 @@ public static class ClipLibrary
                 Clips[name] = clip = new AudioClip(name, () => Make(name, recipe), AudioClip.DefaultSampleRate, recipe.Loop);
             }
         }
-        clip.Prepare();
+        Queue(clip);
         return clip;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<AudioClip> Waiting = new();
+    private static int _workers;
+
+    /// <summary>
+    /// At most this many clips are made at once: half the cores, so a scene being built and a window opening beside
+    /// them keep theirs (and a cold start's synthesis holds less scratch memory at any moment).
+    /// </summary>
+    public static int MaxMakers { get; set; } = Math.Max(2, Environment.ProcessorCount / 2);
+
+    private static void Queue(AudioClip clip)
+    {
+        if (clip.IsReady) return;
+        Waiting.Enqueue(clip);
+        while (true)
+        {
+            int n = Volatile.Read(ref _workers);
+            if (n >= MaxMakers) return;
+            if (Interlocked.CompareExchange(ref _workers, n + 1, n) == n) break;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), (object?)null, preferLocal: false);
+    }
+
+    private static void Drain()
+    {
+        while (true)
+        {
+            while (Waiting.TryDequeue(out var clip))
+            {
+                // A recipe that fails is left for the reader, which then sees its exception on its own thread.
+                try { _ = clip.Samples; }
+                catch (Exception) { }
+            }
+            Interlocked.Decrement(ref _workers);
+            if (Waiting.IsEmpty) return;
+            // A clip queued after the last look, by someone who saw every place taken: take a place back, unless others have.
+            if (Interlocked.Increment(ref _workers) > MaxMakers)
+            {
+                Interlocked.Decrement(ref _workers);
+                return;
+            }
+        }
     }
 
     /// <summary>The recipe's samples, from the disk cache when it holds them for this build, else made (and kept there).</summary>
