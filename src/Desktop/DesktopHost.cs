@@ -56,6 +56,8 @@ public static class DesktopHost
         ClipLibrary.PrepareAll();
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
         Game.GameSetup.PrepareDirectStart(app, startScene);
+        // One line a scene, once it is built: what a watcher of the window (a test playing it) waits for.
+        app.SceneLoaded += s => Console.Out.WriteLine($"scene {s.Number} ready");
         var build = StartBuilding(app, startScene);
         try
         {
@@ -138,11 +140,16 @@ public static class DesktopHost
         using var overlay = new UiOverlay(renderer.Textures);
         gl.Dispose();
         using var audio = RaylibAudioOutput.Open(app, Console.Error);
+        // A screenshot takes no input: the pointer of a shared test display must not turn its view.
+        using var devices = o.Screenshot == null ? new RaylibInputSource() : null;
+        IInputSource source = devices != null ? devices : new NoInputSource();
+        var input = new DesktopInput(app, source);
         // A builder's exception comes out here, on the window's thread.
         using (LoadStages.Time("waiting for the scene build")) build.GetAwaiter().GetResult();
-        var input = new DesktopInput(app);
         if (o.Views != null) return RunViews(app, renderer, o);
         if (o.View is float[] v) AddViewpoint(app.ActiveScene!, v);
+        // From here a scene change waits for the frame that shows the loading card.
+        app.DeferSceneLoads = true;
 
         int appliedFps = int.MinValue;
         var clock = Stopwatch.StartNew();
@@ -163,7 +170,7 @@ public static class DesktopHost
             app.RunFrame(Math.Max(1, Clock.ToTicks(dt)));
             if (o.Quality is int q) RenderSettings.QualityLevel = q;
 
-            int fps = o.Uncapped ? 0 : Math.Max(0, RenderSettings.TargetFrameRate);
+            int fps = FrameCap(o);
             if (fps != appliedFps)
             {
                 Raylib.SetTargetFPS(fps);
@@ -177,9 +184,11 @@ public static class DesktopHost
             {
                 using var first = frames == 0 ? LoadStages.Time("first frame") : default;
                 renderer.Render(scene, w, h, QualityProfile.Current.ResolutionScale);
-                overlay.Draw(scene, w, h);
+                overlay.Draw(scene, w, h, input);
             }
             else Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // The house takes seconds to build: say so before the window stops for it.
+            if (app.PendingScene == Game.GameSetup.GameScene) overlay.DrawLoadingCard(w, h);
             frames++;
             played += dt;
 
@@ -203,9 +212,17 @@ public static class DesktopHost
                 ClipLibrary.MakeAll(Environment.ProcessorCount);
                 return 0;
             }
+            app.LoadPendingScene();
         }
         return 0;
     }
+
+    /// <summary>
+    /// The frame-rate cap the desktop sets (0: none, so the display's rate with vsync). The game's own targets
+    /// (30 at quality 1 and 2, or with the high-frame-rate switch off) are a phone's and do not cap the
+    /// desktop; only a cap the player chose in the settings does.
+    /// </summary>
+    public static int FrameCap(DesktopOptions o) => o.Uncapped ? 0 : Math.Max(0, RenderSettings.FrameCap);
 
     /// <summary>A free-look camera above every other, for looking round a scene from a given point.</summary>
     public static SceneObject AddViewpoint(Scene scene, float[] view)

@@ -26,8 +26,7 @@ public static class GameSetup
         // The look touchpad turns by the saved sensitivity, which the game keeps in RealSensivitySaver.Slider.
         TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v,
             Common.PrefKeys.Sensitivity);
-        BindSettingsKeys(KeyBindings.Of(app));
-        BindPadButtons(KeyBindings.Of(app));
+        GameControls.Bind(KeyBindings.Of(app));
         PlayerRig.Register(app);
     }
 
@@ -43,25 +42,6 @@ public static class GameSetup
         SaveShop.shopManager.isdarkmodeenabled = true;
         Common.Difficulties.Apply(app.Preferences.GetInt(Common.PrefKeys.Difficulty));
         RenderSettings.QualityLevel = app.Preferences.GetInt(Common.PrefKeys.Quality, RenderSettings.QualityLevel);
-    }
-
-    /// <summary>Escape (or the pad's start button) opens the settings panel, and closes it while it is open.</summary>
-    private static void BindSettingsKeys(KeyBindings keys)
-    {
-        foreach (var key in new[] { "Escape", "PadStart" })
-        {
-            keys.BindPress(key, "SettingsBut");
-            keys.BindPress(key, "CloseSettingsBut");
-        }
-    }
-
-    /// <summary>The gamepad's face buttons act as the on-screen buttons do.</summary>
-    private static void BindPadButtons(KeyBindings keys)
-    {
-        keys.BindPress("PadA", "HandButton");
-        keys.BindPress("PadB", "DropButton");
-        keys.BindPress("PadY", "stand");
-        keys.BindPress("PadY", "crouch");
     }
 
     /// <summary>Host options for running the game headless (tests, scenarios, benches).</summary>

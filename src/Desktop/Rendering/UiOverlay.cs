@@ -20,6 +20,7 @@ internal sealed unsafe class UiOverlay : IDisposable
     private readonly bool _ownFont;
     private readonly TextureCache _textures;
     private readonly List<string> _lines = [];
+    private readonly KeyPromptPainter _prompts = new();
 
     public UiOverlay(TextureCache textures)
     {
@@ -66,32 +67,60 @@ internal sealed unsafe class UiOverlay : IDisposable
 
     // ---- frame ----
 
-    public void Draw(Scene scene, int width, int height)
+    public void Draw(Scene scene, int width, int height, DesktopInput? input = null)
     {
         var ui = scene.GetSystem<UiSystem>();
         if (ui == null) return;
         var list = ui.Layout(new Vector2(width, height));
         float scale = ui.Scale;
+        float touchAlpha = input?.TouchControlsAlpha ?? 1f;
         foreach (var e in list)
         {
             var o = e.Object;
             var r = e.ScreenRect;
             if (r.Width <= 0 || r.Height <= 0) continue;
             var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
-            if (o.GetComponent<UiImage>() is { Enabled: true } img) DrawImage(img, rect, o.GetComponent<UiSelectable>() != null);
+            // The desktop's own fade of the touch controls, on top of whatever the game sets.
+            float fade = touchAlpha < 1f && IsTouchOnly(o) ? touchAlpha : 1f;
+            if (fade <= 0.002f) continue;
+            if (o.GetComponent<UiImage>() is { Enabled: true } img) DrawImage(img, rect, o.GetComponent<UiSelectable>() != null, fade);
             if (o.GetComponent<UiSlider>() is { Enabled: true } slider) DrawSlider(slider, rect, scale);
             if (o.GetComponent<UiDropdown>() is { Enabled: true } dd) DrawDropdownCaption(dd, rect, scale);
-            if (o.GetComponent<TouchJoystick>() is { Enabled: true } stick) DrawJoystick(stick, rect);
-            if (o.GetComponent<UiText>() is { Enabled: true } text) DrawText(text, rect, scale);
+            if (o.GetComponent<TouchJoystick>() is { Enabled: true } stick) DrawJoystick(stick, rect, fade);
+            if (o.GetComponent<UiText>() is { Enabled: true } text) DrawText(text, rect, scale, fade);
         }
-        if (ui.OpenDropdown is { } open) DrawOpenList(ui, open, scale);
+        if (input != null) _prompts.Draw(this, scene, ui, input);
+        if (ui.OpenDropdown is { } open) DrawOpenList(ui, open, scale, input?.Navigator.Row ?? -1);
+    }
+
+    /// <summary>A touch control or a part of one: the joystick, the look pad, and what the game marks <see cref="UiTouchOnly"/>.</summary>
+    private static bool IsTouchOnly(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            var cs = p.Components;
+            for (int i = 0; i < cs.Count; i++)
+                if (cs[i] is UiTouchOnly or TouchControl) return true;
+        }
+        return false;
+    }
+
+    /// <summary>An opaque card over the last picture while a scene builds, so the window is not left frozen on it.</summary>
+    public void DrawLoadingCard(int width, int height)
+    {
+        float scale = MathF.Sqrt(width / 1280f * (height / 720f));
+        Raylib.DrawRectangle(0, 0, width, height, new RColor(8, 7, 6, 255));
+        var c = new EColor(0.93f, 0.9f, 0.84f, 1f);
+        DrawLines("ASHGROVE", new Rectangle(0, height * 0.5f - 90 * scale, width, 80 * scale), 64 * scale, UiTextAlign.MiddleCenter, false, new EColor(0.85f, 0.8f, 0.72f, 1f));
+        DrawLines("Loading the house...", new Rectangle(0, height * 0.5f + 10 * scale, width, 40 * scale), 28 * scale, UiTextAlign.MiddleCenter, false, c);
     }
 
     private static RColor ToRl(EColor c) => SceneRenderer.ToRl(c);
 
-    private void DrawImage(UiImage img, Rectangle rect, bool rounded)
+    private void DrawImage(UiImage img, Rectangle rect, bool rounded, float fade)
     {
         var c = UiSystem.DrawColor(img);
+        c = c.WithAlpha(c.A * fade);
         if (c.A <= 0.002f) return;
         if (img.Texture != null)
         {
@@ -125,7 +154,7 @@ internal sealed unsafe class UiOverlay : IDisposable
         DrawLines(d.IsOpen ? "\u25B2" : "\u25BC", new Rectangle(rect.X + rect.Width - pad - size, rect.Y, size, rect.Height), size * 0.8f, UiTextAlign.MiddleCenter, false, color);
     }
 
-    private void DrawOpenList(UiSystem ui, UiDropdown d, float scale)
+    private void DrawOpenList(UiSystem ui, UiDropdown d, float scale, int keyRow)
     {
         float alpha = UiGroup.AlphaOf(d.Object);
         var list = ui.OpenListRect;
@@ -135,7 +164,7 @@ internal sealed unsafe class UiOverlay : IDisposable
         {
             var r = d.RowRect(i);
             var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
-            bool hover = ui.HoverPosition is Vector2 h && r.Contains(h);
+            bool hover = keyRow >= 0 ? i == keyRow : ui.HoverPosition is Vector2 h && r.Contains(h);
             if (i == d.Value || hover)
                 Raylib.DrawRectangleRec(rect, ToRl(hover ? new EColor(0.45f, 0.12f, 0.1f, 0.9f * alpha) : new EColor(0.22f, 0.16f, 0.12f, 0.9f * alpha)));
             float size = MathF.Min(r.Height * 0.5f, 24f * scale);
@@ -144,9 +173,9 @@ internal sealed unsafe class UiOverlay : IDisposable
         Raylib.DrawRectangleLinesEx(new Rectangle(list.X, list.Y, list.Width, list.Height), MathF.Max(1f, scale), ToRl(new EColor(0.4f, 0.3f, 0.22f, alpha)));
     }
 
-    private static void DrawJoystick(TouchJoystick j, Rectangle rect)
+    private static void DrawJoystick(TouchJoystick j, Rectangle rect, float fade)
     {
-        float alpha = UiGroup.AlphaOf(j.Object);
+        float alpha = UiGroup.AlphaOf(j.Object) * fade;
         float radius = j.RadiusPixels;
         var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         Raylib.DrawCircleLinesV(centre, radius, ToRl(new EColor(1, 1, 1, 0.35f * alpha)));
@@ -155,9 +184,10 @@ internal sealed unsafe class UiOverlay : IDisposable
         Raylib.DrawCircleV(knob, radius * 0.42f, ToRl(new EColor(1, 1, 1, 0.3f * alpha)));
     }
 
-    private void DrawText(UiText t, Rectangle rect, float scale)
+    private void DrawText(UiText t, Rectangle rect, float scale, float fade = 1f)
     {
         var c = UiSystem.DrawColor(t);
+        c = c.WithAlpha(c.A * fade);
         if (c.A <= 0.002f || string.IsNullOrEmpty(t.Text)) return;
         DrawLines(t.Text, rect, MathF.Max(1f, t.FontSize * scale), t.Alignment, t.Wrap, c);
     }
@@ -196,7 +226,7 @@ internal sealed unsafe class UiOverlay : IDisposable
         }
     }
 
-    private void DrawLines(string text, Rectangle rect, float size, UiTextAlign align, bool wrap, EColor color)
+    internal void DrawLines(string text, Rectangle rect, float size, UiTextAlign align, bool wrap, EColor color)
     {
         BreakLines(text, size, wrap, rect.Width, _lines);
         float lineH = size * 1.15f;

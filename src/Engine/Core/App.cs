@@ -105,6 +105,18 @@ public sealed class App : IDisposable
 
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Leaves a scene change asked for during a frame pending at the frame's end, for the host to make with
+    /// <see cref="LoadPendingScene"/> once it has shown that a scene is loading. Nothing runs in between.
+    /// </summary>
+    public bool DeferSceneLoads { get; set; }
+
+    /// <summary>Makes the pending scene change now, if there is one.</summary>
+    public void LoadPendingScene()
+    {
+        if (_pendingScene is int next) LoadSceneNow(next);
+    }
+
     /// <summary>Raised at the start of every frame, before physics, so input devices can publish their state.</summary>
     public event Action<float>? BeforeFrame;
 
@@ -133,7 +145,7 @@ public sealed class App : IDisposable
             Adverts.Tick(Clock.UnscaledDeltaTime);
             scene.RunFrame(Clock.DeltaTime);
         }
-        if (_pendingScene is int next) LoadSceneNow(next);
+        if (_pendingScene is int next && !DeferSceneLoads) LoadSceneNow(next);
     }
 
     public void RunFrameSeconds(double seconds) => RunFrame(Clock.ToTicks(seconds));

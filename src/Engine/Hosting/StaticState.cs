@@ -83,6 +83,7 @@ public static class StaticState
         }
         RenderSettings.QualityLevel = 1;
         RenderSettings.TargetFrameRate = 60;
+        RenderSettings.FrameCap = 0;
     }
 
     public static bool Covers(FieldInfo field) => Snapshot.ContainsKey(field);

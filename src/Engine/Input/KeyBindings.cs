@@ -6,6 +6,11 @@ namespace Ashgrove.Engine;
 public sealed record KeyBinding(string Key, string? Element, string? Control, Vector2 Contribution)
 {
     internal int PointerId { get; init; }
+
+    /// <summary>The game action this binding belongs to (see <see cref="KeyBindings.BindAction"/>), or null.</summary>
+    public string? Action { get; init; }
+
+    internal long Order { get; init; }
 }
 
 /// <summary>
@@ -15,13 +20,17 @@ public sealed record KeyBinding(string Key, string? Element, string? Control, Ve
 /// interactable, covered, or under a group that lets input through). A key bound to a control adds its
 /// contribution while it is held: a deflection for a joystick, pixels a frame for a touchpad.
 /// Key names ignore case. One table per app; the game fills it when it configures the app.
+/// <para>Bindings may belong to a named action ("Interact": E and the pad's A press the interact button), so a
+/// desktop can show which key does what and a player can choose other keys for it.</para>
 /// </summary>
 public sealed class KeyBindings
 {
     private readonly Dictionary<string, List<KeyBinding>> _bindings = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _down = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, string[]> _actions = new(StringComparer.OrdinalIgnoreCase);
     private App? _app;
     private int _nextPointer = UiPointers.FirstKey;
+    private long _nextOrder;
 
     public static KeyBindings Of(App app)
     {
@@ -41,8 +50,10 @@ public sealed class KeyBindings
 
     public IReadOnlyList<KeyBinding> BindingsOf(string key) => _bindings.TryGetValue(key, out var l) ? l : [];
 
-    public void BindPress(string key, string elementName) =>
-        Add(new KeyBinding(key, elementName, null, Vector2.Zero) { PointerId = _nextPointer-- });
+    public void BindPress(string key, string elementName) => BindPress(key, elementName, null);
+
+    private void BindPress(string key, string elementName, string? action) =>
+        Add(new KeyBinding(key, elementName, null, Vector2.Zero) { PointerId = _nextPointer--, Action = action });
 
     public void BindAxis(string key, string controlName, Vector2 contribution) =>
         Add(new KeyBinding(key, null, controlName, contribution));
@@ -60,6 +71,74 @@ public sealed class KeyBindings
             foreach (var k in keys) BindAxis(k, joystick, dir);
     }
 
+    /// <summary>
+    /// A named action: each of <paramref name="keys"/> presses every one of <paramref name="elements"/> (only one of
+    /// them shows at a time, such as the two crouch controls). Binding an action again adds to it.
+    /// </summary>
+    public void BindAction(string action, IEnumerable<string> keys, params string[] elements)
+    {
+        _actions[action] = _actions.TryGetValue(action, out var had) ? [.. had.Union(elements, StringComparer.Ordinal)] : [.. elements];
+        foreach (var key in keys)
+            foreach (var element in elements)
+                BindPress(key, element, action);
+    }
+
+    public IEnumerable<string> Actions => _actions.Keys;
+
+    public IReadOnlyList<string> ElementsOf(string action) => _actions.TryGetValue(action, out var e) ? e : [];
+
+    /// <summary>The keys bound to an action, in the order they were bound.</summary>
+    public IReadOnlyList<string> KeysOf(string action) => Ordered(b => string.Equals(b.Action, action, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The keys that press an element by name, in the order they were bound.</summary>
+    public IReadOnlyList<string> KeysPressing(string element) => Ordered(b => b.Element == element);
+
+    /// <summary>Gives an action other keys: its old keys stop pressing its elements (their other bindings stay).</summary>
+    public void SetKeys(string action, IEnumerable<string> keys)
+    {
+        var elements = ElementsOf(action).ToArray();
+        foreach (var (key, list) in _bindings.ToArray())
+        {
+            if (!list.Exists(b => string.Equals(b.Action, action, StringComparison.OrdinalIgnoreCase))) continue;
+            if (_down.Contains(key)) KeyUp(key);
+            list.RemoveAll(b => string.Equals(b.Action, action, StringComparison.OrdinalIgnoreCase));
+            if (list.Count == 0) _bindings.Remove(key);
+        }
+        _actions.Remove(action);
+        BindAction(action, keys, elements);
+    }
+
+    /// <summary>Gamepad buttons are named "PadA", "PadStart"…</summary>
+    public static bool IsPadButton(string key) => key.StartsWith("Pad", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>How a key is named to the player: "Esc" for "Escape", "A" for the pad's "PadA".</summary>
+    public static string DisplayName(string key)
+    {
+        if (IsPadButton(key)) return key[3..];
+        return key.ToUpperInvariant() switch
+        {
+            "ESCAPE" => "Esc",
+            "RETURN" or "ENTER" => "Enter",
+            "SPACE" => "Space",
+            "BACKSPACE" => "Backspace",
+            "CONTROL" or "CTRL" => "Ctrl",
+            _ => key.Length == 1 ? key.ToUpperInvariant() : key,
+        };
+    }
+
+    private List<string> Ordered(Func<KeyBinding, bool> match)
+    {
+        var found = new List<KeyBinding>();
+        foreach (var list in _bindings.Values)
+            foreach (var b in list)
+                if (match(b)) found.Add(b);
+        found.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var keys = new List<string>();
+        foreach (var b in found)
+            if (!keys.Contains(b.Key, StringComparer.OrdinalIgnoreCase)) keys.Add(b.Key);
+        return keys;
+    }
+
     public void Unbind(string key)
     {
         if (_down.Contains(key)) KeyUp(key);
@@ -70,6 +149,7 @@ public sealed class KeyBindings
     {
         foreach (var k in _down.ToList()) KeyUp(k);
         _bindings.Clear();
+        _actions.Clear();
     }
 
     public void KeyDown(string key)
@@ -105,6 +185,6 @@ public sealed class KeyBindings
     private void Add(KeyBinding b)
     {
         if (!_bindings.TryGetValue(b.Key, out var list)) _bindings[b.Key] = list = [];
-        list.Add(b);
+        list.Add(b with { Order = _nextOrder++ });
     }
 }

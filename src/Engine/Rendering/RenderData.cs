@@ -265,6 +265,12 @@ public sealed class RenderSettings
     /// <summary>Target frame rate asked by the settings (30 or 60; -1 uncapped).</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// A frame-rate cap the player chose in the settings (0: none). A desktop runs at the display's rate and
+    /// takes <see cref="TargetFrameRate"/> as the phone's target, so only this caps it.
+    /// </summary>
+    public static int FrameCap { get; set; }
+
     public static RenderSettings Of(Scene scene) => scene.App.Service<SceneRenderSettings>().For(scene);
 }
 

@@ -343,6 +343,25 @@ public sealed class UiSystem : SceneSystem
     /// <summary>Why <paramref name="name"/> cannot be pressed now, or null when it can.</summary>
     public string? WhyNotPressable(string name) => Resolve(name).why;
 
+    /// <summary>Clicks this very element as <see cref="Press(string)"/> does by name (a desktop's Enter on a chosen button).</summary>
+    public string? Press(UiElement element)
+    {
+        Layout();
+        var why = Check(element);
+        if (why != null) return why;
+        var at = element.ScreenRect.Center;
+        PointerDown(UiPointers.Host, at);
+        PointerUp(UiPointers.Host, at);
+        return null;
+    }
+
+    /// <summary>Why this element cannot be pressed now, or null when it can.</summary>
+    public string? WhyNotPressable(UiElement element)
+    {
+        Layout();
+        return Check(element);
+    }
+
     /// <summary>Presses an element by name and holds it (a key going down); null on success.</summary>
     internal string? PressDown(string name, int pointerId)
     {

@@ -20,4 +20,10 @@ public static class PrefKeys
 
     /// <summary>Int: 1 once the player rated the game (the one-time rating reward).</summary>
     public const string Rated = "DaterOnce";
+
+    /// <summary>Int: 1 shows the frame counter in the game's HUD (the settings' "Frame counter").</summary>
+    public const string FrameCounter = "showfps";
+
+    /// <summary>Int: 1 shows the touch controls in full on a desktop (the settings' "On-screen controls").</summary>
+    public const string TouchControls = "touchcontrols";
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Menu;
 
 namespace Ashgrove.Game.Common;
 
@@ -113,6 +114,40 @@ public static class UiKit
         d.SetValueWithoutNotify(value);
         return d;
     }
+
+    /// <summary>
+    /// A full-window, see-through button over a card that moves on from it (<see cref="SkipScreen"/>); the card
+    /// becomes a panel that any key skips too. Built last, so it lies over the card's own pieces.
+    /// </summary>
+    public static SkipScreen SkipButton(Scene scene, SceneObject card, string name, int target = GameSetup.MenuScene)
+    {
+        var o = scene.Create(name, card);
+        o.Add<UiElement>(e => e.Fill());
+        o.Add<UiImage>(i => i.Color = Color.Clear);
+        var skip = o.Add<SkipScreen>(k => k.Target = target);
+        o.Add<UiButton>(b => b.OnPress.Add(skip.Skip));
+        card.Add<UiPanel>(p => { p.SkipOnAnyKey = true; p.DefaultButton = name; });
+        return skip;
+    }
+
+    /// <summary>Marks <paramref name="o"/> as a panel the keyboard and the pad work (see <see cref="UiPanel"/>).</summary>
+    public static UiPanel AsPanel(SceneObject o, string? defaultButton, string? closeButton = null, bool modal = true, string? closeAction = null) =>
+        o.Add<UiPanel>(p =>
+        {
+            p.DefaultButton = defaultButton;
+            p.CloseButton = closeButton;
+            p.Modal = modal;
+            p.CloseAction = closeAction;
+        });
+
+    /// <summary>Asks the desktop to show the key that presses <paramref name="element"/> (this object by default) beside <paramref name="o"/>.</summary>
+    public static UiKeyPrompt KeyPrompt(SceneObject o, string? element = null, UiPromptSide side = UiPromptSide.Corner, bool onlyWithText = false) =>
+        o.Add<UiKeyPrompt>(k =>
+        {
+            k.Element = element;
+            k.Side = side;
+            k.OnlyWithText = onlyWithText;
+        });
 
     public static UiGroup Group(SceneObject o, float alpha = 1, bool interactable = true, bool blocksInput = true) =>
         o.Add<UiGroup>(g =>

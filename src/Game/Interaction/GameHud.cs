@@ -3,6 +3,7 @@ using Ashgrove.Engine;
 using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Common;
+using Ashgrove.Game.Menu;
 
 namespace Ashgrove.Game.Interaction;
 
@@ -59,6 +60,9 @@ public static class GameHud
         /// <summary>The sonic weapon's fire button ("ShootButton", with a UI group) and advert button ("AdButton"); both start hidden.</summary>
         public SceneObject ShootButton { get; internal set; } = null!;
         public SceneObject AdButton { get; internal set; } = null!;
+
+        /// <summary>The frame counter ("FpsCounter", with <see cref="Fps"/>), shown when the settings ask for it.</summary>
+        public SceneObject FpsCounter { get; internal set; } = null!;
     }
 
     public static Parts Build(GameSceneContext ctx)
@@ -86,7 +90,9 @@ public static class GameHud
         var standAt = new Vector2(-60, -330);
         var standSize = new Vector2(120, 120);
         p.StandButton = RoundButton(s, stuff, "stand", "Crouch", standAt, standSize, disc, 22).Object;
+        UiKit.KeyPrompt(p.StandButton);
         var crouch = RoundButton(s, stuff, "crouch", "Stand", standAt, standSize, disc, 22);
+        UiKit.KeyPrompt(crouch.Object);
         p.CrouchButton = crouch.Object;
         p.SitGroup = UiKit.Group(crouch.Object);
         crouch.Object.SetActive(false);
@@ -114,6 +120,8 @@ public static class GameHud
         p.ActionDisplayGroup = UiKit.Group(actionText);
         p.ActionDisplay = ShadowedText(s, actionText, "ActionDisplay", UiKit.Center, new Vector2(0, 52), new Vector2(700, 44), 28,
             new Color(1f, 0.95f, 0.8f));
+        // The interact key beside the name; the name itself stays bare.
+        UiKit.KeyPrompt(p.ActionDisplay.Object, "HandButton", UiPromptSide.BeforeText, onlyWithText: true);
 
         p.MessageLine = ShadowedText(s, hud, "Message Line", UiKit.Bottom, new Vector2(0, -190), new Vector2(1000, 56), 30, UiKit.TextColor);
 
@@ -124,6 +132,7 @@ public static class GameHud
         var drop = UiKit.Button(s, hud, "DropButton", "Drop", UiKit.BottomRight, new Vector2(-370, -70), new Vector2(130, 80),
             () => { }, 26, active: false, color: ButtonTint * 0.6f);
         drop.OnPress.Clear();
+        UiKit.KeyPrompt(drop.Object, side: UiPromptSide.Left);
         p.DropButtonGroup = UiKit.Group(drop.Object);
         p.DropButt = drop.Object.Add<DropButt>();
         var dropButt = p.DropButt;
@@ -134,12 +143,20 @@ public static class GameHud
         var shoot = UiKit.Button(s, hud, "ShootButton", "Fire", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
             () => { }, 26, active: false, color: UiKit.AccentColor.WithAlpha(0.8f));
         shoot.OnPress.Clear();
+        UiKit.KeyPrompt(shoot.Object, side: UiPromptSide.Left);
         UiKit.Group(shoot.Object);
         p.ShootButton = shoot.Object;
         var ad = UiKit.Button(s, hud, "AdButton", "Charge", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
             () => { }, 24, active: false, color: ButtonTint * 0.6f);
         ad.OnPress.Clear();
+        UiKit.KeyPrompt(ad.Object, side: UiPromptSide.Left);
         p.AdButton = ad.Object;
+
+        // The frame counter, switched on in the settings.
+        var fps = UiKit.Text(s, hud, "FpsCounter", "", UiKit.TopRight, new Vector2(-20, 80), new Vector2(150, 30), 18, UiTextAlign.MiddleRight);
+        fps.Object.Add<Fps>(f => { f.textMesh = fps; f.Uistuff = p.Uistuff; });
+        fps.Object.SetActive(false);
+        p.FpsCounter = fps.Object;
         return p;
     }
 
@@ -148,6 +165,8 @@ public static class GameHud
         var o = s.Create(name, parent);
         o.Add<UiElement>(e => e.Place(UiKit.BottomRight, position, size));
         o.Add<UiImage>(i => { i.Color = ButtonTint; i.Texture = disc; });
+        // A finger's control: the keyboard and the pad do its work on a desktop.
+        o.Add<UiTouchOnly>();
         var b = o.Add<UiButton>();
         var text = UiKit.Label(s, o, label, font);
         text.Color = new Color(0.08f, 0.06f, 0.05f);

@@ -224,17 +224,9 @@ public static class PlayerRig
 
     // ---- app-wide registration ----
 
-    /// <summary>Desktop keys and the host's hooks; called once when the app is configured.</summary>
+    /// <summary>The host's look-at and teleport hooks; called once when the app is configured (the keys are <see cref="GameControls"/>).</summary>
     public static void Register(App app)
     {
-        var keys = KeyBindings.Of(app);
-        keys.BindPress("E", "HandButton");
-        keys.BindPress("G", "DropButton");
-        // Only one of the two crouch controls shows at a time; the key clicks whichever does.
-        keys.BindPress("C", "stand");
-        keys.BindPress("C", "crouch");
-        keys.BindMovementKeys("Joystick");
-
         var hooks = app.Service<HostHooks>();
         hooks.LookAt = LookAt;
         hooks.Teleport = Teleport;

@@ -44,6 +44,8 @@ public sealed partial class settingContainer : Script
             tickimg.SetActive(true);
             isfpsOn = true;
         }
+        // The desktop runs at the display's rate: only this switch, never the quality, caps it at 30.
+        RenderSettings.FrameCap = isfpsOn ? 0 : 30;
     }
 
     public void SetQuality(int qualityIndex)

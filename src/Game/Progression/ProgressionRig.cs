@@ -36,14 +36,19 @@ public static class ProgressionRig
 
         var score = K.Text(scene, canvas, "ScoreText", PaperControl.ScoreText(0), K.TopLeft, new Vector2(24, 62), new Vector2(360, 40), 24, UiTextAlign.MiddleLeft);
         var viewer = K.Panel(scene, canvas, "PaperUI", K.Center, Vector2.Zero, new Vector2(700, 520), new Color(0.86f, 0.8f, 0.66f, 0.97f), active: false);
+        // The key that took the page puts it away again, as Escape and its Close button do.
+        K.AsPanel(viewer, defaultButton: "PaperCloseBut", closeButton: "PaperCloseBut", closeAction: GameControls.Interact);
         // The viewer's first child carries the page's text.
         K.Text(scene, viewer, "PaperText", "", K.Top, new Vector2(0, 40), new Vector2(600, 380), 26, UiTextAlign.UpperLeft, new Color(0.16f, 0.12f, 0.1f));
         var black = K.Screen(scene, canvas, "BlackImg", Color.Black);
+        K.AsPanel(black, defaultButton: null);
         var end = K.Screen(scene, canvas, "EndImage", Color.White, texture: EndPicture());
         K.Text(scene, end, "EndCaption", "Morning. The door of Ashgrove opens, and you walk out with her diary.",
             K.Bottom, new Vector2(0, -60), new Vector2(1000, 80), 28, color: new Color(0.95f, 0.92f, 0.85f));
+        K.SkipButton(scene, end, "SkipWin");
         var card = K.Screen(scene, canvas, "Tobeconinue", new Color(0, 0, 0, 0.9f));
         K.Text(scene, card, "CardText", "To be continued...", K.Center, Vector2.Zero, new Vector2(900, 120), 56);
+        K.SkipButton(scene, card, "SkipCard");
         var fade = K.Screen(scene, canvas, "FadeScreen", new Color(0, 0, 0, 0.6f));
 
         var music = scene.Create("Bgmusic", root);
@@ -95,6 +100,7 @@ public static class ProgressionRig
         var scene = ctx.Scene;
         var netImg = K.Panel(scene, canvas, "NetImg", K.Center, Vector2.Zero, new Vector2(640, 200), active: false);
         K.Label(scene, netImg, "No connection.\nThe hardest difficulty needs the internet: reconnect to go on.", 26);
+        K.AsPanel(netImg, defaultButton: null);
         var blocker = K.Screen(scene, canvas, "NetBlocker", new Color(0, 0, 0, 0.7f));
         // Shown above the blocker.
         netImg.SetParent(canvas);

@@ -49,6 +49,7 @@ public static class EndingScene
             var text = K.Text(scene, o, "Caption", lines[0], K.Bottom, new Vector2(0, -90), new Vector2(1000, 200), 32);
             o.Add<SoundSource>(a => { a.Clip = Clips.Get(sound); a.Loop = true; a.PlayWhenActivated = true; a.Group = Mix.Music; a.Volume = 0.6f; });
             o.Add<EndingCards>(c => { c.Caption = text; c.Lines = [.. lines]; c.Seconds = seconds; });
+            K.SkipButton(scene, o, "SkipEnding");
             objects.Add(o);
         }
         scene.Create("Ending Decider").Add<EndingDecider>(d => { d.Ending1 = objects[0]; d.Ending2 = objects[1]; d.Ending3 = objects[2]; });

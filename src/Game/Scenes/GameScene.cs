@@ -28,16 +28,16 @@ public static class GameScene
         var enemy = EnemyRig.Build(ctx, new CaptureLinks(player.Player, player.HandContainer, hud.DropButt, player.Crouch, hud.Uistuff));
         var fixtures = FixturesRig.Build(ctx, new FixturesRig.Refs(hud.MessageLine, hud.DropButton, items.BlueKey.Object, items.YtKey.Object,
             items.ControlKey.Object, items.SafeKey.Object, items.Scissors.Object, items.SecurityCard));
-        var settings = BuildSettings(ctx);
+        var settings = BuildSettings(ctx, hud.FpsCounter);
         ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound, enemy.CreakSet1,
             enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity));
     }
 
     /// <summary>The pause panel: the same settings as the menu's, and the way back to it.</summary>
-    private static SettingsPanel.Parts BuildSettings(GameSceneContext ctx)
+    private static SettingsPanel.Parts BuildSettings(GameSceneContext ctx, SceneObject fpsCounter)
     {
         var canvas = Common.UiKit.Canvas(ctx.Scene, "Settings Canvas", ctx.Root);
-        var parts = SettingsPanel.Build(ctx.Scene, canvas, inGame: true);
+        var parts = SettingsPanel.Build(ctx.Scene, canvas, inGame: true, fpsCounter);
         // The in-game slider is the look touchpad's own sensitivity control.
         parts.Sensitivity.OnChange.Add(v => TouchControls.Of(ctx.Scene.App).Find<TouchPad>("Touchpad")?.AdjustSensivity(v));
         return parts;

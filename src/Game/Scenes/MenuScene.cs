@@ -33,19 +33,15 @@ public static class MenuScene
         scene.Create("Data Giver").Add<dataGiver>(g => { g.coinsText = coins; g._dataFile = data; });
 
         var play = scene.Create("Play Flow").Add<PlayButton>();
+        K.AsPanel(canvas, defaultButton: "PlayBut", modal: false);
         var playBut = K.Button(scene, canvas, "PlayBut", "Play", K.Left, new Vector2(60, 20), new Vector2(280, 80), play.Play, 40).Object;
         var uiStuff = K.Layer(scene, canvas, "UiStuff", active: false);
+        K.AsPanel(uiStuff, defaultButton: "ContinueFirst", modal: false);
         K.Button(scene, uiStuff, "ContinueFirst", "New investigation", K.Left, new Vector2(60, 20), new Vector2(360, 80), play.ContinueFirst, 32);
-        var menuImg = K.Panel(scene, canvas, "MenuImg", K.Center, Vector2.Zero, new Vector2(820, 520), active: false);
-        K.Text(scene, menuImg, "StoryText", Story, K.Top, new Vector2(0, 30), new Vector2(740, 330), 24, UiTextAlign.UpperLeft);
-        K.Text(scene, menuImg, "ControlsText", "WASD move · mouse look · E interact · G drop · C crouch · Esc settings",
-            K.Bottom, new Vector2(0, -110), new Vector2(760, 40), 18, color: new Color(0.7f, 0.66f, 0.6f));
-        K.Button(scene, menuImg, "ContinueSec", "Enter the house", K.Bottom, new Vector2(0, -30), new Vector2(320, 66), play.ContinueSec, 30, color: new Color(0.45f, 0.1f, 0.08f, 0.95f));
         var loading = K.Text(scene, canvas, "LoadingText", "Loading...", K.BottomRight, new Vector2(-40, -30), new Vector2(300, 50), 30, UiTextAlign.MiddleRight).Object;
         loading.SetActive(false);
         play.PlayBut = playBut;
         play.UiStuff = uiStuff;
-        play.MenuImg = menuImg;
         play.LoadingText = loading;
 
         var links = K.Layer(scene, canvas, "Links");
@@ -64,11 +60,50 @@ public static class MenuScene
         ShopRig.Build(scene, canvas);
 
         var settings = SettingsPanel.Build(scene, canvas, inGame: false);
+        var diffDrop = settings.Difficulty ?? throw new InvalidOperationException("The menu's settings have a difficulty drop-down.");
         settings.Settings.Object.Add<MenuSensivitySaver>(m =>
         {
             m.TheSlider = settings.Sensitivity;
-            m.DiffDrop = settings.Difficulty;
+            m.DiffDrop = diffDrop;
             m.QualityDrop = settings.Quality;
         });
+        // Last, so it covers everything else of the menu.
+        var (menuImg, chooser) = StoryPanel(scene, canvas, play);
+        play.MenuImg = menuImg;
+        chooser.DiffDrop = diffDrop;
+    }
+
+    /// <summary>
+    /// The "New investigation" panel: the story, the difficulty to play it at (with what it means and what the
+    /// diary pays), the controls, and the way in. It is opaque over a darkened menu, so the title and the tip
+    /// behind it do not show through.
+    /// </summary>
+    private static (SceneObject panel, DifficultyChooser chooser) StoryPanel(Scene scene, SceneObject canvas, PlayButton play)
+    {
+        var menuImg = K.Screen(scene, canvas, "MenuImg", new Color(0, 0, 0, 0.8f));
+        K.AsPanel(menuImg, defaultButton: "ContinueSec", closeButton: "MenuImgBack");
+        var card = K.Panel(scene, menuImg, "StoryCard", K.Center, Vector2.Zero, new Vector2(900, 640), K.PanelColor.WithAlpha(1f));
+        K.Text(scene, card, "StoryText", Story, K.Top, new Vector2(0, 28), new Vector2(820, 230), 22, UiTextAlign.UpperLeft);
+
+        K.Text(scene, card, "ChooseDiffLabel", "Difficulty", K.TopLeft, new Vector2(40, 272), new Vector2(200, 40), 24, UiTextAlign.MiddleLeft);
+        var chooser = menuImg.Add<DifficultyChooser>(c => { c.Normal = K.ButtonColor; c.Chosen = new Color(0.45f, 0.1f, 0.08f, 1f); });
+        for (int i = 0; i < SettingsPanel.DifficultyNames.Length; i++)
+        {
+            int index = i;
+            var b = K.Button(scene, card, "ChooseDiff" + i, SettingsPanel.DifficultyNames[i], K.TopLeft, new Vector2(40 + i * 205, 318), new Vector2(190, 50),
+                () => chooser.Choose(index), 24);
+            chooser.Buttons.Add(b.Object.GetComponent<UiImage>()!);
+        }
+        chooser.Description = K.Text(scene, card, "ChosenDiffText", "", K.TopLeft, new Vector2(40, 380), new Vector2(600, 110), 20, UiTextAlign.UpperLeft);
+        K.Text(scene, card, "ChosenGemLabel", "Diary reward (gems)", K.TopRight, new Vector2(-40, 380), new Vector2(200, 30), 18, UiTextAlign.MiddleRight);
+        chooser.Gems = K.Text(scene, card, "ChosenGemText", "", K.TopRight, new Vector2(-40, 412), new Vector2(200, 44), 30, UiTextAlign.MiddleRight, K.AccentColor);
+
+        K.Text(scene, card, "ControlsText", GameControls.Summary(scene.App), K.Bottom, new Vector2(0, -104), new Vector2(820, 40), 18,
+            color: new Color(0.7f, 0.66f, 0.6f));
+        K.Button(scene, card, "MenuImgBack", "Back", K.BottomLeft, new Vector2(40, -30), new Vector2(180, 60), () => menuImg.SetActive(false), 26);
+        K.Button(scene, card, "ContinueSec", "Enter the house", K.BottomRight, new Vector2(-40, -30), new Vector2(320, 66), play.ContinueSec, 30,
+            color: new Color(0.45f, 0.1f, 0.08f, 0.95f));
+        menuImg.SetActive(false);
+        return (menuImg, chooser);
     }
 }

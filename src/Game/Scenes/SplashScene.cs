@@ -21,5 +21,7 @@ public static class SplashScene
         K.Text(scene, canvas, "Subtitle", "Five days. Eight pages. One way out.", K.Center, new Vector2(0, 40), new Vector2(900, 50), 28);
         K.Text(scene, canvas, "Warning", "Headphones recommended. Contains sudden frights.", K.Bottom, new Vector2(0, -40), new Vector2(900, 40), 20,
             color: new Color(0.7f, 0.66f, 0.6f));
+        // Any key or click opens the menu once the title has shown for a second.
+        K.SkipButton(scene, canvas, "SkipSplash");
     }
 }

@@ -146,4 +146,28 @@ public sealed class PngImage
             for (int x = ax; x < bx; x++) { sum += Luma(x, y); n++; }
         return n == 0 ? 0 : sum / n;
     }
+
+    public (int R, int G, int B) Pixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+    }
+
+    /// <summary>Mean colour of a rectangle given in fractions of the picture.</summary>
+    public (double R, double G, double B) MeanRgb(double x0, double y0, double x1, double y1)
+    {
+        int ax = (int)(x0 * Width), ay = (int)(y0 * Height), bx = (int)(x1 * Width), by = (int)(y1 * Height);
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = ay; y < by; y++)
+            for (int x = ax; x < bx; x++)
+            {
+                var (pr, pg, pb) = Pixel(x, y);
+                r += pr;
+                g += pg;
+                b += pb;
+                n++;
+            }
+        return n == 0 ? (0, 0, 0) : (r / n, g / n, b / n);
+    }
 }

@@ -178,4 +178,48 @@ public class SettingsTests
         fps.InvisibleUI();
         Assert.Equal(1f, host.Get<UiGroup>("Ui").Alpha);
     }
+
+    [Theory]
+    [InlineData(2, 1, "Normal", "10+", "Medium")]
+    [InlineData(3, 2, "Hard", "20+", "High")]
+    [InlineData(0, 0, "Practice", "0", "Low")]
+    public void The_games_panel_shows_the_runs_difficulty_and_quality_and_nothing_in_it_changes_the_difficulty(
+        int difficulty, int quality, string name, string gems, string qualityName)
+    {
+        using var host = Fixture.Game(GameSetup.MenuScene, dataDir: null);
+        host.Frames(1);
+        var menu = host.Get<settingContainer>("Settings");
+        menu.SetDifficulty(difficulty);
+        menu.SetQuality(quality);
+        host.Press("PlayBut");
+        host.Press("ContinueFirst");
+        host.Press("ContinueSec");
+        host.Frames(2);
+        Assert.Equal(GameSetup.GameScene, host.Scene.Number);
+
+        host.Press("SettingsBut");
+        Assert.StartsWith(name, host.Text("RunDifficultyText"));
+        Assert.Equal(gems, host.Text("GemText"));
+        Assert.Equal(settingContainer.Difficulties[difficulty].Description, host.Text("DifficultyText"));
+        Assert.Equal(qualityName, host.Text("QualityDrop"));
+
+        // Work every control of the panel but the way out: the run's difficulty, speeds and award stay.
+        var run = (settingContainer.difficulty, settingContainer.RunSpeed, settingContainer.AnimSpeed);
+        var panel = host.Find("SettingImage");
+        foreach (var o in panel.SelfAndDescendants().ToList())
+        {
+            if (o.Name is "MenuOptionBut" or "CloseSettingsBut" || !o.ActiveInHierarchy) continue;
+            if (o.GetComponent<UiDropdown>() is { } d)
+                for (int i = 0; i < d.Options.Count; i++)
+                {
+                    host.Press(o.Name);
+                    host.Press(o.Name + "/Item " + i);
+                }
+            else if (o.GetComponent<UiButton>() != null) host.Press(o.Name);
+            else if (o.GetComponent<UiSlider>() is { } sl) sl.Value = sl.MaxValue;
+        }
+        Assert.Equal(run, (settingContainer.difficulty, settingContainer.RunSpeed, settingContainer.AnimSpeed));
+        Assert.Equal(difficulty, Prefs.GetInt("difficulty"));
+        Assert.Null(host.TryFind("DiffDrop"));
+    }
 }
