@@ -207,7 +207,7 @@ public sealed class StartupBench : IBench
             Console.Out.Flush();
         }
         // The clips still being made are finished, so the next run finds all of them in the cache.
-        ClipLibrary.MakeAll(Environment.ProcessorCount);
+        ClipLibrary.CompleteForNextRun(Environment.ProcessorCount);
         return 0;
     }
 

@@ -79,7 +79,8 @@ public static class DesktopHost
     private static Task StartBuilding(App app, int startScene)
     {
         // What the window's set-up asks of the app exists before the builder starts.
-        _ = AudioDevice.Of(app);
+        // A first start's music is still being made at the house's first frames: its voices wait, the frames do not.
+        AudioDevice.Of(app).HoldsUnmadeClips = true;
         _ = UiScreen.Of(app);
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
@@ -209,7 +210,7 @@ public static class DesktopHost
             {
                 StartupReport.Print(Console.Out, startScene);
                 // The sounds still being made are finished, so the next start finds all of them in the cache.
-                ClipLibrary.MakeAll(Environment.ProcessorCount);
+                ClipLibrary.CompleteForNextRun(Environment.ProcessorCount);
                 return 0;
             }
             app.LoadPendingScene();

@@ -68,6 +68,9 @@ public sealed class ClipDiskCache(string folder)
         }
     }
 
+    /// <summary>Whether a file for this key is there (a cheap look: whether it can be trusted is found when it is read).</summary>
+    public bool Holds(string name, byte[] key) => SafeFile.KindOf(PathOf(name, key), followLinks: false) == FileKind.Regular;
+
     /// <summary>Writes the samples for this key (atomically), and removes the files of older keys of the same clip.</summary>
     public void Store(string name, byte[] key, int sampleRate, float[] samples)
     {

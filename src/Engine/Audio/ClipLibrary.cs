@@ -132,10 +132,67 @@ public static class ClipLibrary
         return samples!;
     }
 
-    /// <summary>Starts making every clip not made yet on pool threads, the long loops (music) first; returns at once.</summary>
+    /// <summary>
+    /// Readies every clip for later scenes; returns at once. Without a disk cache: every clip not made yet starts
+    /// being made on pool threads, the long loops (music) first. With one, the clips stay on disk until a scene asks
+    /// for them (reading one back takes milliseconds, and a scene's unused music would hold tens of MiB): only those
+    /// the cache lacks are made, one at a time while no scene's clip is being made, written there and let go.
+    /// </summary>
     public static void PrepareAll()
     {
-        foreach (var n in LongestFirst()) Get(n);
+        if (DiskCache == null)
+        {
+            foreach (var n in LongestFirst()) Get(n);
+            return;
+        }
+        _ = FillDiskCache();
+    }
+
+    private static (ClipDiskCache Cache, Task Task)? _filling;
+
+    /// <summary>
+    /// Makes every clip the disk cache lacks (for this build) and writes it there without keeping its samples; a clip
+    /// some scene has asked for is left to that scene's own making. Started once per cache; the same task after that.
+    /// </summary>
+    public static Task FillDiskCache()
+    {
+        lock (CacheLock)
+        {
+            if (DiskCache is not { } cache) return Task.CompletedTask;
+            if (_filling is { } f && f.Cache == cache) return f.Task;
+            var task = Task.Factory.StartNew(() => Fill(cache), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            _filling = (cache, task);
+            return task;
+        }
+    }
+
+    private static void Fill(ClipDiskCache cache)
+    {
+        foreach (var name in LongestFirst())
+        {
+            Recipe recipe;
+            lock (CacheLock)
+            {
+                if (Clips.ContainsKey(name)) continue;
+                recipe = Recipes[name];
+            }
+            var key = ClipDiskCache.KeyOf(name, AudioClip.DefaultSampleRate, recipe.Loop, recipe.Make);
+            if (cache.Holds(name, key)) continue;
+            // A scene's own clips come first: they are what its first frames wait for.
+            while (Volatile.Read(ref _workers) > 0) Thread.Sleep(20);
+            lock (CacheLock)
+            {
+                if (Clips.ContainsKey(name)) continue;
+            }
+            long t0 = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+            float[] samples;
+            try { samples = recipe.Make(); }
+            // A recipe that fails is left for the scene that asks for it, which then sees its exception.
+            catch (Exception) { continue; }
+            cache.Store(name, key, AudioClip.DefaultSampleRate, samples);
+            LoadStages.Add("clip synthesis (for the cache only)", (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency,
+                GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
     }
 
     /// <summary>
@@ -144,6 +201,27 @@ public static class ClipLibrary
     /// </summary>
     public static void MakeAll(int threads = 4) =>
         Parallel.ForEach(LongestFirst(), new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, n => _ = Get(n).Samples);
+
+    /// <summary>
+    /// Waits until every clip asked for is made and the disk cache holds the rest (the end of a timed start, so the
+    /// next one finds them all there). Without a disk cache, makes every clip.
+    /// </summary>
+    public static void CompleteForNextRun(int threads)
+    {
+        if (DiskCache == null)
+        {
+            MakeAll(threads);
+            return;
+        }
+        FillDiskCache().Wait();
+        List<AudioClip> asked;
+        lock (CacheLock) asked = [.. Clips.Values];
+        Parallel.ForEach(asked, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, c =>
+        {
+            try { _ = c.Samples; }
+            catch (Exception) { }
+        });
+    }
 
     private static List<string> LongestFirst()
     {

@@ -134,6 +134,44 @@ public class ClipLibraryTests : IClassFixture<MadeLibrary>
     }
 
     [Fact]
+    public async Task Filling_the_disk_cache_writes_the_clips_not_asked_for_keeps_none_of_them_and_outlives_a_failing_recipe()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ashgrove-clipfill-" + Guid.NewGuid().ToString("N"));
+        var before = ClipLibrary.DiskCache;
+        var cache = new ClipDiskCache(folder);
+        ClipLibrary.DiskCache = cache;
+        try
+        {
+            string id = Guid.NewGuid().ToString("N");
+            int madeAsked = 0, madeLater = 0;
+            Func<float[]> asked = () => { Interlocked.Increment(ref madeAsked); return [0.5f, 0.25f]; };
+            Func<float[]> later = () => { Interlocked.Increment(ref madeLater); return [0.1f, 0.2f, 0.3f]; };
+            // Registered first, so a fill that died on it would never reach the others.
+            ClipLibrary.Register("FailingTone-" + id, () => throw new InvalidOperationException("no such sound"));
+            ClipLibrary.Register("AskedTone-" + id, asked);
+            ClipLibrary.Register("LaterTone-" + id, later);
+            Assert.Equal(2, ClipLibrary.Get("AskedTone-" + id).SampleCount);
+
+            await ClipLibrary.FillDiskCache().WaitAsync(TimeSpan.FromSeconds(30));
+            var laterKey = ClipDiskCache.KeyOf("LaterTone-" + id, AudioClip.DefaultSampleRate, false, later);
+            Assert.Equal(new[] { 0.1f, 0.2f, 0.3f }, cache.TryLoad("LaterTone-" + id, laterKey, AudioClip.DefaultSampleRate));
+            Assert.False(ClipLibrary.IsMade("LaterTone-" + id));
+            Assert.Equal((1, 1), (madeAsked, madeLater));
+            Assert.Empty(Directory.GetFiles(folder, "FailingTone-*"));
+
+            // The clip asked for later is read back, not made again; the failing one fails where it is read.
+            Assert.Equal(new[] { 0.1f, 0.2f, 0.3f }, ClipLibrary.Get("LaterTone-" + id).Samples);
+            Assert.Equal(1, madeLater);
+            Assert.Throws<InvalidOperationException>(() => ClipLibrary.Get("FailingTone-" + id).Samples);
+        }
+        finally
+        {
+            ClipLibrary.DiskCache = before;
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_clip_is_handed_out_before_its_samples_are_made_and_made_once_however_many_threads_ask()
     {
         int made = 0;
