@@ -39,10 +39,13 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public int SampleCount => Samples.Length;
 
-    /// <summary>Starts making the samples on a pool thread, unless they exist already.</summary>
+    private int _prepared;
+
+    /// <summary>Starts making the samples on a pool thread, unless they exist already or were started so before.</summary>
     public void Prepare()
     {
-        if (!IsReady) ThreadPool.UnsafeQueueUserWorkItem(static c => c.TryMake(), this, preferLocal: false);
+        if (!IsReady && Interlocked.Exchange(ref _prepared, 1) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static c => c.TryMake(), this, preferLocal: false);
     }
 
     private void TryMake()

@@ -147,6 +147,8 @@ public sealed class AudioSystem : SceneSystem
 
     private Voice Start(SoundSource s, AudioClip clip, bool loop, float scale, double position, bool main)
     {
+        // A clip left on disk until played is read from now on, beside the frame.
+        if (!clip.IsReady) clip.Prepare();
         var v = new Voice(Device.NextVoiceId(), clip, loop, scale) { Position = position, StartFrame = Scene.App.Clock.FrameCount };
         var p = Params(s, v, Listener, Scene.App.Clock.TimeScale);
         Remember(v, p);

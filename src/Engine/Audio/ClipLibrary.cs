@@ -65,11 +65,19 @@ public static class ClipLibrary
             {
                 if (!Recipes.TryGetValue(name, out var recipe)) throw new ArgumentException($"No clip named '{name}'.", nameof(name));
                 Clips[name] = clip = new AudioClip(name, () => Make(name, recipe), AudioClip.DefaultSampleRate, recipe.Loop);
+                // A clip the disk cache holds is read when it is first played (a few milliseconds): a scene's many
+                // sounds that never play in a visit (the music tracks not chosen) then take no memory.
+                if (DiskCache is { } cache && cache.Holds(name, ClipDiskCache.KeyOf(name, AudioClip.DefaultSampleRate, recipe.Loop, recipe.Make)))
+                    OnDisk.Add(name);
             }
+            if (OnDisk.Contains(name)) return clip;
         }
         Queue(clip);
         return clip;
     }
+
+    /// <summary>Clips handed out whose samples are left on disk until they are read.</summary>
+    private static readonly HashSet<string> OnDisk = [];
 
     private static readonly System.Collections.Concurrent.ConcurrentQueue<AudioClip> Waiting = new();
     private static int _workers;
@@ -215,7 +223,7 @@ public static class ClipLibrary
         }
         FillDiskCache().Wait();
         List<AudioClip> asked;
-        lock (CacheLock) asked = [.. Clips.Values];
+        lock (CacheLock) asked = [.. Clips.Values.Where(c => !OnDisk.Contains(c.Name))];
         Parallel.ForEach(asked, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, c =>
         {
             try { _ = c.Samples; }

@@ -121,6 +121,8 @@ public class ClipLibraryTests : IClassFixture<MadeLibrary>
             }
             ClipLibrary.Register(name, recipe);
             var clip = ClipLibrary.Get(name);
+            // A clip the cache holds stays on disk until it is read (played).
+            Assert.False(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromMilliseconds(300)));
             Assert.Equal(damaged ? [0.25f, -0.25f, 0.5f] : kept, clip.Samples);
             Assert.Equal(damaged ? 1 : 0, made);
             // A damaged file is replaced by the clip made again, for the next run to read.

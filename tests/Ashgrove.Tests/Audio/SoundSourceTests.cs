@@ -48,8 +48,8 @@ public class SoundSourceTests
         Assert.True(backend.IsPlaying("Unmade"));
         Assert.Equal(0f, source!.Time);
 
+        // The voice's start began the making: once released, the clip is made without anyone reading it.
         gate.Set();
-        clip.Prepare();
         Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(10)));
         host.Seconds(0.05);
         Assert.True(source.Time > 0f);
