@@ -86,19 +86,32 @@ public static class ClipLibrary
     /// At most this many clips are made at once: half the cores, so a scene being built and a window opening beside
     /// them keep theirs (and a cold start's synthesis holds less scratch memory at any moment).
     /// </summary>
-    public static int MaxMakers { get; set; } = Math.Max(2, Environment.ProcessorCount / 2);
+    public static int MaxMakers { get; set; } = DefaultMakers;
+
+    public static int DefaultMakers => Math.Max(2, Environment.ProcessorCount / 2);
+
+    /// <summary>Sets <see cref="MaxMakers"/> and puts the places it adds to work on the clips waiting.</summary>
+    public static void AllowMakers(int count)
+    {
+        MaxMakers = Math.Max(1, count);
+        while (!Waiting.IsEmpty && TakePlace()) ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), (object?)null, preferLocal: false);
+    }
+
+    private static bool TakePlace()
+    {
+        while (true)
+        {
+            int n = Volatile.Read(ref _workers);
+            if (n >= MaxMakers) return false;
+            if (Interlocked.CompareExchange(ref _workers, n + 1, n) == n) return true;
+        }
+    }
 
     private static void Queue(AudioClip clip)
     {
         if (clip.IsReady) return;
         Waiting.Enqueue(clip);
-        while (true)
-        {
-            int n = Volatile.Read(ref _workers);
-            if (n >= MaxMakers) return;
-            if (Interlocked.CompareExchange(ref _workers, n + 1, n) == n) break;
-        }
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), (object?)null, preferLocal: false);
+        if (TakePlace()) ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), (object?)null, preferLocal: false);
     }
 
     private static void Drain()
