@@ -15,6 +15,8 @@ public sealed record DesktopOptions
     public double After { get; init; } = 2.0;
     public bool Headless { get; init; }
     public string? Scenario { get; init; }
+    /// <summary>A scenario played in the window first, after which the game goes on under the player (see <c>Prelude</c>).</summary>
+    public string? Prelude { get; init; }
     public bool Help { get; init; }
     /// <summary>Lets --scene open the developer scenes (98 the axis check, 99 the test room).</summary>
     public bool Developer { get; init; }
@@ -51,6 +53,9 @@ public static class CommandLine
           --headless --scenario FILE
                                    run a scenario file without a window; the exit code is its result
                                    (it starts in scene 0, or in the scene its first line names)
+          --prelude FILE           play the scenario FILE in the window first, then go on playing from where it
+                                   ended (a developer's aid: a place, items, power set up; its data folder is a
+                                   fresh one unless --data-dir gives one)
           --quality N              graphics quality 0..2 for this run
           --size WxH               window size (default 1280x720, at most 7680x4320)
           --uncapped               no vsync, no frame cap
@@ -210,6 +215,13 @@ public static class CommandLine
                         o = o with { Scenario = v };
                         break;
                     }
+                case "--prelude":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (o, "--prelude needs a scenario file");
+                        o = o with { Prelude = v };
+                        break;
+                    }
                 case "--quality":
                     {
                         if (!TryInt(Value(), out int n) || n is < 0 or > 2) return (o, "--quality needs 0, 1 or 2");
@@ -263,6 +275,8 @@ public static class CommandLine
         if (o.Views != null && (o.Screenshot != null || o.Scenario != null)) return (o, "--views takes its own pictures: leave out --screenshot and --scenario");
         if (o.StartupReport && (o.Screenshot != null || o.Views != null || o.Scenario != null)) return (o, "--startup-report ends after the first frame: it goes with no --screenshot, --views or --scenario");
         if (o.TestRoom && o.Scene != null) return (o, "--test-room and --scene both choose the first scene; give one");
+        if (o.Prelude != null && (o.Headless || o.Views != null || o.Scene != null || o.TestRoom))
+            return (o, "--prelude plays its scenario in the window and starts where its first line 'scene N' says: leave out --headless, --views, --scene and --test-room");
         if (o.Scene is > Game.GameSetup.EndingScene && !o.Developer) return (o, $"--scene {o.Scene} is no game scene (0 to 3); the developer scenes need --developer");
         if (o.Headless && o.Scene != null) return (o, "--scene does not go with --headless: a scenario starts in scene 0, or in the scene its first line 'scene N' names");
         return (o, null);

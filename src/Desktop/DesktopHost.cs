@@ -22,16 +22,22 @@ public static class DesktopHost
             Headless = false,
             Console = Console.Out,
         });
+        EngineKinds.AddAll(app);
+        Configure(app);
+        return app;
+    }
+
+    /// <summary>What the desktop puts on an app besides the engine's kinds: the game, the link opener, the walking keys, the developer scenes.</summary>
+    internal static void Configure(App app)
+    {
         // The menu's links start the platform's URL opener, with the link as its one argument.
         app.Links.Launcher = LinkOpener.StartPlatformOpener;
-        EngineKinds.AddAll(app);
         Game.GameSetup.Configure(app);
         // On a desktop the walking keys are the joystick, whatever else the game binds.
         var keys = KeyBindings.Of(app);
         if (!keys.IsKnownKey("W")) keys.BindMovementKeys();
         TestRoom.Register(app);
         AxisCheck.Register(app);
-        return app;
     }
 
     public static int Run(DesktopOptions o)
@@ -42,6 +48,7 @@ public static class DesktopHost
             Console.Error.WriteLine("ashgrove: " + why);
             return ExitNoDisplay;
         }
+        if (o.Prelude != null) return WithWindow(o, () => Prelude.Run(o));
         int startScene = o.TestRoom ? TestRoom.SceneNumber : o.Scene ?? Game.GameSetup.SplashScene;
         using var app = CreateApp(o);
         if (!app.HasScene(startScene))
@@ -64,7 +71,7 @@ public static class DesktopHost
         var build = StartBuilding(app, startScene);
         try
         {
-            return OpenAndLoop(app, o, startScene, build);
+            return WithWindow(o, () => Loop(app, o, startScene, build));
         }
         finally
         {
@@ -105,7 +112,8 @@ public static class DesktopHost
         return done.Task;
     }
 
-    private static int OpenAndLoop(App app, DesktopOptions o, int startScene, Task build)
+    /// <summary>Opens the window, runs <paramref name="run"/> and closes the window again.</summary>
+    private static int WithWindow(DesktopOptions o, Func<int> run)
     {
         var window = LoadStages.Time("window and GL set-up");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -122,7 +130,7 @@ public static class DesktopHost
         window.Dispose();
         try
         {
-            return Loop(app, o, startScene, build);
+            return run();
         }
         finally
         {
@@ -130,6 +138,22 @@ public static class DesktopHost
         }
     }
 
+    /// <summary>
+    /// The window's frames until it is closed (or the screenshot is taken). <paramref name="loaded"/>: the app is in its
+    /// scene already (after a prelude), so nothing is loaded first.
+    /// </summary>
+    internal static int Loop(App app, DesktopOptions o, int startScene, bool loaded = false)
+    {
+        app.SceneLoaded += s => Console.Out.WriteLine($"scene {s.Number} ready");
+        if (!loaded)
+        {
+            Game.GameSetup.PrepareDirectStart(app, startScene);
+            app.LoadSceneNow(startScene);
+        }
+        return Loop(app, o, startScene, Task.CompletedTask);
+    }
+
+    /// <summary>The frames, once <paramref name="build"/> (the first scene's, begun before the window) has finished.</summary>
     private static int Loop(App app, DesktopOptions o, int startScene, Task build)
     {
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -6,8 +6,8 @@ namespace Ashgrove.Game;
 /// The game's actions and the keys and gamepad buttons that do them. Each action presses on-screen controls
 /// by name, exactly as a finger on them would, so a key works only where its control could be clicked; the
 /// desktop shows these keys beside the controls. A later control gets its key by adding a row here (the sonic
-/// weapon's Fire on F, the hints on H, getting in and out of the cart, driving, the cart's look).
-/// Walking is the joystick's: W, A, S, D and the arrows.
+/// weapon's Fire on F, the hints on H, getting in and out of the toy car).
+/// Walking is the joystick's: W, A, S, D and the arrows; they drive the toy car too, and the look turns the cart camera.
 /// </summary>
 public static class GameControls
 {
@@ -15,6 +15,7 @@ public static class GameControls
     public const string Drop = "Drop";
     public const string Crouch = "Crouch";
     public const string Settings = "Settings";
+    public const string Drive = "Drive";
 
     public sealed record ActionKeys(string Name, string[] Keys, string[] PadButtons, string[] Elements);
 
@@ -26,6 +27,8 @@ public static class GameControls
         new(Crouch, ["C"], ["PadY"], ["stand", "crouch"]),
         // Escape opens the settings panel, and closes it while it is open.
         new(Settings, ["Escape"], ["PadStart"], ["SettingsBut", "CloseSettingsBut"]),
+        // Getting into the toy car from hiding, and out again; it drives with the walking keys.
+        new(Drive, ["V"], ["PadX"], [Vehicles.VehiclesRig.GetInButtonName]),
     ];
 
     /// <summary>One line naming the keyboard's keys for the menu ("W A S D walk · mouse look · E interact · …"), from the bindings.</summary>

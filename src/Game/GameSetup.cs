@@ -37,11 +37,22 @@ public static class GameSetup
     public static void PrepareDirectStart(App app, int scene)
     {
         if (scene < GameScene) return;
+        LeaveMenuDefaults(app);
         SaveShop.dataFile.LoadWithoutScene(app);
         SaveShop.shopManager.isdelmodeenabled = true;
         SaveShop.shopManager.isdarkmodeenabled = true;
         Common.Difficulties.Apply(app.Preferences.GetInt(Common.PrefKeys.Difficulty));
         RenderSettings.QualityLevel = app.Preferences.GetInt(Common.PrefKeys.Quality, RenderSettings.QualityLevel);
+    }
+
+    /// <summary>
+    /// What the menu's first showing stores on a fresh install, for a start that skips it: the look sensitivity its
+    /// slider starts at (the house reads it with no default of its own, so the view would not turn).
+    /// </summary>
+    public static void LeaveMenuDefaults(App app)
+    {
+        if (!app.Preferences.HasKey(Common.PrefKeys.Sensitivity))
+            app.Preferences.SetFloat(Common.PrefKeys.Sensitivity, Menu.MenuSensivitySaver.DefaultSensitivity);
     }
 
     /// <summary>Host options for running the game headless (tests, scenarios, benches).</summary>

@@ -41,6 +41,7 @@ public sealed class DesktopInput
     private bool _mouseDown;
     private bool _swallowRelease;
     private bool _lookFingerDown;
+    private bool _lookFingerLifted;
     private string? _lookControl;
     private Scene? _scene;
     private bool _touchSeen;
@@ -86,6 +87,7 @@ public sealed class DesktopInput
             _scene = scene;
         }
 
+        _lookFingerLifted = false;
         _events.Clear();
         _source.Poll(_events);
         if (_warpFrames > 0) _warpFrames--;
@@ -130,6 +132,9 @@ public sealed class DesktopInput
     /// </summary>
     public string? PromptFor(string element) => Pick(KeyBindings.Of(_app).KeysPressing(element));
 
+    /// <summary>The key a prompt shows for pushing a control that way (the walking key that drives an arrow button), or null.</summary>
+    public string? PromptForPush(string control, Vector2 direction) => Pick(KeyBindings.Of(_app).KeysPushing(control, direction));
+
     /// <summary>The first of <paramref name="keys"/> that belongs to the device used last.</summary>
     public string? Pick(IReadOnlyList<string> keys)
     {
@@ -157,6 +162,8 @@ public sealed class DesktopInput
         {
             TouchInput.Of(_app).End(LookFinger);
             _lookFingerDown = false;
+            // Put down on another control in the same frame, the finger would count as dragged across to it.
+            _lookFingerLifted = true;
         }
         if (want && _mouseDown)
         {
@@ -315,7 +322,7 @@ public sealed class DesktopInput
                 _lookFingerDown = false;
                 return;
             }
-            if (!_lookFingerDown && ui != null && look.GetComponent<UiElement>() is { } el && ui.TouchPointOf(el) is Vector2 p)
+            if (!_lookFingerDown && !_lookFingerLifted && ui != null && look.GetComponent<UiElement>() is { } el && ui.TouchPointOf(el) is Vector2 p)
             {
                 touches.Begin(LookFinger, p);
                 _lookFingerDown = true;

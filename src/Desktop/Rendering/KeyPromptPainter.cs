@@ -39,7 +39,8 @@ internal sealed class KeyPromptPainter
             if (prompt.OnlyWithText && string.IsNullOrEmpty(text?.Text)) continue;
             string target = prompt.Element ?? e.Object.Name;
             if (!IsShown(scene, target)) continue;
-            if (input.PromptFor(target) is not { } key) continue;
+            string? shown = prompt.Control != null ? input.PromptForPush(prompt.Control, prompt.Push) : input.PromptFor(target);
+            if (shown is not { } key) continue;
             var r = e.ScreenRect;
             Vector2 at = prompt.Side switch
             {

@@ -93,6 +93,11 @@ public sealed class KeyBindings
     /// <summary>The keys that press an element by name, in the order they were bound.</summary>
     public IReadOnlyList<string> KeysPressing(string element) => Ordered(b => b.Element == element);
 
+    /// <summary>The keys that push a control mostly towards <paramref name="direction"/>, in the order they were bound.</summary>
+    public IReadOnlyList<string> KeysPushing(string control, Vector2 direction) =>
+        Ordered(b => b.Control == control && b.Contribution != Vector2.Zero && direction != Vector2.Zero
+            && Vector2.Dot(Vector2.Normalize(b.Contribution), Vector2.Normalize(direction)) > 0.7f);
+
     /// <summary>Gives an action other keys: its old keys stop pressing its elements (their other bindings stay).</summary>
     public void SetKeys(string action, IEnumerable<string> keys)
     {

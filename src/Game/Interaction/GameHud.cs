@@ -30,6 +30,9 @@ public static class GameHud
         /// <summary>The interact button ("HandButton"), outside <see cref="Uistuff"/> so a hidden player can leave.</summary>
         public SceneObject HandButton { get; internal set; } = null!;
 
+        /// <summary>The interact button's group, which the minecart and the toy car fade and lock.</summary>
+        public UiGroup HandButtonGroup { get; internal set; } = null!;
+
         /// <summary>The drop button ("DropButton"), carrying <see cref="DropButt"/> and <see cref="DropButtonGroup"/>.</summary>
         public SceneObject DropButton { get; internal set; } = null!;
 
@@ -126,6 +129,7 @@ public static class GameHud
         p.MessageLine = ShadowedText(s, hud, "Message Line", UiKit.Bottom, new Vector2(0, -190), new Vector2(1000, 56), 30, UiKit.TextColor);
 
         var hand = RoundButton(s, hud, "HandButton", "Use", new Vector2(-190, -150), new Vector2(150, 150), disc, 30);
+        p.HandButtonGroup = UiKit.Group(hand.Object);
         hand.Object.SetActive(false);
         p.HandButton = hand.Object;
 

@@ -25,8 +25,8 @@ public static class ProgressionRig
         SceneObject CreakSet1, SceneObject CreakSet2, SceneObject DelusionScares, SceneObject ExtraLocks, SceneObject LockedDrawer,
         SceneObject SafeDrawer, UiSlider Sensitivity);
 
-    /// <summary>The progression's scripts.</summary>
-    public sealed record Parts(PaperControl Pages, StarterManager RunSetUp);
+    /// <summary>The progression's scripts, and the house's background music ("Bgmusic": the four tracks, one of them on).</summary>
+    public sealed record Parts(PaperControl Pages, StarterManager RunSetUp, SceneObject Bgmusic);
 
     public static Parts Build(GameSceneContext ctx, Refs refs)
     {
@@ -92,7 +92,7 @@ public static class ProgressionRig
             page.Add<CollectPaper>(c => { c._script = control; c.paperSound = sound; c.paperUI = viewer; c.paperText = DiaryPages.Texts[i]; });
         }
 
-        return new Parts(control, BuildRunSetUp(ctx, refs, root, canvas, music));
+        return new Parts(control, BuildRunSetUp(ctx, refs, root, canvas, music), music);
     }
 
     private static StarterManager BuildRunSetUp(GameSceneContext ctx, Refs refs, SceneObject root, SceneObject canvas, SceneObject music)

@@ -39,6 +39,8 @@ public static class Clips
         ("ElectricHum", MachineSounds.ElectricHum, true),
         ("MinecartRumble", MachineSounds.MinecartRumble, false),
         ("ToyCarMotor", MachineSounds.ToyCarMotor, true),
+        ("ToyCarBump", YardSounds.ToyCarBump, false),
+        ("WellFall", YardSounds.WellFall, false),
         ("SonicBlast", MachineSounds.SonicBlast, false),
         ("GeneratorStart", MachineSounds.GeneratorStart, false),
         ("Recharge", MachineSounds.Recharge, false),
@@ -92,6 +94,8 @@ public static class Clips
     public static AudioClip ElectricHum => Get("ElectricHum");
     public static AudioClip MinecartRumble => Get("MinecartRumble");
     public static AudioClip ToyCarMotor => Get("ToyCarMotor");
+    public static AudioClip ToyCarBump => Get("ToyCarBump");
+    public static AudioClip WellFall => Get("WellFall");
     public static AudioClip SonicBlast => Get("SonicBlast");
     public static AudioClip GeneratorStart => Get("GeneratorStart");
     public static AudioClip Recharge => Get("Recharge");

@@ -34,6 +34,10 @@ public class CommandLineTests
         Assert.Equal((1280, 720), (d.Width, d.Height));
         Assert.Equal(2.0, d.After);
 
+        var p = Ok("--prelude", "p.scn", "--screenshot", "s.png", "--after", "1");
+        Assert.Equal("p.scn", p.Prelude);
+        Assert.False(p.Headless);
+
         var h = Ok("--headless", "--scenario", "x.scn", "--seed", "3");
         Assert.True(h.Headless);
         Assert.Equal("x.scn", h.Scenario);
@@ -53,6 +57,10 @@ public class CommandLineTests
     [InlineData("--headless needs --scenario", "--headless")]
     [InlineData("add --headless", "--scenario", "a.scn")]
     [InlineData("cannot go with --headless", "--headless", "--scenario", "a.scn", "--screenshot", "a.png")]
+    [InlineData("--prelude needs a scenario file", "--prelude")]
+    [InlineData("leave out --headless", "--prelude", "p.scn", "--headless", "--scenario", "x.scn")]
+    [InlineData("leave out --headless", "--prelude", "p.scn", "--scene", "2")]
+    [InlineData("leave out --headless", "--prelude", "p.scn", "--views", "v.txt")]
     [InlineData("--quality needs", "--quality", "3")]
     [InlineData("--size needs", "--size", "big")]
     [InlineData("--size needs", "--size", "10x10")]
