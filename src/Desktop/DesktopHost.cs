@@ -57,13 +57,11 @@ public static class DesktopHost
             return 2;
         }
 
-        // The sounds are made in code, or read back from the cache an earlier run left: on pool threads, the long
-        // ones first, while the window opens and the first scene is built.
+        // The sounds are made in code, or read back from the cache an earlier run left, on pool threads. Until the
+        // first frame is shown, only the first scene's are made, one at a time: the frames do not wait for sounds,
+        // and the scene's build, the window and the rasteriser's threads want the cores.
         ClipLibrary.DiskCache = new ClipDiskCache(Path.Combine(app.Paths.CacheFolder, "clips"));
-        // Until the first frame is shown, one clip is made at a time: the frames do not wait for sounds, and the
-        // scene's build, the window and the rasteriser's threads want the cores.
         ClipLibrary.AllowMakers(1);
-        ClipLibrary.PrepareAll();
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
         Game.GameSetup.PrepareDirectStart(app, startScene);
         // One line a scene, once it is built: what a watcher of the window (a test playing it) waits for.
@@ -218,7 +216,12 @@ public static class DesktopHost
             // The house takes seconds to build: say so before the window stops for it.
             if (app.PendingScene == Game.GameSetup.GameScene) overlay.DrawLoadingCard(w, h);
             frames++;
-            if (frames == 1) ClipLibrary.AllowMakers(ClipLibrary.DefaultMakers);
+            if (frames == 1)
+            {
+                // Then on half the cores, and the rest of the library readied for later scenes.
+                ClipLibrary.AllowMakers(ClipLibrary.DefaultMakers);
+                ClipLibrary.PrepareAll();
+            }
             played += dt;
 
             if (o.Screenshot != null && played >= o.After && frames >= 3)
