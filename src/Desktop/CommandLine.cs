@@ -18,8 +18,10 @@ public sealed record DesktopOptions
     /// <summary>A scenario played in the window first, after which the game goes on under the player (see <c>Prelude</c>).</summary>
     public string? Prelude { get; init; }
     public bool Help { get; init; }
-    /// <summary>Lets --scene open the developer scenes (98 the axis check, 99 the test room).</summary>
+    /// <summary>A developer's run (--dev): the shop's testing buttons, and --scene opens the developer scenes (98 the axis check, 99 the test room).</summary>
     public bool Developer { get; init; }
+    /// <summary>A stand-in rewarded-advert service (--local-adverts), so the advert buttons can be tried without an advert network.</summary>
+    public bool LocalAdverts { get; init; }
     /// <summary>Graphics quality 0..2 for this run (otherwise the saved setting decides).</summary>
     public int? Quality { get; init; }
     /// <summary>Starts in the renderer's test room instead of a game scene.</summary>
@@ -45,7 +47,10 @@ public static class CommandLine
         usage: Ashgrove [options]
           --data-dir DIR           keep the save file, preferences and log in DIR (also ASHGROVE_DATA_DIR)
           --scene N                start in scene N (0 splash, 1 menu, 2 game, 3 ending; default 0)
-          --developer              let --scene open the developer scenes too (98 axis check, 99 test room)
+          --dev, --developer       a developer's run: the shop shows its testing buttons (reset the progress,
+                                   +100 gems) and --scene opens the developer scenes too (98 axis check, 99 test room)
+          --local-adverts          a stand-in advert service: the advert buttons show, an advert loads for a
+                                   second, plays for three (nothing is shown) and pays
           --seed N                 seed the game's random source
           --offline                pretend the network is down
           --screenshot FILE        render, save a PNG to FILE and exit
@@ -177,8 +182,11 @@ public static class CommandLine
                         o = o with { Scene = n };
                         break;
                     }
-                case "--developer":
+                case "--developer" or "--dev":
                     o = o with { Developer = true };
+                    break;
+                case "--local-adverts":
+                    o = o with { LocalAdverts = true };
                     break;
                 case "--seed":
                     {
@@ -277,7 +285,7 @@ public static class CommandLine
         if (o.TestRoom && o.Scene != null) return (o, "--test-room and --scene both choose the first scene; give one");
         if (o.Prelude != null && (o.Headless || o.Views != null || o.Scene != null || o.TestRoom))
             return (o, "--prelude plays its scenario in the window and starts where its first line 'scene N' says: leave out --headless, --views, --scene and --test-room");
-        if (o.Scene is > Game.GameSetup.EndingScene && !o.Developer) return (o, $"--scene {o.Scene} is no game scene (0 to 3); the developer scenes need --developer");
+        if (o.Scene is > Game.GameSetup.EndingScene && !o.Developer) return (o, $"--scene {o.Scene} is no game scene (0 to 3); the developer scenes need --dev");
         if (o.Headless && o.Scene != null) return (o, "--scene does not go with --headless: a scenario starts in scene 0, or in the scene its first line 'scene N' names");
         return (o, null);
     }

@@ -21,6 +21,8 @@ public static class DesktopHost
             Offline = o.Offline,
             Headless = false,
             Console = Console.Out,
+            Developer = o.Developer,
+            Adverts = o.LocalAdverts ? () => new LocalRewardedAdverts() : null,
         });
         EngineKinds.AddAll(app);
         Configure(app);

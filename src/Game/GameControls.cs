@@ -25,8 +25,8 @@ public static class GameControls
         new(Drop, ["G"], ["PadB"], ["DropButton"]),
         // Only one of the two crouch controls shows at a time; the key clicks whichever does.
         new(Crouch, ["C"], ["PadY"], ["stand", "crouch"]),
-        // Escape opens the settings panel, and closes it while it is open.
-        new(Settings, ["Escape"], ["PadStart"], ["SettingsBut", "CloseSettingsBut"]),
+        // Escape opens the settings panel, and closes it while it is open; it closes the menu's shop too.
+        new(Settings, ["Escape"], ["PadStart"], ["SettingsBut", "CloseSettingsBut", SaveShop.ShopRig.CloseButtonName]),
         // Getting into the toy car from hiding, and out again; it drives with the walking keys.
         new(Drive, ["V"], ["PadX"], [Vehicles.VehiclesRig.GetInButtonName]),
     ];

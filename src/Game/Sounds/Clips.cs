@@ -57,7 +57,7 @@ public static class Clips
         ("MusicBoxLullaby", Music.MusicBoxLullaby, true),
         ("NightPiano", Music.NightPiano, true),
         ("PulseTrack", Music.PulseTrack, true),
-        ("MenuMusic", Music.MenuMusic, true),
+        (MenuMusicName, Music.MenuMusic, true),
         ("OutsideMusic", Music.OutsideMusic, true),
     ];
 
@@ -107,7 +107,8 @@ public static class Clips
     public static AudioClip ChaseTrack => Get("ChaseTrack");
     public static AudioClip AmbientDrone => Get("AmbientDrone");
     public static AudioClip CalmMusic => Get("CalmMusic");
-    public static AudioClip MenuMusic => Get("MenuMusic");
+    public const string MenuMusicName = "MenuMusic";
+    public static AudioClip MenuMusic => Get(MenuMusicName);
     public static AudioClip OutsideMusic => Get("OutsideMusic");
 
     /// <summary>One of the four footsteps on wood (any number; it wraps).</summary>

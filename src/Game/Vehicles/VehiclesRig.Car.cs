@@ -44,7 +44,7 @@ public static partial class VehiclesRig
 
     private static void BuildCar(Scene s, SceneObject root, Scenes.House.House house, Refs refs, Parts p)
     {
-        var look = ToyCarLook.Of(s.App);
+        var paint = Common.ToyCarPaint.Of(s.App);
         var m = house.Materials;
         var reset = HouseLayouts.ToyCarReset;
 
@@ -76,7 +76,7 @@ public static partial class VehiclesRig
         car.Add<CarBump>(b => b.Knock = knock);
 
         var model = FixtureParts.Child(s, CarModelName, car, Vector3.Zero, CarModelTurn);
-        CarModel(model, look.Material, m);
+        CarModel(model, paint.Body, m);
 
         var motor = FixtureParts.Child(s, CarMotorName, model, new Vector3(0, 0, -0.05f));
         motor.Add<SoundSource>(a =>
