@@ -105,6 +105,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool ShaderValid => _plain.Valid && _flash.Valid;
 
+    /// <summary>
+    /// Starts painting every texture a scene draws on pool threads, side by side, so the first frame uploads them
+    /// instead of painting them one after another.
+    /// </summary>
+    public static void PrepareTextures(Scene scene)
+    {
+        if (scene.GetSystem<RenderWorld>() is { } world)
+            foreach (var r in world.Renderers)
+                r.Material?.MainTexture?.Prepare();
+        foreach (var o in scene.AllObjects())
+            if (o.GetComponent<UiImage>() is { Texture: { } t }) t.Prepare();
+    }
+
     /// <summary>One build of the lit shader and where its uniforms are.</summary>
     private sealed class LitShader
     {
@@ -177,6 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Textures.NextFrame();
         if (scene != _scene)
         {
+            PrepareTextures(scene);
             ReleaseStatics();
             _batchZones.Clear();
             _materialOrder.Clear();
@@ -226,6 +240,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(world, eye, rot, settings, reach);
         DrawLines(world, eye, settings, onTop: true);
         End3D();
+        UploadAhead();
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
@@ -445,27 +460,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- geometry ----
 
+    /// <summary>
+    /// Drops the GPU copies of batches that are gone or changed. Batches are uploaded when first seen (a new scene's
+    /// first frame uploads what it shows, not the whole house) and the rest a few a frame after the drawing.
+    /// </summary>
     private void SyncStatics(RenderWorld world)
     {
-        List<StaticBatch>? stale = null;
+        _live.Clear();
+        foreach (var b in world.Statics.Batches)
+            if (b.Chunks.Count > 0 && b.RendererCount > 0) _live.Add(b);
+        _stale.Clear();
         foreach (var (batch, gpu) in _staticGpu)
-            if (batch.Chunks.Count == 0 || batch.RendererCount == 0) (stale ??= []).Add(batch);
-        var live = new HashSet<StaticBatch>(world.Statics.Batches);
-        foreach (var batch in _staticGpu.Keys)
-            if (!live.Contains(batch)) (stale ??= []).Add(batch);
-        if (stale != null)
-            foreach (var b in stale.Distinct())
-            {
-                foreach (var m in _staticGpu[b].meshes) Raylib.UnloadMesh(m);
-                _staticGpu.Remove(b);
-            }
-        foreach (var batch in live)
+            if (gpu.version != batch.Version || !_live.Contains(batch)) _stale.Add(batch);
+        foreach (var b in _stale)
         {
-            if (_staticGpu.TryGetValue(batch, out var gpu) && gpu.version == batch.Version) continue;
-            if (gpu.meshes != null) foreach (var m in gpu.meshes) Raylib.UnloadMesh(m);
-            _staticGpu[batch] = (batch.Version, batch.Chunks.Select(GpuMeshes.Upload).ToArray());
+            foreach (var m in _staticGpu[b].meshes) Raylib.UnloadMesh(m);
+            _staticGpu.Remove(b);
         }
-        Stats.StaticBatchesTotal = _staticGpu.Count;
+        Stats.StaticBatchesTotal = _live.Count;
+    }
+
+    private readonly HashSet<StaticBatch> _live = [];
+    private readonly List<StaticBatch> _stale = [];
+
+    /// <summary>The batch's meshes on the GPU, uploaded now when they are not yet.</summary>
+    private Mesh[] Uploaded(StaticBatch batch)
+    {
+        if (_staticGpu.TryGetValue(batch, out var gpu)) return gpu.meshes;
+        using var timing = LoadStages.Time("GPU upload");
+        var meshes = new Mesh[batch.Chunks.Count];
+        for (int i = 0; i < meshes.Length; i++) meshes[i] = GpuMeshes.Upload(batch.Chunks[i]);
+        _staticGpu[batch] = (batch.Version, meshes);
+        return meshes;
+    }
+
+    /// <summary>Uploads batches not drawn yet for up to a millisecond, so turning round later finds them there.</summary>
+    private void UploadAhead()
+    {
+        if (_staticGpu.Count == _live.Count) return;
+        long until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 1000;
+        foreach (var b in _live)
+        {
+            if (_staticGpu.ContainsKey(b)) continue;
+            Uploaded(b);
+            if (System.Diagnostics.Stopwatch.GetTimestamp() > until) break;
+        }
     }
 
     private void ReleaseStatics()
@@ -534,13 +573,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawStatics(RenderWorld world, in Frustum frustum, Vector3 eye, float reach, bool fog)
     {
         _visibleStatics.Clear();
-        foreach (var batch in _staticGpu.Keys)
+        foreach (var batch in _live)
             if (Visible(batch.Bounds, frustum, eye, reach, fog, out float d)) _visibleStatics.Add((batch, d));
         // Near first, so the depth test rejects hidden pixels before they are shaded.
         _visibleStatics.Sort(static (a, b) => a.dist != b.dist ? a.dist.CompareTo(b.dist) : a.batch.Id.CompareTo(b.batch.Id));
         foreach (var (batch, d) in _visibleStatics)
         {
-            var meshes = _staticGpu[batch].meshes;
+            var meshes = Uploaded(batch);
             if (batch.Material.Transparent)
             {
                 foreach (var m in meshes) _transparent.Add(new Draw { Mesh = m, Model = Matrix4x4.Identity, Material = batch.Material, Distance = Vector3.Distance(batch.Bounds.Center, eye), Lights = LightsReaching(batch.Bounds, ZonesOf(batch)) });

@@ -38,6 +38,13 @@ public sealed class AudioDevice
     /// <summary>Scales every voice (the desktop's volume setting).</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>
+    /// Whether a voice whose clip is still being made waits at its start (as the mixer plays it) instead of the frame
+    /// waiting for the clip: a window's choice, so a first start's frames do not stall on music being made. Off by
+    /// default, so a headless run plays the same every time.
+    /// </summary>
+    public bool HoldsUnmadeClips { get; set; }
+
     internal int NextVoiceId() => ++_nextVoice;
 
     private float[] _groupVolumes = [];
