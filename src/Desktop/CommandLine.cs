@@ -34,6 +34,8 @@ public sealed record DesktopOptions
     public float[]? View { get; init; }
     /// <summary>A file of views to render one after another, a PNG each, then exit (see <c>ViewShots</c>).</summary>
     public string? Views { get; init; }
+    /// <summary>Prints how long the start took, stage by stage, and the peak memory, then exits after the first frame.</summary>
+    public bool StartupReport { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 }
@@ -64,6 +66,7 @@ public static class CommandLine
           --uncapped               no vsync, no frame cap
           --no-occlusion           also draw what walls and floors hide (a renderer check)
           --test-room              start in the renderer's test room
+          --startup-report         print the start's stages, its time to the first frame and its peak memory, and exit
           --view X,Y,Z[,YAW[,PITCH]]
                                    look from this point with a free camera (WASD and the mouse move it)
           --views FILE             render each view listed in FILE (lines: OUT.png QUALITY X,Y,Z[,YAW[,PITCH]] [GAMMA]) and exit
@@ -72,8 +75,8 @@ public static class CommandLine
               2 a bad command line or a file that is no scenario; 3 no display; 4 the screenshot could not
               be written; 5 an internal error (its stack is in the log)
         keys: WASD/arrows walk, mouse looks (click to capture), E interact, G drop, C crouch/stand,
-              Esc settings (releases the mouse), F11 fullscreen; gamepad: sticks, A interact, B drop,
-              Y crouch, Start settings
+              F fire, H hints, Esc settings (releases the mouse), F11 fullscreen; gamepad: sticks,
+              A interact, B drop, Y crouch, RT fire, Back hints, Start settings
         """;
 
     public const int ExitBadArguments = 2;
@@ -83,6 +86,7 @@ public static class CommandLine
     public static int Run(string[] args)
     {
         var (options, error) = Parse(args);
+        LoadStages.Enabled = options.StartupReport;
         error ??= options.Help ? null : CheckPaths(options);
         if (error != null)
         {
@@ -264,6 +268,9 @@ public static class CommandLine
                 case "--test-room":
                     o = o with { TestRoom = true };
                     break;
+                case "--startup-report":
+                    o = o with { StartupReport = true };
+                    break;
                 default:
                     return (o, $"unknown option '{a}'");
             }
@@ -274,6 +281,7 @@ public static class CommandLine
         if (o.Scenario != null && o.Screenshot != null) return (o, "--screenshot needs a window; it cannot go with --headless");
         if (afterGiven && o.Screenshot == null && o.Views == null) return (o, "--after goes with --screenshot");
         if (o.Views != null && (o.Screenshot != null || o.Scenario != null)) return (o, "--views takes its own pictures: leave out --screenshot and --scenario");
+        if (o.StartupReport && (o.Screenshot != null || o.Views != null || o.Scenario != null)) return (o, "--startup-report ends after the first frame: it goes with no --screenshot, --views or --scenario");
         if (o.TestRoom && o.Scene != null) return (o, "--test-room and --scene both choose the first scene; give one");
         if (o.Prelude != null && (o.Headless || o.Views != null || o.Scene != null || o.TestRoom))
             return (o, "--prelude plays its scenario in the window and starts where its first line 'scene N' says: leave out --headless, --views, --scene and --test-room");

@@ -26,7 +26,11 @@ public static class GameSetup
         // The look touchpad turns by the saved sensitivity, which the game keeps in RealSensivitySaver.Slider.
         TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v,
             Common.PrefKeys.Sensitivity);
-        GameControls.Bind(KeyBindings.Of(app));
+        GameControls.Bind(app);
+        // She hears the noises of the bus that she should hear; the captions read the same bus.
+        NoiseBus.Of(app).Listen(Enemy.Hearing.Hear);
+        // The player's volumes from the first sound on (each scene's start puts them on again).
+        Access.Comfort.ApplyAudio(app);
         PlayerRig.Register(app);
     }
 
@@ -68,10 +72,12 @@ public static class GameSetup
 
     /// <summary>
     /// The game's own scenario commands: `layout N` forces the item layout of the next game scene, `cords ITEM ROW` the
-    /// control room's asked item (cold or warm) and cord row (0 to 3).
+    /// control room's asked item (cold or warm) and cord row (0 to 3); `hintline NAME` expects the hint line drawn from
+    /// the player to the named object, `hintline none` no hint line at all.
     /// </summary>
     public static IReadOnlyList<ScenarioVerb> ScenarioVerbs { get; } =
     [
+        new("hintline", 1, 1, (host, a) => Progression.HintLine.Expect(host.Scene, a[0] == "none" ? null : a[0])),
         new("layout", 1, 1, (_, a) =>
         {
             int n = int.Parse(a[0], System.Globalization.CultureInfo.InvariantCulture);

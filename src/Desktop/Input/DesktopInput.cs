@@ -48,6 +48,15 @@ public sealed class DesktopInput
     private Vector2 _stickNav;
     private UiPanel? _shownPanel;
     private int _warpFrames;
+    private bool _fullscreenAsked;
+
+    /// <summary>True once after the fullscreen key went down.</summary>
+    public bool TakeFullscreenRequest()
+    {
+        bool asked = _fullscreenAsked;
+        _fullscreenAsked = false;
+        return asked;
+    }
 
     public DesktopInput(App app, IInputSource source)
     {
@@ -216,6 +225,14 @@ public sealed class DesktopInput
             return;
         }
         if (_routes.ContainsKey(e.Key)) return;
+        if (keys.IsCapturing)
+        {
+            // The controls page waits for a key: this one is its answer, whatever the panel would do with it.
+            _routes[e.Key] = Route.Swallowed;
+            keys.KeyDown(e.Key);
+            return;
+        }
+        if (keys.KeysOf(Game.GameControls.Fullscreen).Contains(e.Key, StringComparer.OrdinalIgnoreCase)) _fullscreenAsked = true;
         var panel = Modes.Panel;
         if (ui != null && panel != null && (panel.Modal || IsNavigationKey(e.Key) || IsActivateKey(e.Key)))
         {
@@ -327,7 +344,7 @@ public sealed class DesktopInput
                 touches.Begin(LookFinger, p);
                 _lookFingerDown = true;
             }
-            var delta = _warpFrames > 0 ? Vector2.Zero : _source.MouseDelta;
+            var delta = _warpFrames > 0 ? Vector2.Zero : _source.MouseDelta * Game.Access.Comfort.MouseLookSpeed(_app.Preferences);
             if (_lookFingerDown && delta != Vector2.Zero) touches.MoveBy(LookFinger, delta);
             return;
         }
@@ -358,7 +375,7 @@ public sealed class DesktopInput
         controls.Feed("Joystick", left);
         string look = Mode == InputMode.Riding && Modes.Vehicle is { StickLook: true, MouseLook: { } l } ? l : "Touchpad";
         if (look != "Touchpad") controls.Feed("Touchpad", Vector2.Zero);
-        controls.Feed(look, right * StickLookPixelsPerSecond * dt);
+        controls.Feed(look, right * StickLookPixelsPerSecond * Game.Access.Comfort.PadLookSpeed(_app.Preferences) * dt);
     }
 
     /// <summary>In a panel the left stick moves between its buttons as the d-pad does, one step a flick.</summary>

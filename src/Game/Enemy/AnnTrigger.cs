@@ -11,6 +11,8 @@ namespace Ashgrove.Game.Enemy;
 public sealed class AnnTrigger : Script
 {
     public const float DeadSeconds = 24f;
+    /// <summary>The fade screen's recap for this death: she had no part in it.</summary>
+    public const string RecapLine = "You fell into the well.";
 
     public SceneObject AnnCam = null!;
     public EnemyAttack _attackScript = null!;
@@ -21,6 +23,7 @@ public sealed class AnnTrigger : Script
         if (other.Tag != "Player") return;
         AnnCam.SetActive(true);
         _attackScript.PlayerDead();
+        _attackScript.Recap?.Compose(RecapLine);
         _minecart.BackToStart();
         StartSequence(Dead());
     }

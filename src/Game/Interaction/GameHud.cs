@@ -143,14 +143,16 @@ public static class GameHud
         drop.OnPress.Add(dropButt.DropButtonpress);
         p.DropButton = drop.Object;
 
-        // The sonic weapon's buttons; the recharger and the advert service bind what they do.
-        var shoot = UiKit.Button(s, hud, "ShootButton", "Fire", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
+        // The sonic weapon's buttons, in the drop button's row below the message line, which the stun's message
+        // fills while the spent fire button shows; the recharger and the advert service bind what they do.
+        var shoot = UiKit.Button(s, hud, "ShootButton", "Fire", UiKit.BottomRight, new Vector2(-550, -70), new Vector2(130, 80),
             () => { }, 26, active: false, color: UiKit.AccentColor.WithAlpha(0.8f));
         shoot.OnPress.Clear();
         UiKit.KeyPrompt(shoot.Object, side: UiPromptSide.Left);
         UiKit.Group(shoot.Object);
         p.ShootButton = shoot.Object;
-        var ad = UiKit.Button(s, hud, "AdButton", "Charge", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
+        // Left of the fire button, clear of its key: after a shot both show, the spent fire button dimmed.
+        var ad = UiKit.Button(s, hud, "AdButton", "Charge", UiKit.BottomRight, new Vector2(-730, -70), new Vector2(130, 80),
             () => { }, 24, active: false, color: ButtonTint * 0.6f);
         ad.OnPress.Clear();
         UiKit.KeyPrompt(ad.Object, side: UiPromptSide.Left);

@@ -30,11 +30,17 @@ public static class GameScene
         var items = ItemsRig.Build(ctx, new ItemsRig.Refs(player.HandContainer, player.PickSound, hud.DropButton, hud.DropButt,
             hud.ShootButton, hud.AdButton));
         var enemy = EnemyRig.Build(ctx, new CaptureLinks(player.Player, player.HandContainer, hud.DropButt, player.Crouch, hud.Uistuff));
+        StunRig.Build(ctx, enemy, new StunRig.Refs(hud.ShootButton, hud.AdButton, hud.MessageLine, player.Camera));
         var fixtures = FixturesRig.Build(ctx, new FixturesRig.Refs(hud.MessageLine, hud.DropButton, items.BlueKey.Object, items.YtKey.Object,
             items.ControlKey.Object, items.SafeKey.Object, items.Scissors.Object, items.SecurityCard));
         var puzzles = PuzzlesRig.Build(ctx, new PuzzlesRig.Refs(hud.MessageLine, hud.DropButton, puzzleCanvas, player.Player, items.Glass,
             items.WaterSource, items.Lever, items.Cable, items.Antenna, items.RedCord, items.BlueCord, enemy.Enemy, enemy.Animator, fixtures.Cone,
             fixtures.ConeTrigger, fixtures.AtticDoor, fixtures.SlideLight));
+        HintsRig.Build(ctx, new HintsRig.Refs(player.Player, player.HandContainer,
+            [items.BlueKey.Object, items.DrawerKey.Object, items.ControlKey.Object, items.SafeKey.Object, items.Glass.Object,
+                items.Battery.Object, items.Lever.Object, items.Scissors.Object, items.Antenna.Object, items.Wheel.Object, items.Cable.Object],
+            hud.Uistuff.Object));
+        Access.AccessRig.Build(ctx, player.Camera, enemy.Attack);
         var settings = BuildSettings(ctx, hud.FpsCounter);
         var progression = ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound,
             enemy.CreakSet1, enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity,

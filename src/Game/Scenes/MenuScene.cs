@@ -99,7 +99,7 @@ public static class MenuScene
         K.Text(scene, card, "ChosenGemLabel", "Diary reward (gems)", K.TopRight, new Vector2(-40, 380), new Vector2(200, 30), 18, UiTextAlign.MiddleRight);
         chooser.Gems = K.Text(scene, card, "ChosenGemText", "", K.TopRight, new Vector2(-40, 412), new Vector2(200, 44), 30, UiTextAlign.MiddleRight, K.AccentColor);
 
-        K.Text(scene, card, "ControlsText", GameControls.Summary(scene.App), K.Bottom, new Vector2(0, -104), new Vector2(820, 40), 18,
+        K.Text(scene, card, "ControlsText", GameControls.Summary(scene.App), K.Bottom, new Vector2(0, -104), new Vector2(880, 40), 18,
             color: new Color(0.7f, 0.66f, 0.6f));
         K.Button(scene, card, "MenuImgBack", "Back", K.BottomLeft, new Vector2(40, -30), new Vector2(180, 60), () => menuImg.SetActive(false), 26);
         K.Button(scene, card, "ContinueSec", "Enter the house", K.BottomRight, new Vector2(-40, -30), new Vector2(320, 66), play.ContinueSec, 30,

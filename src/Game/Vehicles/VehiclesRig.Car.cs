@@ -89,6 +89,7 @@ public static partial class VehiclesRig
             a.MaxDistance = 10f;
             a.Volume = 0.7f;
         });
+        motor.Add<LoopNoise>(l => l.Kind = Noises.CarMotor.Name);
         motor.SetActive(false);
 
         // The car's own camera on its roof, looking ahead and a little down, with its headlamps.

@@ -91,6 +91,7 @@ public sealed partial class minecart : RaycastObject
         Playercontrol.SetPositionAndRotation(new Vector3(x, EndY, EndZ), Angles.Euler(EndEuler));
         CamMinecart.SetActive(true);
         GetComponent<SoundSource>()?.Play();
+        Common.Noises.Raise(this, Common.Noises.Cart);
         GetComponent<ClipPlayer>()?.Play(clip);
         isoutside = outside;
         StartSequence(Reached());

@@ -230,8 +230,8 @@ public class KeyPromptTests
         h.Key("W");
         Assert.Equal(InputDevice.Keyboard, h.Input.LastDevice);
         Assert.Equal("F", h.Input.PromptFor("HandButton"));
-        // A control no key presses gets no prompt (the sonic weapon's until its issue binds it).
-        Assert.Null(h.Input.PromptFor("ShootButton"));
+        // A control no key presses gets no prompt (the advert button's).
+        Assert.Null(h.Input.PromptFor("AdButton"));
     }
 
     [Theory]

@@ -82,6 +82,8 @@ public sealed class WellTests
         RunTo(host, t0, 25.0f);
         Assert.True(attack.FadeOut.ActiveSelf);
         Assert.Equal("Day 2", attack.DayText.Text);
+        Assert.Equal(AnnTrigger.RecapLine, attack.Recap!.Text.Text);
+        Assert.True(attack.Recap.Text.Object.ActiveInHierarchy);
         // She stands still until the new day moves her to her start.
         RunTo(host, t0, 29.3f);
         Assert.False(her.Enabled);
