@@ -44,18 +44,10 @@ public sealed class CaptionsBench : IBench
         captions.Enabled = false;
         var bus = NoiseBus.Of(host.App);
         var samples = new double[frames];
-        long bytes = 0;
-        for (int i = 0; i < frames; i++)
+        long bytes = StepTimer.Sample(host, step, samples, i =>
         {
             if (i % 10 == 0) bus.Raise(Noises.Door.Name, new Vector3(-20f, -4.4f, 56f), 0.6f, false, 1.2f, label: null);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            step();
-            long t1 = Stopwatch.GetTimestamp();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            samples[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
-            host.Frames(1);
-        }
+        });
         Array.Sort(samples);
         return (samples[frames / 2], bytes / (double)frames);
     }

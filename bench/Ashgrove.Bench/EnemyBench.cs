@@ -40,7 +40,7 @@ public sealed class EnemyBench : IBench
 
         int frames = quick ? 600 : 3600;
         var patrol = new double[frames];
-        long patrolBytes = Sample(host, step, patrol, null);
+        long patrolBytes = StepTimer.Sample(host, step, patrol, null);
         int waypoints = ai.m_CurrentWaypointIndex;
 
         // The chase: the player steps round her at 5 units, always in sight, so she re-plans every frame.
@@ -53,7 +53,7 @@ public sealed class EnemyBench : IBench
         }
         Circle();
         var chase = new double[frames];
-        long chaseBytes = Sample(host, step, chase, Circle);
+        long chaseBytes = StepTimer.Sample(host, step, chase, _ => Circle());
         bool chased = !AIController.m_IsPatrol;
         int asked = ai.Sight.PhysicsQueries;
 
@@ -68,23 +68,5 @@ public sealed class EnemyBench : IBench
         report.Value("enemy_patrol_us_median", patrol[frames / 2]);
         report.Value("enemy_chase_us_median", chase[frames / 2]);
         report.Value("enemy_bytes_per_frame", (patrolBytes + chaseBytes) / (2.0 * frames));
-    }
-
-    /// <summary>Times her step once per game frame; returns the bytes her steps allocated.</summary>
-    private static long Sample(HeadlessHost host, Action step, double[] samples, Action? beforeFrame)
-    {
-        long bytes = 0;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            beforeFrame?.Invoke();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            step();
-            long t1 = Stopwatch.GetTimestamp();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            samples[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
-            host.Frames(1);
-        }
-        return bytes;
     }
 }

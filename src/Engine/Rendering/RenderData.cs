@@ -199,6 +199,20 @@ public sealed class Camera : Component
     /// <summary>The camera the player sees: the active, enabled camera with the highest priority (later wins ties).</summary>
     public static Camera? Main(Scene scene)
     {
+        // The render kind's list answers at once (scripts ask every frame); only a tie at the top priority needs the
+        // scene's hierarchy order, where the last one wins.
+        if (scene.GetSystem<RenderWorld>() is { } world)
+        {
+            Camera? top = null;
+            bool tie = false;
+            foreach (var c in world.Cameras)
+            {
+                if (!c.Enabled || !c.Object.ActiveInHierarchy) continue;
+                if (top == null || c.Priority > top.Priority) (top, tie) = (c, false);
+                else if (c.Priority == top.Priority) tie = true;
+            }
+            if (!tie) return top;
+        }
         Camera? best = null;
         foreach (var c in scene.AllComponents<Camera>(includeInactive: false))
             if (c.Enabled && (best == null || c.Priority >= best.Priority)) best = c;

@@ -150,3 +150,36 @@ public class ParticleAndWorldTests
         Assert.Empty(w.Lines);
     }
 }
+
+public class MainCameraTests
+{
+    // Three cameras A, B, C created in that order; C is then moved under A, so the scene's order (A, C, B) differs
+    // from the order they were added in (A, B, C): a tie at the top goes to the last one in the scene's order.
+    // "X" deactivates object X (A takes C with it), "X-off" disables only its camera.
+    [Theory]
+    [InlineData(1, 2, 3, "", "C")]
+    [InlineData(5, 2, 3, "", "A")]
+    [InlineData(4, 4, 1, "", "B")]
+    [InlineData(4, 1, 4, "", "C")]
+    [InlineData(4, 4, 4, "", "B")]
+    [InlineData(1, 2, 3, "C", "B")]
+    [InlineData(1, 2, 3, "C-off", "B")]
+    [InlineData(1, 2, 3, "A", "B")]
+    [InlineData(1, 2, 3, "A-off", "C")]
+    [InlineData(1, 1, 1, "B", "C")]
+    public void The_enabled_active_camera_of_highest_priority_shows_and_a_tie_goes_to_the_last_in_the_scene(int a, int b, int c, string gone, string shown)
+    {
+        using var host = Fixture.Scene(s =>
+        {
+            var ca = s.Create("A");
+            ca.Add<Camera>(k => k.Priority = a);
+            s.Create("B").Add<Camera>(k => k.Priority = b);
+            var cc = s.Create("C");
+            cc.Add<Camera>(k => k.Priority = c);
+            cc.SetParent(ca);
+        });
+        if (gone.EndsWith("-off")) host.Find(gone[..^4]).GetComponent<Camera>()!.Enabled = false;
+        else if (gone != "") host.Find(gone).SetActive(false);
+        Assert.Equal(shown, Camera.Main(host.Scene)?.Object.Name);
+    }
+}
