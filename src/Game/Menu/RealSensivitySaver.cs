@@ -10,7 +10,8 @@ public sealed partial class RealSensivitySaver : Script
 
     protected override void Start()
     {
-        Slider = Prefs.GetFloat(Common.PrefKeys.Sensitivity, 0f);
+        // A start straight into the house with nothing saved looks as the menu would have set it, not not at all.
+        Slider = Prefs.GetFloat(Common.PrefKeys.Sensitivity, MenuSensivitySaver.DefaultSensitivity);
         TheSlider.Value = Slider;
         if (settingContainer.RunSpeed == 0f) EnemyObject.SetActive(false);
     }
