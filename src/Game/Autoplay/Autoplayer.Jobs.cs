@@ -59,7 +59,16 @@ public sealed partial class Autoplayer
                 if (stuck)
                 {
                     foreach (var s in Unblock(path[i])) yield return s;
-                    if (_unblockShut || ++unblocks > 5) { _walkEnd = WalkEnd.Failed; yield break; }
+                    if (!_unblockShut && ++unblocks >= 3)
+                    {
+                        // A way that does not open to the interact button (a door that slides only with power): shut
+                        // on the map for a while, then tried again.
+                        Map.Shut(path[i], BotMap.StuckLock, Now + 120);
+                        Say($"no way on at {path[i].X:0.0},{path[i].Z:0.0}");
+                        _walkEnd = WalkEnd.Failed;
+                        yield break;
+                    }
+                    if (_unblockShut) { _walkEnd = WalkEnd.Failed; yield break; }
                     path = Map.Path(Feet(), dest);
                     if (path == null) { _walkEnd = WalkEnd.Failed; yield break; }
                     i = 1;

@@ -110,6 +110,17 @@ public sealed partial class Autoplayer
     private IEnumerable<Step> Evade()
     {
         Goal = "get away from her";
+        // Heard, not seen: a look round first, so the way away does not lead into her.
+        if (!Senses.SeesEnemyWithin(Now, 1.0))
+        {
+            float back = CurrentYaw() + 180f;
+            for (double w = Now + 0.6; Now < w && !Senses.SeesEnemyWithin(Now, 0.2);)
+            {
+                Face(back, -5f);
+                _nextSense = Math.Min(_nextSense, Now);
+                yield return Step.Go;
+            }
+        }
         Say($"she is near ({BotMap.Flat(Senses.EnemyAt - Feet()):0.0} m){(Senses.HearsChase ? ", chasing" : "")}");
         var feet = Feet();
         var her = Senses.EnemyAt;

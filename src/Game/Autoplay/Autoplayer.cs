@@ -74,9 +74,10 @@ public sealed partial class Autoplayer
 
         var feet = Feet();
         string day = _c.Text(DayLabel);
-        if (day != _lastDay || (player.ActiveInHierarchy && BotMap.Flat(feet - _lastFeet) > 4f))
+        // The day on the HUD is hidden while a capture plays; a new one showing means she caught the bot.
+        if (day.Length > 0 && day != _lastDay)
         {
-            if (_lastDay != "" && day != _lastDay) NewDay(day);
+            if (_lastDay != "") NewDay(day);
             _lastDay = day;
         }
         if (player.ActiveInHierarchy) _lastFeet = feet;
@@ -100,6 +101,7 @@ public sealed partial class Autoplayer
             StartJob("evade", Evade());
         if (_job == null && Now >= _nextPlan)
         {
+            if (Map.Reopen(Now)) OutOfIdeas = false;
             Plan();
             _nextPlan = Now + 0.25;
         }
@@ -179,6 +181,7 @@ public sealed partial class Autoplayer
             return;
         }
 
+        if (Map.HasShutForAWhile) { Goal = "waiting for a way to open"; return; }
         if (!OutOfIdeas) Say("nothing left to do");
         OutOfIdeas = true;
         Goal = "waiting";

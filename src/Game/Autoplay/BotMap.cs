@@ -41,7 +41,7 @@ public sealed class BotMap
     {
         if (Mesh.FindPath(from, to, NavMesh.DefaultArea, _path) == NavPathStatus.Invalid || _path.CornerCount == 0) return null;
         var end = _path.End;
-        if (Flat(end - to) > slack) return null;
+        if (Flat(end - to) > slack || MathF.Abs(end.Y - to.Y) > 1f) return null;
         return StraightOntoStairs(_path.Corners);
     }
 
@@ -61,7 +61,8 @@ public sealed class BotMap
                 foreach (var v in stair.Vertices) { x += v.X; z0 = MathF.Min(z0, v.Z); }
                 x /= stair.Vertices.Length;
                 var prev = corners[i - 1];
-                if (prev.Z < z0 - 0.05f)
+                bool straightIn = prev.Z < z0 - 0.65f && MathF.Abs(prev.X - x) < 0.05f;
+                if (prev.Z <= z0 + 0.05f && !straightIn)
                 {
                     result.Add(new Vector3(x, c.Y, z0 - 0.7f));
                     result.Add(new Vector3(x, c.Y, z0 + 0.2f));
@@ -149,15 +150,38 @@ public sealed class BotMap
         return list.OrderBy(t => t.Item3);
     }
 
-    /// <summary>Shuts the way through a door that refused: the doorway floor next to it.</summary>
-    public void Shut(Vector3 at, int lockId)
+    /// <summary>The lock id of ways shut because the bot got stuck there, not because a door asked for a key.</summary>
+    public const int StuckLock = 0;
+
+    private readonly Dictionary<int, double> _shutUntil = [];
+
+    /// <summary>Shuts the way through a door that refused: the doorway floor next to it (until <paramref name="until"/>, if given).</summary>
+    public void Shut(Vector3 at, int lockId, double until = double.PositiveInfinity)
     {
         for (int i = 0; i < _polys.Count; i++)
         {
-            if (_polys[i].Kind != NavKind.Doorway || Flat(_polys[i].Centroid - at) > 1.3f || MathF.Abs(_polys[i].Centroid.Y - at.Y) > 2f) continue;
+            if (_polys[i].Kind is not (NavKind.Doorway or NavKind.Blockable) || Flat(_polys[i].Centroid - at) > 1.5f || MathF.Abs(_polys[i].Centroid.Y - at.Y) > 2f) continue;
             _shut[i] = lockId;
+            _shutUntil[i] = until;
             Mesh.SetArea(i, 0);
         }
+    }
+
+    public bool HasShutForAWhile => _shutUntil.Values.Any(double.IsFinite);
+
+    /// <summary>Opens again the ways shut for a while whose time is up; true when any did.</summary>
+    public bool Reopen(double now)
+    {
+        bool any = false;
+        foreach (var (poly, until) in _shutUntil.ToArray())
+        {
+            if (until > now) continue;
+            _shutUntil.Remove(poly);
+            _shut.Remove(poly);
+            Mesh.SetArea(poly, NavMesh.DefaultArea);
+            any = true;
+        }
+        return any;
     }
 
     public void Open(int lockId)
@@ -167,6 +191,7 @@ public sealed class BotMap
             if (id != lockId) continue;
             Mesh.SetArea(poly, NavMesh.DefaultArea);
             _shut.Remove(poly);
+            _shutUntil.Remove(poly);
         }
     }
 
