@@ -31,6 +31,9 @@ public static class AutoplayRun
     {
         using var host = new HeadlessHost(GameSetup.HostOptions(seed, offline: false));
         host.App.Network.ForcedOffline = false;
+        // As if the run had come through the menu, which stores its sensitivity: the house reads none stored as zero.
+        if (!host.App.Preferences.HasKey(Common.PrefKeys.Sensitivity))
+            host.App.Preferences.SetFloat(Common.PrefKeys.Sensitivity, Menu.MenuSensivitySaver.DefaultSensitivity);
         GameSetup.PrepareDirectStart(host.App, GameSetup.GameScene);
         Common.Difficulties.Apply(difficulty);
         SpawnObjects.ForcedLayout = layout;

@@ -10,8 +10,7 @@ public sealed partial class RealSensivitySaver : Script
 
     protected override void Start()
     {
-        // A start straight into the house with nothing saved looks as the menu would have set it, not not at all.
-        Slider = Prefs.GetFloat(Common.PrefKeys.Sensitivity, MenuSensivitySaver.DefaultSensitivity);
+        Slider = Prefs.GetFloat(Common.PrefKeys.Sensitivity, 0f);
         TheSlider.Value = Slider;
         if (settingContainer.RunSpeed == 0f) EnemyObject.SetActive(false);
     }
