@@ -60,7 +60,27 @@ public sealed partial class PhysicsSystem
             pos.Y += lift;
         }
 
+        var beforeLift = pos - new Vector3(0f, lift, 0f);
+        var flagsBefore = flags;
+        bool groundedBefore = grounded;
         pos = Slide(pos, horizontal, SlidePhase.Horizontal, skin, minWalkY, ref flags, ref grounded);
+        if (lift > 0f && (flags & CollisionFlags.Sides) != 0)
+        {
+            // The step's lift can raise the head into an edge the unlifted capsule passes under (walking down a flight
+            // beneath the slab over its foot): whichever goes farther is the move.
+            var flagsLow = flagsBefore;
+            bool groundedLow = groundedBefore;
+            var low = Slide(beforeLift, horizontal, SlidePhase.Horizontal, skin, minWalkY, ref flagsLow, ref groundedLow);
+            float liftedGo = new Vector2(pos.X - beforeLift.X, pos.Z - beforeLift.Z).Length();
+            float lowGo = new Vector2(low.X - beforeLift.X, low.Z - beforeLift.Z).Length();
+            if (lowGo > liftedGo + 1e-4f)
+            {
+                pos = low;
+                flags = flagsLow;
+                grounded = groundedLow;
+                lift = 0f;
+            }
+        }
         float down = vertical - lift;
         if (down != 0f) pos = Slide(pos, new Vector3(0f, down, 0f), SlidePhase.Vertical, skin, minWalkY, ref flags, ref grounded);
 
