@@ -13,6 +13,24 @@ public sealed partial class Autoplayer
     private WalkEnd _walkEnd;
     private bool _pressed, _unblockShut;
     private readonly Dictionary<Sighting, int> _lockIds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, int> _stuckTimes = [];
+    private readonly Dictionary<string, double> _doorPressed = [];
+
+    /// <summary>
+    /// A door leaf across the way within a stride or two, as the eye judges it: a ray at chest height along the way meets
+    /// a door it knows. A door pressed a moment ago is left to finish its swing.
+    /// </summary>
+    private (string Name, Vector3 Point)? DoorAhead(Vector3 way)
+    {
+        if (_player is not { ActiveInHierarchy: true } p || way.LengthSquared() < 1e-4f) return null;
+        var dir = Vector3.Normalize(new Vector3(way.X, 0, way.Z));
+        if (!Physics.Raycast(p.Position + new Vector3(0, 0.3f, 0), dir, out var hit, 1.4f, Layers.AllButIgnoreRaycast)) return null;
+        // A shut leaf faces the way; an open one stands along it, and a press would only shut it again.
+        if (MathF.Abs(Vector3.Dot(hit.Normal, dir)) < 0.7f) return null;
+        var s = Senses.Known.FirstOrDefault(k => k.Kind == SightKind.Door && ReferenceEquals(k.Handle, hit.Object));
+        if (s == null || Now - _doorPressed.GetValueOrDefault(s.Name, double.NegativeInfinity) < 1.5) return null;
+        return (s.Name, hit.Point);
+    }
 
     /// <summary>Walks the bot's map to a floor point; <paramref name="scan"/> sweeps the view round while it goes.</summary>
     private IEnumerable<Step> Walk(Vector3 dest, float arrive, bool scan, Func<bool>? done = null)
@@ -51,6 +69,18 @@ public sealed partial class Autoplayer
                 else Face(yaw, -8f);
             }
 
+            // A shut door across the way ahead is opened on the way, not only once walked into.
+            if (DoorAhead(_moveWorld) is { } door)
+            {
+                Aim(door.Point);
+                if (_c.Shows(BotControls.InteractButton) && _c.Text(ActionDisplay) == door.Name && _c.Press(BotControls.InteractButton) == null)
+                {
+                    _doorPressed[door.Name] = Now;
+                    Say($"opened the way: {door.Name}");
+                    checkAt = Now + 1.2;
+                }
+            }
+
             if (Now >= checkAt)
             {
                 bool stuck = BotMap.Flat(feet - checkFeet) < 0.3f;
@@ -59,11 +89,13 @@ public sealed partial class Autoplayer
                 if (stuck)
                 {
                     foreach (var s in Unblock(path[i])) yield return s;
-                    if (!_unblockShut && ++unblocks >= 3)
+                    if (!_unblockShut && ++unblocks >= 2)
                     {
                         // A way that does not open to the interact button (a door that slides only with power): shut
-                        // on the map for a while, then tried again.
-                        Map.Shut(path[i], BotMap.StuckLock, Now + 120);
+                        // on the map for a while, then tried again, each time for longer.
+                        int key = (int)MathF.Round(path[i].X) * 1000 + (int)MathF.Round(path[i].Z);
+                        int times = _stuckTimes[key] = _stuckTimes.GetValueOrDefault(key) + 1;
+                        Map.Shut(path[i], BotMap.StuckLock, Now + 120 * Math.Pow(2, times - 1));
                         Say($"no way on at {path[i].X:0.0},{path[i].Z:0.0}");
                         _walkEnd = WalkEnd.Failed;
                         yield break;

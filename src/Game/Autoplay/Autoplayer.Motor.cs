@@ -133,7 +133,7 @@ public sealed partial class Autoplayer
             var path = Map.Path(feet, stand.Value);
             if (path == null) continue;
             float len = Length(path), herDist = BotMap.Flat(h.Position - her);
-            if (len > 22f || herDist < 4f || path.Any(c => BotMap.Flat(c - her) < 2.5f)) continue;
+            if (len > 22f || herDist < 4f || path.Any(c => BotMap.Flat(c - her) < 2.5f) || Map.CrossesUnwalkedDoorway(path)) continue;
             if (len < best) { best = len; place = h; }
         }
 
@@ -165,7 +165,7 @@ public sealed partial class Autoplayer
             float fromHer = BotMap.Flat(c - her);
             if (fromHer < 6f) continue;
             var path = Map.Path(feet, c, 0.4f);
-            if (path == null || path.Any(p => BotMap.Flat(p - her) < 2.5f)) continue;
+            if (path == null || path.Any(p => BotMap.Flat(p - her) < 2.5f) || Map.CrossesUnwalkedDoorway(path)) continue;
             float sc = fromHer - 0.3f * Length(path);
             if (sc > score) { score = sc; away = c; }
         }
@@ -182,8 +182,9 @@ public sealed partial class Autoplayer
         Say("hiding");
         while (Hidden)
         {
-            bool quiet = !Senses.HearsChase && (!Senses.SeesEnemyWithin(Now, 15) || Now - Senses.EnemySeen > 15);
-            if (quiet && Now - since > 12)
+            // Out only after a good while with neither sight nor sound of her: she often walks the room a while.
+            bool quiet = !Senses.HearsChase && !Senses.SeesEnemyWithin(Now, 30);
+            if (quiet && Now - since > 25)
             {
                 _c.Press(BotControls.InteractButton);
                 for (double w = Now + 0.3; Now < w;) yield return Step.Go;

@@ -34,6 +34,7 @@ public sealed partial class Autoplayer
     private Vector3 _lastFeet;
     private string _lastDay = "";
     private int _nextLockId = 1;
+    private double _herNoted = double.NegativeInfinity;
 
     public Autoplayer(App app, int seed = 1, double senseEvery = 0.1)
     {
@@ -80,12 +81,19 @@ public sealed partial class Autoplayer
             if (_lastDay != "") NewDay(day);
             _lastDay = day;
         }
-        if (player.ActiveInHierarchy) _lastFeet = feet;
+        if (player.ActiveInHierarchy)
+        {
+            _lastFeet = feet;
+            Map.MarkWalked(feet);
+        }
 
         if (Now >= _nextSense)
         {
             _nextSense = Now + _senseEvery;
             Senses.Look(scene, player, Now);
+            if (Senses.SeesEnemyWithin(Now, 0.01) && Now - _herNoted > 5)
+                Say($"saw her {BotMap.Flat(Senses.EnemyAt - feet):0.0} m away{(Senses.HearsChase ? ", chasing" : "")}");
+            if (Senses.SeesEnemyWithin(Now, 0.01)) _herNoted = Now;
             if (player.ActiveInHierarchy && BotSenses.Eye(scene) is { } eye) Map.LookOver(feet, eye.Position, eye.Forward);
         }
 

@@ -19,7 +19,10 @@ public sealed class BotMap
     private readonly Dictionary<int, int> _shut = [];
     private readonly NavPath _path = new();
 
-    public BotMap(float radius = PlayerRig.CapsuleRadius)
+    /// <summary>The capsule's radius and a hand's breadth more: walking a corner's edge exactly grazes the jamb.</summary>
+    public const float WalkRadius = PlayerRig.CapsuleRadius + 0.07f;
+
+    public BotMap(float radius = WalkRadius)
     {
         _polys = HouseNav.PolygonsFor(radius);
         Mesh = NavMesh.FromPolygons(_polys.Select(p => new NavPoly(p.Vertices)));
@@ -64,6 +67,8 @@ public sealed class BotMap
                 bool straightIn = prev.Z < z0 - 0.65f && MathF.Abs(prev.X - x) < 0.05f;
                 if (prev.Z <= z0 + 0.05f && !straightIn)
                 {
+                    // Corners beside the foot would still brush the balustrade's end: go round them to the step before it.
+                    while (result.Count > 1 && result[^1].Z > z0 - 0.6f && Flat(result[^1] - c) < 1.5f) result.RemoveAt(result.Count - 1);
                     result.Add(new Vector3(x, c.Y, z0 - 0.7f));
                     result.Add(new Vector3(x, c.Y, z0 + 0.2f));
                     continue;
@@ -134,6 +139,32 @@ public sealed class BotMap
     }
 
     public void MarkSeen(int polygon) { if (polygon >= 0) _seen[polygon] = true; }
+
+    private readonly HashSet<int> _walked = [];
+
+    /// <summary>Notes the floor under the feet as walked: a doorway walked through is one it knows stands open.</summary>
+    public void MarkWalked(Vector3 feet)
+    {
+        int here = PolygonAt(feet, 0.5f);
+        if (here >= 0) _walked.Add(here);
+    }
+
+    /// <summary>True when a way leads through a doorway the bot has not walked through (its door may be shut).</summary>
+    public bool CrossesUnwalkedDoorway(IReadOnlyList<Vector3> path)
+    {
+        for (int i = 1; i < path.Count; i++)
+        {
+            var a = path[i - 1];
+            var b = path[i];
+            int steps = Math.Max(1, (int)(Vector3.Distance(a, b) / 0.3f));
+            for (int k = 0; k <= steps; k++)
+            {
+                int poly = PolygonAt(Vector3.Lerp(a, b, k / (float)steps), 0.3f);
+                if (poly >= 0 && _polys[poly].Kind == NavKind.Doorway && !_walked.Contains(poly)) return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The unseen polygons worth walking to, nearest first by the way there.</summary>
     public IEnumerable<(int Polygon, Vector3 At, float Distance)> Unseen(Vector3 feet)

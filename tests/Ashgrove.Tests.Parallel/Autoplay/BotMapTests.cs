@@ -26,7 +26,7 @@ public sealed class BotMapTests
     public void The_capsules_floor_is_narrower_than_hers_and_keeps_every_doorway()
     {
         var hers = HouseNav.Polygons;
-        var ours = HouseNav.PolygonsFor(PlayerRig.CapsuleRadius);
+        var ours = HouseNav.PolygonsFor(BotMap.WalkRadius);
         float Area(IEnumerable<NavPolygon> p) => p.Sum(q => HouseNav.PlanArea(q.Vertices));
         Assert.True(Area(ours) < Area(hers) * 0.97f, $"{Area(ours):0.0} m² against her {Area(hers):0.0} m²");
         var doorways = hers.Where(p => p.Kind == NavKind.Doorway).Select(p => p.Area).ToHashSet();
