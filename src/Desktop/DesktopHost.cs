@@ -42,7 +42,7 @@ public static class DesktopHost
             Console.Error.WriteLine("ashgrove: " + why);
             return ExitNoDisplay;
         }
-        int startScene = o.TestRoom ? TestRoom.SceneNumber : o.Scene ?? Game.GameSetup.SplashScene;
+        int startScene = o.TestRoom ? TestRoom.SceneNumber : o.Scene ?? (o.Autoplay ? Game.GameSetup.GameScene : Game.GameSetup.SplashScene);
         using var app = CreateApp(o);
         if (!app.HasScene(startScene))
         {
@@ -91,6 +91,13 @@ public static class DesktopHost
         var input = new DesktopInput(app, source);
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
         Game.GameSetup.PrepareDirectStart(app, startScene);
+        // The player bot plays through the same controls a person has; the window only shows its goal.
+        Game.Autoplay.Autoplayer? bot = null;
+        if (o.Autoplay)
+        {
+            Game.Autoplay.AutoplayRun.Prepare(app, o.Layout ?? 0, o.Difficulty ?? 1);
+            bot = new Game.Autoplay.Autoplayer(app, o.Seed ?? 1);
+        }
         // One line a scene, once it is built: what a watcher of the window (a test playing it) waits for.
         app.SceneLoaded += s => Console.Out.WriteLine($"scene {s.Number} ready");
         app.LoadSceneNow(startScene);
@@ -115,6 +122,7 @@ public static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             // Nor does it read the mouse and keys: several games on one display move each other's pointer.
             if (o.Screenshot == null) input.Update((float)dt, new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            bot?.Tick(dt);
             app.RunFrame(Math.Max(1, Clock.ToTicks(dt)));
             if (o.Quality is int q) RenderSettings.QualityLevel = q;
 
@@ -132,6 +140,7 @@ public static class DesktopHost
             {
                 renderer.Render(scene, w, h, QualityProfile.Current.ResolutionScale);
                 overlay.Draw(scene, w, h, input);
+                if (bot != null) Raylib.DrawText("bot: " + bot.Goal, 16, h - 34, 22, Raylib_cs.Color.Yellow);
             }
             else Raylib.ClearBackground(Raylib_cs.Color.Black);
             // The house takes seconds to build: say so before the window stops for it.

@@ -27,16 +27,24 @@ public sealed record AutoplayResult(int Seed, int Layout, int Difficulty, string
 /// </summary>
 public static class AutoplayRun
 {
+    /// <summary>
+    /// The run's set-up for the bot, after the direct start's own: the network up, the menu's sensitivity stored as the
+    /// menu would have (the house reads none stored as zero), the difficulty and the item layout.
+    /// </summary>
+    public static void Prepare(App app, int layout, int difficulty)
+    {
+        app.Network.ForcedOffline = false;
+        if (!app.Preferences.HasKey(Common.PrefKeys.Sensitivity))
+            app.Preferences.SetFloat(Common.PrefKeys.Sensitivity, Menu.MenuSensivitySaver.DefaultSensitivity);
+        Common.Difficulties.Apply(difficulty);
+        SpawnObjects.ForcedLayout = layout;
+    }
+
     public static AutoplayResult Play(int seed, int layout, int difficulty, double maxGameSeconds = 3600, Action<Autoplayer, HeadlessHost>? everySecond = null)
     {
         using var host = new HeadlessHost(GameSetup.HostOptions(seed, offline: false));
-        host.App.Network.ForcedOffline = false;
-        // As if the run had come through the menu, which stores its sensitivity: the house reads none stored as zero.
-        if (!host.App.Preferences.HasKey(Common.PrefKeys.Sensitivity))
-            host.App.Preferences.SetFloat(Common.PrefKeys.Sensitivity, Menu.MenuSensivitySaver.DefaultSensitivity);
         GameSetup.PrepareDirectStart(host.App, GameSetup.GameScene);
-        Common.Difficulties.Apply(difficulty);
-        SpawnObjects.ForcedLayout = layout;
+        Prepare(host.App, layout, difficulty);
         host.Start(GameSetup.GameScene);
 
         var bot = new Autoplayer(host.App, seed);
