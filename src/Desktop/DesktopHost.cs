@@ -93,6 +93,7 @@ public static class DesktopHost
         Game.GameSetup.PrepareDirectStart(app, startScene);
         // The player bot plays through the same controls a person has; the window only shows its goal.
         Game.Autoplay.Autoplayer? bot = null;
+        int botLines = 0;
         if (o.Autoplay)
         {
             Game.Autoplay.AutoplayRun.Prepare(app, o.Layout ?? 0, o.Difficulty ?? 1);
@@ -122,7 +123,12 @@ public static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             // Nor does it read the mouse and keys: several games on one display move each other's pointer.
             if (o.Screenshot == null) input.Update((float)dt, new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
-            bot?.Tick(dt);
+            if (bot != null)
+            {
+                bot.Tick(dt);
+                // What it does, a line each, for whoever watches the console beside the window.
+                for (; botLines < bot.Log.Count; botLines++) Console.Out.WriteLine("bot " + bot.Log[botLines]);
+            }
             app.RunFrame(Math.Max(1, Clock.ToTicks(dt)));
             if (o.Quality is int q) RenderSettings.QualityLevel = q;
 
