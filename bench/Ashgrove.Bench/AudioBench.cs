@@ -50,8 +50,9 @@ public sealed class AudioBench : IBench
         report.Value("mix_1024_frames_32_voices_us", Measure.MedianMicroseconds(quick ? 50 : 500, () => mix.Render(buffer)));
 
         var sw = Stopwatch.StartNew();
-        if (quick) { _ = Clips.DoorCreak; _ = Clips.ChaseTrack; }
-        else foreach (var name in ClipLibrary.Names) Clips.Get(name);
+        // A clip is handed out before it is made: its samples are read here, one clip at a time, to time the making.
+        if (quick) { _ = Clips.DoorCreak.Samples; _ = Clips.ChaseTrack.Samples; }
+        else foreach (var name in Clips.Names) _ = Clips.Get(name).Samples;
         report.Value(quick ? "clip_library_two_clips_ms" : "clip_library_all_one_thread_ms", sw.Elapsed.TotalMilliseconds);
         report.Comment($"{ClipLibrary.Names.Count} clips in the library");
     }

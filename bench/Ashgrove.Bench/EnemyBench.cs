@@ -22,6 +22,8 @@ public sealed class EnemyBench : IBench
     {
         using var host = new HeadlessHost(GameSetup.HostOptions(seed: 1));
         host.Start(GameSetup.GameScene);
+        // The scene's sounds are made on pool threads after its build: her frame is timed once they are done.
+        ClipLibrary.MakeAll(Environment.ProcessorCount);
         settingContainer.difficulty = 2;
         settingContainer.RunSpeed = 2.5f;
         settingContainer.AnimSpeed = 1.5f;

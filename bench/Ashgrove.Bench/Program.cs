@@ -38,6 +38,7 @@ public static class Program
             .ToList();
         // A bench's helper process (savekill's saver) runs here, not as a bench.
         if (args.Length >= 1 && args[0] == SaveKillBench.ChildFlag) return SaveKillBench.Child(args.Skip(1).ToArray());
+        if (args.Length >= 2 && args[0] == StartupBench.ChildFlag) return StartupBench.ChildMain(args.Skip(1).ToArray());
         bool quick = args.Contains("--quick");
         var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal) && !int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _)).ToList();
         var report = new BenchReport(Console.Out);

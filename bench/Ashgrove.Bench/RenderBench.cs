@@ -14,21 +14,15 @@ namespace Ashgrove.Bench;
 /// with vsync off, game frames and the overlay included, against a bare Raylib loop that draws the same number of boxes
 /// one DrawCube call each at the same places, in the same window. Starts an Xvfb when there is no DISPLAY.
 /// </summary>
-public sealed partial class RenderBench : IBench
+public sealed class RenderBench : IBench
 {
     public string Name => "render";
-    public string Description => "render_fps_1280x720 of the house against bare_raylib_fps_1280x720 drawing as many boxes naively";
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", EntryPoint = "kill")]
-    private static partial int SendSignal(int pid, int signal);
+    public string Description => "render_ratio_median: the house's fps over a bare Raylib loop drawing as many boxes naively, measured in turn at 1280x720";
 
     public void Run(BenchReport report, bool quick)
     {
         double seconds = quick ? 2.0 : 10.0;
-        using var xvfb = EnsureDisplay(report);
+        using var xvfb = Display.Ensure(report);
         if (xvfb == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             report.Comment("no display and no Xvfb: nothing measured");
@@ -65,15 +59,38 @@ public sealed partial class RenderBench : IBench
             float runFog = look.FogEnd;
             look.FogEnd = 20f;
             var boxes = Boxes(scene);
-            foreach (int q in new[] { 2, 1, 0 })
+            var cam = Camera.Main(app.ActiveScene!);
+
+            // The house at quality 2 and the bare loop in turn, so the machine's load falls on both alike.
+            RenderSettings.QualityLevel = 2;
+            Frames(app, renderer, overlay, 0.5);
+            Bare(boxes, cam, 0.5);
+            int rounds = quick ? 3 : 7;
+            double round = quick ? 1.0 : seconds / 2;
+            var house = new double[rounds];
+            var bare = new double[rounds];
+            var ratio = new double[rounds];
+            RenderStats stats = default;
+            for (int i = 0; i < rounds; i++)
+            {
+                (house[i], stats) = Frames(app, renderer, overlay, round);
+                bare[i] = Bare(boxes, cam, round);
+                ratio[i] = house[i] / bare[i];
+            }
+            report.Comment("per frame, the last round: " + Split());
+            report.Comment(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"processor time per frame (all threads), median of the rounds: house {Median([.. HouseCpu.TakeLast(rounds)]):0.00} ms, bare loop {Median([.. BareCpu.TakeLast(rounds)]):0.00} ms"));
+            report.Value("render_fps_1280x720", Median(house));
+            report.Value("bare_raylib_fps_1280x720", Median(bare));
+            report.Value("render_ratio_median", Median(ratio));
+            report.Comment($"{rounds} rounds of {round:0.#} s each way; house fps {string.Join(", ", house.Select(f => f.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))}; bare fps {string.Join(", ", bare.Select(f => f.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))}");
+            report.Comment($"fog 20 m, drawn per frame: {stats.DrawCalls} draw calls, {stats.StaticBatchesDrawn}/{stats.StaticBatchesTotal} static batches, {stats.DynamicDrawn} moving parts, {stats.Lights} lights, {stats.Particles} particles, {stats.Triangles} triangles, {stats.VertexLights} vertex-lights, {stats.Occluders} occluders, {stats.Occluded} hidden");
+
+            foreach (int q in new[] { 1, 0 })
             {
                 RenderSettings.QualityLevel = q;
                 Frames(app, renderer, overlay, 0.5);
-                var (fps, stats) = Frames(app, renderer, overlay, q == 2 ? seconds : seconds / 2);
-                string suffix = q == 2 ? "" : "_quality" + q;
-                report.Value("render_fps_1280x720" + suffix, fps);
-                if (q == 2)
-                    report.Comment($"fog 20 m, drawn per frame: {stats.DrawCalls} draw calls, {stats.StaticBatchesDrawn}/{stats.StaticBatchesTotal} static batches, {stats.DynamicDrawn} moving parts, {stats.Lights} lights, {stats.Particles} particles, {stats.Triangles} triangles, {stats.VertexLights} vertex-lights, {stats.Occluders} occluders, {stats.Occluded} hidden");
+                report.Value("render_fps_1280x720_quality" + q, Frames(app, renderer, overlay, seconds / 2).fps);
             }
             RenderSettings.QualityLevel = 2;
             look.FogEnd = MathF.Min(runFog, 5f);
@@ -82,10 +99,6 @@ public sealed partial class RenderBench : IBench
             report.Value("render_fps_1280x720_dark", darkFps);
             report.Comment($"fog {look.FogEnd:0} m (dark mode): {dark.DrawCalls} draw calls, {dark.Triangles} triangles");
             report.Value("render_boxes", boxes.Count);
-
-            var cam = Camera.Main(app.ActiveScene!);
-            Bare(boxes, cam, 0.5);
-            report.Value("bare_raylib_fps_1280x720", Bare(boxes, cam, seconds));
         }
         finally
         {
@@ -95,22 +108,45 @@ public sealed partial class RenderBench : IBench
         }
     }
 
+    /// <summary>The last measure's milliseconds per frame: game update, scene drawing, overlay, end of frame (raster and present).</summary>
+    private static double[] LastSplit = [];
+
+    private static string Split() => string.Join(", ", new[] { "update", "scene", "overlay", "end of frame" }.Zip(LastSplit, (n, v) => $"{n} {v:0.00} ms"));
+
+    private static double Median(double[] values)
+    {
+        var a = values.Order().ToArray();
+        return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
+    }
+
     private static (double fps, RenderStats stats) Frames(App app, SceneRenderer renderer, UiOverlay overlay, double seconds)
     {
         var sw = Stopwatch.StartNew();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         double last = 0;
         int frames = 0;
+        var split = new double[4];
         while (sw.Elapsed.TotalSeconds < seconds)
         {
             double now = sw.Elapsed.TotalSeconds;
             app.RunFrame(Math.Max(1, Clock.ToTicks(Math.Min(now - last, 0.1))));
             last = now;
+            double t1 = sw.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             renderer.Render(app.ActiveScene!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), QualityProfile.Current.ResolutionScale);
+            double t2 = sw.Elapsed.TotalMilliseconds;
             overlay.Draw(app.ActiveScene!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            double t3 = sw.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            double t4 = sw.Elapsed.TotalMilliseconds;
+            split[0] += t1 - now * 1000;
+            split[1] += t2 - t1;
+            split[2] += t3 - t2;
+            split[3] += t4 - t3;
             frames++;
         }
+        LastSplit = split.Select(v => v / Math.Max(frames, 1)).ToArray();
+        HouseCpu.Add((Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(frames, 1));
         return (frames / sw.Elapsed.TotalSeconds, renderer.Stats);
     }
 
@@ -138,6 +174,7 @@ public sealed partial class RenderBench : IBench
         var fwd = cam?.Object.Forward ?? Vector3.UnitZ;
         var c3 = new Camera3D(new Vector3(eye.X, eye.Y, -eye.Z), new Vector3(eye.X + fwd.X, eye.Y + fwd.Y, -(eye.Z + fwd.Z)), Vector3.UnitY, cam?.FieldOfView ?? 60, CameraProjection.Perspective);
         var sw = Stopwatch.StartNew();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         int frames = 0;
         while (sw.Elapsed.TotalSeconds < seconds)
         {
@@ -149,67 +186,10 @@ public sealed partial class RenderBench : IBench
             Raylib.EndDrawing();
             frames++;
         }
+        BareCpu.Add((Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(frames, 1));
         return frames / sw.Elapsed.TotalSeconds;
     }
 
-    /// <summary>An Xvfb on a free display when none is set, made visible to the window layer; null when not needed or not there.</summary>
-    private static XvfbProcess? EnsureDisplay(BenchReport report)
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux()) return null;
-        string? exe = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
-        if (exe == null) return null;
-        var x = XvfbProcess.Start(exe);
-        if (x == null) return null;
-        // The window layer reads the C environment, not .NET's copy of it.
-        SetEnv("DISPLAY", x.Display, 1);
-        Environment.SetEnvironmentVariable("DISPLAY", x.Display);
-        report.Comment($"started Xvfb on {x.Display}");
-        return x;
-    }
-
-    private sealed class XvfbProcess : IDisposable
-    {
-        private readonly Process _p;
-
-        private XvfbProcess(Process p, string display)
-        {
-            _p = p;
-            Display = display;
-        }
-
-        public string Display { get; }
-
-        public static XvfbProcess? Start(string exe)
-        {
-            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi);
-            if (p == null) return null;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var line = p.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int n))
-            {
-                p.Kill();
-                p.Dispose();
-                return null;
-            }
-            return new XvfbProcess(p, ":" + n);
-        }
-
-        public void Dispose()
-        {
-            try
-            {
-                if (!_p.HasExited)
-                {
-                    // Asked to end, Xvfb removes its lock and socket; killed, it leaves them behind.
-                    SendSignal(_p.Id, 15);
-                    if (!_p.WaitForExit(5000)) _p.Kill();
-                }
-            }
-            catch (InvalidOperationException) { }
-            _p.Dispose();
-        }
-    }
+    /// <summary>Processor time per frame, every thread of the process (the rasteriser's included): the work, whatever the machine's load.</summary>
+    private static readonly List<double> HouseCpu = [], BareCpu = [];
 }

@@ -15,9 +15,13 @@ public sealed record DesktopOptions
     public double After { get; init; } = 2.0;
     public bool Headless { get; init; }
     public string? Scenario { get; init; }
+    /// <summary>A scenario played in the window first, after which the game goes on under the player (see <c>Prelude</c>).</summary>
+    public string? Prelude { get; init; }
     public bool Help { get; init; }
-    /// <summary>Lets --scene open the developer scenes (98 the axis check, 99 the test room).</summary>
+    /// <summary>A developer's run (--dev): the shop's testing buttons, and --scene opens the developer scenes (98 the axis check, 99 the test room).</summary>
     public bool Developer { get; init; }
+    /// <summary>A stand-in rewarded-advert service (--local-adverts), so the advert buttons can be tried without an advert network.</summary>
+    public bool LocalAdverts { get; init; }
     /// <summary>Graphics quality 0..2 for this run (otherwise the saved setting decides).</summary>
     public int? Quality { get; init; }
     /// <summary>Starts in the renderer's test room instead of a game scene.</summary>
@@ -36,6 +40,8 @@ public sealed record DesktopOptions
     public int? Layout { get; init; }
     /// <summary>The difficulty the bot's run is played at (0 to 3).</summary>
     public int? Difficulty { get; init; }
+    /// <summary>Prints how long the start took, stage by stage, and the peak memory, then exits after the first frame.</summary>
+    public bool StartupReport { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 }
@@ -47,7 +53,10 @@ public static class CommandLine
         usage: Ashgrove [options]
           --data-dir DIR           keep the save file, preferences and log in DIR (also ASHGROVE_DATA_DIR)
           --scene N                start in scene N (0 splash, 1 menu, 2 game, 3 ending; default 0)
-          --developer              let --scene open the developer scenes too (98 axis check, 99 test room)
+          --dev, --developer       a developer's run: the shop shows its testing buttons (reset the progress,
+                                   +100 gems) and --scene opens the developer scenes too (98 axis check, 99 test room)
+          --local-adverts          a stand-in advert service: the advert buttons show, an advert loads for a
+                                   second, plays for three (nothing is shown) and pays
           --seed N                 seed the game's random source
           --offline                pretend the network is down
           --screenshot FILE        render, save a PNG to FILE and exit
@@ -58,11 +67,15 @@ public static class CommandLine
           --autoplay               the player bot plays (with --headless: one line per run, won or lost)
           --layout N, --difficulty N
                                    the item layout (0 to 3) and difficulty (0 to 3) of the bot's run
+          --prelude FILE           play the scenario FILE in the window first, then go on playing from where it
+                                   ended (a developer's aid: a place, items, power set up; its data folder is a
+                                   fresh one unless --data-dir gives one)
           --quality N              graphics quality 0..2 for this run
           --size WxH               window size (default 1280x720, at most 7680x4320)
           --uncapped               no vsync, no frame cap
           --no-occlusion           also draw what walls and floors hide (a renderer check)
           --test-room              start in the renderer's test room
+          --startup-report         print the start's stages, its time to the first frame and its peak memory, and exit
           --view X,Y,Z[,YAW[,PITCH]]
                                    look from this point with a free camera (WASD and the mouse move it)
           --views FILE             render each view listed in FILE (lines: OUT.png QUALITY X,Y,Z[,YAW[,PITCH]] [GAMMA]) and exit
@@ -71,8 +84,8 @@ public static class CommandLine
               2 a bad command line or a file that is no scenario; 3 no display; 4 the screenshot could not
               be written; 5 an internal error (its stack is in the log)
         keys: WASD/arrows walk, mouse looks (click to capture), E interact, G drop, C crouch/stand,
-              Esc settings (releases the mouse), F11 fullscreen; gamepad: sticks, A interact, B drop,
-              Y crouch, Start settings
+              F fire, H hints, Esc settings (releases the mouse), F11 fullscreen; gamepad: sticks,
+              A interact, B drop, Y crouch, RT fire, Back hints, Start settings
         """;
 
     public const int ExitBadArguments = 2;
@@ -82,6 +95,7 @@ public static class CommandLine
     public static int Run(string[] args)
     {
         var (options, error) = Parse(args);
+        LoadStages.Enabled = options.StartupReport;
         error ??= options.Help ? null : CheckPaths(options);
         if (error != null)
         {
@@ -183,8 +197,11 @@ public static class CommandLine
                         o = o with { Scene = n };
                         break;
                     }
-                case "--developer":
+                case "--developer" or "--dev":
                     o = o with { Developer = true };
+                    break;
+                case "--local-adverts":
+                    o = o with { LocalAdverts = true };
                     break;
                 case "--seed":
                     {
@@ -219,6 +236,13 @@ public static class CommandLine
                         var v = Value();
                         if (string.IsNullOrWhiteSpace(v)) return (o, "--scenario needs a file");
                         o = o with { Scenario = v };
+                        break;
+                    }
+                case "--prelude":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (o, "--prelude needs a scenario file");
+                        o = o with { Prelude = v };
                         break;
                     }
                 case "--quality":
@@ -274,6 +298,9 @@ public static class CommandLine
                 case "--test-room":
                     o = o with { TestRoom = true };
                     break;
+                case "--startup-report":
+                    o = o with { StartupReport = true };
+                    break;
                 default:
                     return (o, $"unknown option '{a}'");
             }
@@ -286,8 +313,11 @@ public static class CommandLine
         if (o.Scenario != null && o.Screenshot != null) return (o, "--screenshot needs a window; it cannot go with --headless");
         if (afterGiven && o.Screenshot == null && o.Views == null) return (o, "--after goes with --screenshot");
         if (o.Views != null && (o.Screenshot != null || o.Scenario != null)) return (o, "--views takes its own pictures: leave out --screenshot and --scenario");
+        if (o.StartupReport && (o.Screenshot != null || o.Views != null || o.Scenario != null)) return (o, "--startup-report ends after the first frame: it goes with no --screenshot, --views or --scenario");
         if (o.TestRoom && o.Scene != null) return (o, "--test-room and --scene both choose the first scene; give one");
-        if (o.Scene is > Game.GameSetup.EndingScene && !o.Developer) return (o, $"--scene {o.Scene} is no game scene (0 to 3); the developer scenes need --developer");
+        if (o.Prelude != null && (o.Headless || o.Views != null || o.Scene != null || o.TestRoom))
+            return (o, "--prelude plays its scenario in the window and starts where its first line 'scene N' says: leave out --headless, --views, --scene and --test-room");
+        if (o.Scene is > Game.GameSetup.EndingScene && !o.Developer) return (o, $"--scene {o.Scene} is no game scene (0 to 3); the developer scenes need --dev");
         if (o.Headless && o.Scene != null) return (o, "--scene does not go with --headless: a scenario starts in scene 0, or in the scene its first line 'scene N' names");
         return (o, null);
     }

@@ -21,17 +21,25 @@ public static class DesktopHost
             Offline = o.Offline,
             Headless = false,
             Console = Console.Out,
+            Developer = o.Developer,
+            Adverts = o.LocalAdverts ? () => new LocalRewardedAdverts() : null,
         });
+        EngineKinds.AddAll(app);
+        Configure(app);
+        return app;
+    }
+
+    /// <summary>What the desktop puts on an app besides the engine's kinds: the game, the link opener, the walking keys, the developer scenes.</summary>
+    internal static void Configure(App app)
+    {
         // The menu's links start the platform's URL opener, with the link as its one argument.
         app.Links.Launcher = LinkOpener.StartPlatformOpener;
-        EngineKinds.AddAll(app);
         Game.GameSetup.Configure(app);
         // On a desktop the walking keys are the joystick, whatever else the game binds.
         var keys = KeyBindings.Of(app);
-        if (!keys.IsKnownKey("W")) keys.BindMovementKeys();
+        if (keys.KeysOf(Game.GameControls.Forward).Count == 0) keys.BindMovementKeys();
         TestRoom.Register(app);
         AxisCheck.Register(app);
-        return app;
     }
 
     public static int Run(DesktopOptions o)
@@ -42,6 +50,7 @@ public static class DesktopHost
             Console.Error.WriteLine("ashgrove: " + why);
             return ExitNoDisplay;
         }
+        if (o.Prelude != null) return WithWindow(o, () => Prelude.Run(o));
         int startScene = o.TestRoom ? TestRoom.SceneNumber : o.Scene ?? (o.Autoplay ? Game.GameSetup.GameScene : Game.GameSetup.SplashScene);
         using var app = CreateApp(o);
         if (!app.HasScene(startScene))
@@ -50,6 +59,64 @@ public static class DesktopHost
             return 2;
         }
 
+        // The sounds are made in code, or read back from the cache an earlier run left, on pool threads. Until the
+        // first frame is shown, only the first scene's are made, one at a time: the frames do not wait for sounds,
+        // and the scene's build, the window and the rasteriser's threads want the cores.
+        ClipLibrary.DiskCache = new ClipDiskCache(Path.Combine(app.Paths.CacheFolder, "clips"));
+        ClipLibrary.AllowMakers(1);
+        if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
+        Game.GameSetup.PrepareDirectStart(app, startScene);
+        if (o.Autoplay) Game.Autoplay.AutoplayRun.Prepare(app, o.Layout ?? 0, o.Difficulty ?? 1);
+        // One line a scene, once it is built: what a watcher of the window (a test playing it) waits for.
+        app.SceneLoaded += s => Console.Out.WriteLine($"scene {s.Number} ready");
+        var build = StartBuilding(app, startScene);
+        try
+        {
+            return WithWindow(o, () => Loop(app, o, startScene, build));
+        }
+        finally
+        {
+            // The app is not disposed under a build still running (a window that could not be opened).
+            try { build.Wait(); }
+            catch (AggregateException) { }
+        }
+    }
+
+    /// <summary>
+    /// Builds the first scene, merges its static geometry and starts painting its textures on a thread of its own
+    /// (the pool is busy with the sounds) while the window opens: both take a few hundred milliseconds, and the
+    /// window's set-up touches no scene. The app is the builder's alone until the loop has waited for it.
+    /// </summary>
+    private static Task StartBuilding(App app, int startScene)
+    {
+        // What the window's set-up asks of the app exists before the builder starts.
+        // A first start's music is still being made at the house's first frames: its voices wait, the frames do not.
+        AudioDevice.Of(app).HoldsUnmadeClips = true;
+        _ = UiScreen.Of(app);
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using (LoadStages.Time("scene build")) app.LoadSceneNow(startScene);
+                var scene = app.ActiveScene!;
+                SceneRenderer.PrepareTextures(scene);
+                scene.GetSystem<RenderWorld>()?.UpdateStatics();
+                done.SetResult();
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        }, 16 << 20) { Name = "Scene build", IsBackground = true };
+        thread.Start();
+        return done.Task;
+    }
+
+    /// <summary>Opens the window, runs <paramref name="run"/> and closes the window again.</summary>
+    private static int WithWindow(DesktopOptions o, Func<int> run)
+    {
+        var window = LoadStages.Time("window and GL set-up");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!o.Uncapped) flags |= ConfigFlags.VSyncHint;
@@ -61,9 +128,10 @@ public static class DesktopHost
             Console.Error.WriteLine("ashgrove: no display: the window could not be opened");
             return ExitNoDisplay;
         }
+        window.Dispose();
         try
         {
-            return Loop(app, o, startScene);
+            return run();
         }
         finally
         {
@@ -71,10 +139,27 @@ public static class DesktopHost
         }
     }
 
-    private static int Loop(App app, DesktopOptions o, int startScene)
+    /// <summary>
+    /// The window's frames until it is closed (or the screenshot is taken). <paramref name="loaded"/>: the app is in its
+    /// scene already (after a prelude), so nothing is loaded first.
+    /// </summary>
+    internal static int Loop(App app, DesktopOptions o, int startScene, bool loaded = false)
+    {
+        app.SceneLoaded += s => Console.Out.WriteLine($"scene {s.Number} ready");
+        if (!loaded)
+        {
+            Game.GameSetup.PrepareDirectStart(app, startScene);
+            app.LoadSceneNow(startScene);
+        }
+        return Loop(app, o, startScene, Task.CompletedTask);
+    }
+
+    /// <summary>The frames, once <paramref name="build"/> (the first scene's, begun before the window) has finished.</summary>
+    private static int Loop(App app, DesktopOptions o, int startScene, Task build)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        var gl = LoadStages.Time("window and GL set-up");
         using var renderer = new SceneRenderer { Occlusion = !o.NoOcclusion };
         if (!renderer.ShaderValid)
         {
@@ -82,28 +167,19 @@ public static class DesktopHost
             return 1;
         }
         using var overlay = new UiOverlay(renderer.Textures);
+        gl.Dispose();
         using var audio = RaylibAudioOutput.Open(app, Console.Error);
-        // The game's sounds are made in code on first use; make them now, off the frame, so the first door does not stall.
-        if (audio.IsOpen) _ = Task.Run(() => ClipLibrary.MakeAll(2));
         // A screenshot takes no input: the pointer of a shared test display must not turn its view.
         using var devices = o.Screenshot == null ? new RaylibInputSource() : null;
         IInputSource source = devices != null ? devices : new NoInputSource();
         var input = new DesktopInput(app, source);
-        if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
-        Game.GameSetup.PrepareDirectStart(app, startScene);
-        // The player bot plays through the same controls a person has; the window only shows its goal.
-        Game.Autoplay.Autoplayer? bot = null;
-        int botLines = 0;
-        if (o.Autoplay)
-        {
-            Game.Autoplay.AutoplayRun.Prepare(app, o.Layout ?? 0, o.Difficulty ?? 1);
-            bot = new Game.Autoplay.Autoplayer(app, o.Seed ?? 1);
-        }
-        // One line a scene, once it is built: what a watcher of the window (a test playing it) waits for.
-        app.SceneLoaded += s => Console.Out.WriteLine($"scene {s.Number} ready");
-        app.LoadSceneNow(startScene);
+        // A builder's exception comes out here, on the window's thread.
+        using (LoadStages.Time("waiting for the scene build")) build.GetAwaiter().GetResult();
         if (o.Views != null) return RunViews(app, renderer, o);
         if (o.View is float[] v) AddViewpoint(app.ActiveScene!, v);
+        // The player bot plays through the same controls a person has; the window only shows its goal.
+        var bot = o.Autoplay ? new Game.Autoplay.Autoplayer(app, o.Seed ?? 1) : null;
+        int botLines = 0;
         // From here a scene change waits for the frame that shows the loading card.
         app.DeferSceneLoads = true;
 
@@ -120,9 +196,10 @@ public static class DesktopHost
             // A screenshot plays fixed 1/60 s frames, so the same command gives the same picture.
             if (frames == 0 || o.Screenshot != null) dt = 1.0 / 60.0;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             // Nor does it read the mouse and keys: several games on one display move each other's pointer.
             if (o.Screenshot == null) input.Update((float)dt, new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            // The fullscreen key is the player's (F11 unless rebound).
+            if (input.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
             if (bot != null)
             {
                 bot.Tick(dt);
@@ -144,6 +221,7 @@ public static class DesktopHost
             var scene = app.ActiveScene;
             if (scene != null)
             {
+                using var first = frames == 0 ? LoadStages.Time("first frame") : default;
                 renderer.Render(scene, w, h, QualityProfile.Current.ResolutionScale);
                 overlay.Draw(scene, w, h, input);
                 if (bot != null) Raylib.DrawText("bot: " + bot.Goal, 16, h - 34, 22, Raylib_cs.Color.Yellow);
@@ -152,6 +230,12 @@ public static class DesktopHost
             // The house takes seconds to build: say so before the window stops for it.
             if (app.PendingScene == Game.GameSetup.GameScene) overlay.DrawLoadingCard(w, h);
             frames++;
+            if (frames == 1)
+            {
+                // Then on half the cores, and the rest of the library readied for later scenes.
+                ClipLibrary.AllowMakers(ClipLibrary.DefaultMakers);
+                ClipLibrary.PrepareAll();
+            }
             played += dt;
 
             if (o.Screenshot != null && played >= o.After && frames >= 3)
@@ -167,6 +251,13 @@ public static class DesktopHost
                 return 0;
             }
             Raylib.EndDrawing();
+            if (o.StartupReport)
+            {
+                StartupReport.Print(Console.Out, startScene);
+                // The sounds still being made are finished, so the next start finds all of them in the cache.
+                ClipLibrary.CompleteForNextRun(Environment.ProcessorCount);
+                return 0;
+            }
             app.LoadPendingScene();
         }
         return 0;

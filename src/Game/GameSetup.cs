@@ -26,7 +26,11 @@ public static class GameSetup
         // The look touchpad turns by the saved sensitivity, which the game keeps in RealSensivitySaver.Slider.
         TouchControls.Of(app).BindSensitivity(() => Menu.RealSensivitySaver.Slider, v => Menu.RealSensivitySaver.Slider = v,
             Common.PrefKeys.Sensitivity);
-        GameControls.Bind(KeyBindings.Of(app));
+        GameControls.Bind(app);
+        // She hears the noises of the bus that she should hear; the captions read the same bus.
+        NoiseBus.Of(app).Listen(Enemy.Hearing.Hear);
+        // The player's volumes from the first sound on (each scene's start puts them on again).
+        Access.Comfort.ApplyAudio(app);
         PlayerRig.Register(app);
     }
 
@@ -37,11 +41,22 @@ public static class GameSetup
     public static void PrepareDirectStart(App app, int scene)
     {
         if (scene < GameScene) return;
+        LeaveMenuDefaults(app);
         SaveShop.dataFile.LoadWithoutScene(app);
         SaveShop.shopManager.isdelmodeenabled = true;
         SaveShop.shopManager.isdarkmodeenabled = true;
         Common.Difficulties.Apply(app.Preferences.GetInt(Common.PrefKeys.Difficulty));
         RenderSettings.QualityLevel = app.Preferences.GetInt(Common.PrefKeys.Quality, RenderSettings.QualityLevel);
+    }
+
+    /// <summary>
+    /// What the menu's first showing stores on a fresh install, for a start that skips it: the look sensitivity its
+    /// slider starts at (the house reads it with no default of its own, so the view would not turn).
+    /// </summary>
+    public static void LeaveMenuDefaults(App app)
+    {
+        if (!app.Preferences.HasKey(Common.PrefKeys.Sensitivity))
+            app.Preferences.SetFloat(Common.PrefKeys.Sensitivity, Menu.MenuSensivitySaver.DefaultSensitivity);
     }
 
     /// <summary>Host options for running the game headless (tests, scenarios, benches).</summary>
@@ -55,9 +70,13 @@ public static class GameSetup
         ScenarioVerbs = ScenarioVerbs,
     };
 
-    /// <summary>The game's own scenario commands: `layout N` forces the item layout of the next game scene.</summary>
+    /// <summary>
+    /// The game's own scenario commands: `layout N` forces the item layout of the next game scene; `hintline NAME`
+    /// expects the hint line drawn from the player to the named object, `hintline none` no hint line at all.
+    /// </summary>
     public static IReadOnlyList<ScenarioVerb> ScenarioVerbs { get; } =
     [
+        new("hintline", 1, 1, (host, a) => Progression.HintLine.Expect(host.Scene, a[0] == "none" ? null : a[0])),
         new("layout", 1, 1, (_, a) =>
         {
             int n = int.Parse(a[0], System.Globalization.CultureInfo.InvariantCulture);

@@ -41,12 +41,22 @@ public sealed class DesktopInput
     private bool _mouseDown;
     private bool _swallowRelease;
     private bool _lookFingerDown;
+    private bool _lookFingerLifted;
     private string? _lookControl;
     private Scene? _scene;
     private bool _touchSeen;
     private Vector2 _stickNav;
     private UiPanel? _shownPanel;
     private int _warpFrames;
+    private bool _fullscreenAsked;
+
+    /// <summary>True once after the fullscreen key went down.</summary>
+    public bool TakeFullscreenRequest()
+    {
+        bool asked = _fullscreenAsked;
+        _fullscreenAsked = false;
+        return asked;
+    }
 
     public DesktopInput(App app, IInputSource source)
     {
@@ -86,6 +96,7 @@ public sealed class DesktopInput
             _scene = scene;
         }
 
+        _lookFingerLifted = false;
         _events.Clear();
         _source.Poll(_events);
         if (_warpFrames > 0) _warpFrames--;
@@ -130,6 +141,9 @@ public sealed class DesktopInput
     /// </summary>
     public string? PromptFor(string element) => Pick(KeyBindings.Of(_app).KeysPressing(element));
 
+    /// <summary>The key a prompt shows for pushing a control that way (the walking key that drives an arrow button), or null.</summary>
+    public string? PromptForPush(string control, Vector2 direction) => Pick(KeyBindings.Of(_app).KeysPushing(control, direction));
+
     /// <summary>The first of <paramref name="keys"/> that belongs to the device used last.</summary>
     public string? Pick(IReadOnlyList<string> keys)
     {
@@ -157,6 +171,8 @@ public sealed class DesktopInput
         {
             TouchInput.Of(_app).End(LookFinger);
             _lookFingerDown = false;
+            // Put down on another control in the same frame, the finger would count as dragged across to it.
+            _lookFingerLifted = true;
         }
         if (want && _mouseDown)
         {
@@ -209,6 +225,14 @@ public sealed class DesktopInput
             return;
         }
         if (_routes.ContainsKey(e.Key)) return;
+        if (keys.IsCapturing)
+        {
+            // The controls page waits for a key: this one is its answer, whatever the panel would do with it.
+            _routes[e.Key] = Route.Swallowed;
+            keys.KeyDown(e.Key);
+            return;
+        }
+        if (keys.KeysOf(Game.GameControls.Fullscreen).Contains(e.Key, StringComparer.OrdinalIgnoreCase)) _fullscreenAsked = true;
         var panel = Modes.Panel;
         if (ui != null && panel != null && (panel.Modal || IsNavigationKey(e.Key) || IsActivateKey(e.Key)))
         {
@@ -315,12 +339,12 @@ public sealed class DesktopInput
                 _lookFingerDown = false;
                 return;
             }
-            if (!_lookFingerDown && ui != null && look.GetComponent<UiElement>() is { } el && ui.TouchPointOf(el) is Vector2 p)
+            if (!_lookFingerDown && !_lookFingerLifted && ui != null && look.GetComponent<UiElement>() is { } el && ui.TouchPointOf(el) is Vector2 p)
             {
                 touches.Begin(LookFinger, p);
                 _lookFingerDown = true;
             }
-            var delta = _warpFrames > 0 ? Vector2.Zero : _source.MouseDelta;
+            var delta = _warpFrames > 0 ? Vector2.Zero : _source.MouseDelta * Game.Access.Comfort.MouseLookSpeed(_app.Preferences);
             if (_lookFingerDown && delta != Vector2.Zero) touches.MoveBy(LookFinger, delta);
             return;
         }
@@ -351,7 +375,7 @@ public sealed class DesktopInput
         controls.Feed("Joystick", left);
         string look = Mode == InputMode.Riding && Modes.Vehicle is { StickLook: true, MouseLook: { } l } ? l : "Touchpad";
         if (look != "Touchpad") controls.Feed("Touchpad", Vector2.Zero);
-        controls.Feed(look, right * StickLookPixelsPerSecond * dt);
+        controls.Feed(look, right * StickLookPixelsPerSecond * Game.Access.Comfort.PadLookSpeed(_app.Preferences) * dt);
     }
 
     /// <summary>In a panel the left stick moves between its buttons as the d-pad does, one step a flick.</summary>

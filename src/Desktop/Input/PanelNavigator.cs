@@ -60,6 +60,11 @@ public sealed class PanelNavigator
             slider.Value += MathF.Sign(dir.X) * step;
             return;
         }
+        if (Named(focus, dir) is { } named)
+        {
+            _focus = named.Object;
+            return;
+        }
         var from = focus.ScreenRect.Center;
         UiElement? best = null;
         float bestScore = float.MaxValue;
@@ -107,6 +112,16 @@ public sealed class PanelNavigator
         open.Hide();
         Row = -1;
         return true;
+    }
+
+    /// <summary>The first reachable control the focused one's <see cref="UiNavigation"/> names that way, or null.</summary>
+    private UiElement? Named(UiElement focus, Vector2 dir)
+    {
+        if (focus.Object.GetComponent<UiNavigation>() is not { } nav) return null;
+        foreach (var name in nav.Toward(dir))
+            foreach (var e in Focusables(_panel!))
+                if (e.Object.Name == name) return e;
+        return null;
     }
 
     private static UiElement? DefaultOf(UiPanel panel)

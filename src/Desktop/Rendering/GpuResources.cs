@@ -51,6 +51,19 @@ internal static unsafe class GpuMeshes
         }
         for (int i = 0; i < t * 3; i++) mesh.Indices[i] = (ushort)data.Indices[i];
         Raylib.UploadMesh(&mesh, false);
+        // The GPU keeps its own copy; the arrays are never read again (nothing updates these meshes).
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.Indices);
+        if (mesh.TexCoords2 != null) Raylib.MemFree(mesh.TexCoords2);
+        mesh.Vertices = null;
+        mesh.TexCoords = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.Indices = null;
+        mesh.TexCoords2 = null;
         return mesh;
     }
 }
@@ -104,8 +117,10 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static RlTexture Load(Texture2D t)
     {
+        var pixels = t.Pixels;
+        using var timing = LoadStages.Time("GPU upload");
         RlTexture tex;
-        fixed (byte* p = t.Pixels)
+        fixed (byte* p = pixels)
         {
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);

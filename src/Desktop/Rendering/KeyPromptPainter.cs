@@ -39,7 +39,8 @@ internal sealed class KeyPromptPainter
             if (prompt.OnlyWithText && string.IsNullOrEmpty(text?.Text)) continue;
             string target = prompt.Element ?? e.Object.Name;
             if (!IsShown(scene, target)) continue;
-            if (input.PromptFor(target) is not { } key) continue;
+            string? shown = prompt.Control != null ? input.PromptForPush(prompt.Control, prompt.Push) : input.PromptFor(target);
+            if (shown is not { } key) continue;
             var r = e.ScreenRect;
             Vector2 at = prompt.Side switch
             {
@@ -74,7 +75,12 @@ internal sealed class KeyPromptPainter
             var ring = new Rectangle(r.X - 2 * t, r.Y - 2 * t, r.Width + 4 * t, r.Height + 4 * t);
             Raylib.DrawRectangleRoundedLinesEx(ring, MathF.Min(0.3f, 14f / ring.Height), 6, t, new RColor(230, 200, 140, 235));
             if (f.Object.GetComponent<UiSlider>() == null)
-                Cap(overlay, pad ? "PadA" : "Enter", new Vector2(r.X + r.Width + 4 * t, r.Y + r.Height / 2), scale, Anchor.Left);
+            {
+                // Beside the control, or inside its right end when that would be off the window's right edge.
+                bool inside = r.X + r.Width + 4 * t + 70 * scale > Raylib.GetScreenWidth();
+                var at = new Vector2(inside ? r.X + r.Width - 3 * t : r.X + r.Width + 4 * t, r.Y + r.Height / 2);
+                Cap(overlay, pad ? "PadA" : "Enter", at, scale, inside ? Anchor.Right : Anchor.Left);
+            }
         }
     }
 

@@ -105,6 +105,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool ShaderValid => _plain.Valid && _flash.Valid;
 
+    /// <summary>
+    /// Starts painting every texture a scene draws on pool threads, side by side, so the first frame uploads them
+    /// instead of painting them one after another.
+    /// </summary>
+    public static void PrepareTextures(Scene scene)
+    {
+        if (scene.GetSystem<RenderWorld>() is { } world)
+            foreach (var r in world.Renderers)
+                r.Material?.MainTexture?.Prepare();
+        foreach (var o in scene.AllObjects())
+            if (o.GetComponent<UiImage>() is { Texture: { } t }) t.Prepare();
+    }
+
     /// <summary>One build of the lit shader and where its uniforms are.</summary>
     private sealed class LitShader
     {
@@ -177,6 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Textures.NextFrame();
         if (scene != _scene)
         {
+            PrepareTextures(scene);
             ReleaseStatics();
             _batchZones.Clear();
             _materialOrder.Clear();
@@ -222,9 +236,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         EndMeshes();
 
-        DrawLines(world, eye, settings);
+        DrawLines(world, eye, settings, onTop: false);
         DrawParticles(world, eye, rot, settings, reach);
+        DrawLines(world, eye, settings, onTop: true);
         End3D();
+        UploadAhead();
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
@@ -444,27 +460,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- geometry ----
 
+    /// <summary>
+    /// Drops the GPU copies of batches that are gone or changed. Batches are uploaded when first seen (a new scene's
+    /// first frame uploads what it shows, not the whole house) and the rest a few a frame after the drawing.
+    /// </summary>
     private void SyncStatics(RenderWorld world)
     {
-        List<StaticBatch>? stale = null;
+        _live.Clear();
+        foreach (var b in world.Statics.Batches)
+            if (b.Chunks.Count > 0 && b.RendererCount > 0) _live.Add(b);
+        _stale.Clear();
         foreach (var (batch, gpu) in _staticGpu)
-            if (batch.Chunks.Count == 0 || batch.RendererCount == 0) (stale ??= []).Add(batch);
-        var live = new HashSet<StaticBatch>(world.Statics.Batches);
-        foreach (var batch in _staticGpu.Keys)
-            if (!live.Contains(batch)) (stale ??= []).Add(batch);
-        if (stale != null)
-            foreach (var b in stale.Distinct())
-            {
-                foreach (var m in _staticGpu[b].meshes) Raylib.UnloadMesh(m);
-                _staticGpu.Remove(b);
-            }
-        foreach (var batch in live)
+            if (gpu.version != batch.Version || !_live.Contains(batch)) _stale.Add(batch);
+        foreach (var b in _stale)
         {
-            if (_staticGpu.TryGetValue(batch, out var gpu) && gpu.version == batch.Version) continue;
-            if (gpu.meshes != null) foreach (var m in gpu.meshes) Raylib.UnloadMesh(m);
-            _staticGpu[batch] = (batch.Version, batch.Chunks.Select(GpuMeshes.Upload).ToArray());
+            foreach (var m in _staticGpu[b].meshes) Raylib.UnloadMesh(m);
+            _staticGpu.Remove(b);
         }
-        Stats.StaticBatchesTotal = _staticGpu.Count;
+        Stats.StaticBatchesTotal = _live.Count;
+    }
+
+    private readonly HashSet<StaticBatch> _live = [];
+    private readonly List<StaticBatch> _stale = [];
+
+    /// <summary>The batch's meshes on the GPU, uploaded now when they are not yet.</summary>
+    private Mesh[] Uploaded(StaticBatch batch)
+    {
+        if (_staticGpu.TryGetValue(batch, out var gpu)) return gpu.meshes;
+        using var timing = LoadStages.Time("GPU upload");
+        var meshes = new Mesh[batch.Chunks.Count];
+        for (int i = 0; i < meshes.Length; i++) meshes[i] = GpuMeshes.Upload(batch.Chunks[i]);
+        _staticGpu[batch] = (batch.Version, meshes);
+        return meshes;
+    }
+
+    /// <summary>Uploads batches not drawn yet for up to a millisecond, so turning round later finds them there.</summary>
+    private void UploadAhead()
+    {
+        if (_staticGpu.Count == _live.Count) return;
+        long until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 1000;
+        foreach (var b in _live)
+        {
+            if (_staticGpu.ContainsKey(b)) continue;
+            Uploaded(b);
+            if (System.Diagnostics.Stopwatch.GetTimestamp() > until) break;
+        }
     }
 
     private void ReleaseStatics()
@@ -533,13 +573,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawStatics(RenderWorld world, in Frustum frustum, Vector3 eye, float reach, bool fog)
     {
         _visibleStatics.Clear();
-        foreach (var batch in _staticGpu.Keys)
+        foreach (var batch in _live)
             if (Visible(batch.Bounds, frustum, eye, reach, fog, out float d)) _visibleStatics.Add((batch, d));
         // Near first, so the depth test rejects hidden pixels before they are shaded.
         _visibleStatics.Sort(static (a, b) => a.dist != b.dist ? a.dist.CompareTo(b.dist) : a.batch.Id.CompareTo(b.batch.Id));
         foreach (var (batch, d) in _visibleStatics)
         {
-            var meshes = _staticGpu[batch].meshes;
+            var meshes = Uploaded(batch);
             if (batch.Material.Transparent)
             {
                 foreach (var m in meshes) _transparent.Add(new Draw { Mesh = m, Model = Matrix4x4.Identity, Material = batch.Material, Distance = Vector3.Distance(batch.Bounds.Center, eye), Lights = LightsReaching(batch.Bounds, ZonesOf(batch)) });
@@ -588,15 +628,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static float FogFactor(RenderSettings s, float dist) =>
         !s.FogEnabled ? 1f : Math.Clamp((s.FogEnd - dist) / MathF.Max(s.FogEnd - MathF.Min(s.FogStart, s.FogEnd - 0.01f), 0.001f), 0f, 1f);
 
-    private void DrawLines(RenderWorld world, Vector3 eye, RenderSettings s)
+    /// <summary>The lines in the room, or (<paramref name="onTop"/>) the guides drawn last over everything.</summary>
+    private void DrawLines(RenderWorld world, Vector3 eye, RenderSettings s, bool onTop)
     {
         bool any = false;
         foreach (var line in world.Lines)
         {
-            if (!line.IsActiveAndEnabled || line.Points.Count < 2) continue;
+            if (line.OnTop != onTop || !line.IsActiveAndEnabled || line.Points.Count < 2) continue;
             if (!any)
             {
+                Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableBackfaceCulling();
+                if (onTop)
+                {
+                    Rlgl.DisableDepthTest();
+                    Rlgl.DisableDepthMask();
+                }
                 Rlgl.SetTexture(Textures.White.Id);
                 any = true;
             }
@@ -610,6 +657,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var side = Vector3.Cross(b - a, eye - mid);
                 if (side.LengthSquared() < 1e-12f) continue;
                 side = Vector3.Normalize(side) * hw;
+                if (onTop)
+                {
+                    // A guide keeps its breadth on screen: its width is per unit of distance from the eye.
+                    var sa = side * Vector3.Distance(a, eye);
+                    var sb = side * Vector3.Distance(b, eye);
+                    Quad(a - sa, a + sa, b + sb, b - sb, c);
+                    continue;
+                }
                 byte alpha = (byte)(c.A * FogFactor(s, Vector3.Distance(mid, eye)) * 0.5f + c.A * 0.5f);
                 Quad(a - side, a + side, b + side, b - side, new RColor(c.R, c.G, c.B, alpha));
             }
@@ -618,6 +673,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+        if (onTop)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+        }
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor color)

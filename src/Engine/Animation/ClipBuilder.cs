@@ -82,7 +82,8 @@ public static class ClipBuilder
 
     /// <summary>
     /// A decaying shake about the pose it starts from (the camera when the sonic weapon fires), ending exactly there.
-    /// The wobble is seeded, so the clip is the same every run.
+    /// The wobble is seeded, so the clip is the same every run. A <paramref name="distance"/> of 0 shakes the
+    /// rotation only.
     /// </summary>
     public static AnimationClip Shake(string name, string path = "", float seconds = 0.5f, float distance = 0.04f,
         float degrees = 2.5f, float frequency = 22f, int seed = 1)
@@ -104,7 +105,9 @@ public static class ClipBuilder
             pos[i] = new Key<Vector3>(t, new Vector3(R(), R(), R() * 0.5f) * distance * k, Ease.InOut);
             rot[i] = new Key<Vector3>(t, new Vector3(R(), R(), R()) * degrees * k, Ease.InOut);
         }
-        clip.Position(path, pos).Euler(path, rot);
+        // Without a distance the clip turns only, leaving the position to whatever else moves the object.
+        if (distance != 0f) clip.Position(path, pos);
+        clip.Euler(path, rot);
         clip.Length = seconds;
         return clip;
     }

@@ -38,7 +38,30 @@ public sealed class AudioDevice
     /// <summary>Scales every voice (the desktop's volume setting).</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>
+    /// Whether a voice whose clip is still being made waits at its start (as the mixer plays it) instead of the frame
+    /// waiting for the clip: a window's choice, so a first start's frames do not stall on music being made. Off by
+    /// default, so a headless run plays the same every time.
+    /// </summary>
+    public bool HoldsUnmadeClips { get; set; }
+
     internal int NextVoiceId() => ++_nextVoice;
+
+    private float[] _groupVolumes = [];
+
+    /// <summary>The player's own volume of a mixer group (1 unless set), on top of what the mixer's snapshots do.</summary>
+    public float GroupVolume(AudioGroup group) => group.Index < _groupVolumes.Length ? _groupVolumes[group.Index] : 1f;
+
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        if (group.Index >= _groupVolumes.Length)
+        {
+            int old = _groupVolumes.Length;
+            Array.Resize(ref _groupVolumes, group.Index + 1);
+            Array.Fill(_groupVolumes, 1f, old, _groupVolumes.Length - old);
+        }
+        _groupVolumes[group.Index] = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
+    }
 
     public static AudioDevice Of(App app) => app.Service<AudioDevice>();
 }

@@ -1,23 +1,71 @@
 namespace Ashgrove.Engine;
 
-/// <summary>A mono sound held in memory: float samples in [-1, 1] at a sample rate (44100 by default).</summary>
+/// <summary>
+/// A mono sound held in memory: float samples in [-1, 1] at a sample rate (44100 by default). A clip made in code
+/// can be handed out before its samples exist: they are made the first time anything reads them, or on a pool
+/// thread once <see cref="Prepare"/> is called, so a scene can be built while its sounds are still being made.
+/// </summary>
 public sealed class AudioClip
 {
     public const int DefaultSampleRate = 44100;
 
+    private float[]? _samples;
+    private Func<float[]>? _make;
+    private readonly Lock _making = new();
+
     public AudioClip(string name, float[] samples, int sampleRate = DefaultSampleRate, bool loopable = false)
+        : this(name, sampleRate, loopable) => _samples = samples;
+
+    /// <summary>A clip whose samples <paramref name="make"/> renders when they are first needed.</summary>
+    public AudioClip(string name, Func<float[]> make, int sampleRate = DefaultSampleRate, bool loopable = false)
+        : this(name, sampleRate, loopable) => _make = make;
+
+    private AudioClip(string name, int sampleRate, bool loopable)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         Name = name;
-        Samples = samples;
         SampleRate = sampleRate;
         Loopable = loopable;
     }
 
     public string Name { get; }
-    public float[] Samples { get; }
+
+    /// <summary>The samples; made now (or waited for, when a pool thread is making them) the first time.</summary>
+    public float[] Samples => Volatile.Read(ref _samples) ?? Make();
+
+    /// <summary>Whether the samples exist, so reading them will not wait (the audio thread only plays ready clips).</summary>
+    public bool IsReady => Volatile.Read(ref _samples) != null;
+
     public int SampleRate { get; }
     public int SampleCount => Samples.Length;
+
+    private int _prepared;
+
+    /// <summary>Starts making the samples on a pool thread, unless they exist already or were started so before.</summary>
+    public void Prepare()
+    {
+        if (!IsReady && Interlocked.Exchange(ref _prepared, 1) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static c => c.TryMake(), this, preferLocal: false);
+    }
+
+    private void TryMake()
+    {
+        // A recipe that fails is left for the reader, which then sees its exception on its own thread.
+        try { _ = Samples; }
+        catch (Exception) { }
+    }
+
+    private float[] Make()
+    {
+        lock (_making)
+        {
+            if (_samples != null) return _samples;
+            var made = _make!();
+            _make = null;
+            Volatile.Write(ref _samples, made);
+            return made;
+        }
+    }
 
     /// <summary>Seconds.</summary>
     public float Length => Samples.Length / (float)SampleRate;
@@ -28,7 +76,8 @@ public sealed class AudioClip
     /// <summary>The sample at a time in seconds, interpolated; wraps when looping, silent past the end otherwise.</summary>
     public float SampleAt(double seconds, bool loop)
     {
-        int n = Samples.Length;
+        var samples = Samples;
+        int n = samples.Length;
         if (n == 0) return 0f;
         double pos = seconds * SampleRate;
         if (loop)
@@ -39,8 +88,8 @@ public sealed class AudioClip
         else if (pos < 0 || pos > n - 1) return 0f;
         int i = (int)pos;
         float f = (float)(pos - i);
-        float a = Samples[i];
-        float b = i + 1 < n ? Samples[i + 1] : loop ? Samples[0] : 0f;
+        float a = samples[i];
+        float b = i + 1 < n ? samples[i + 1] : loop ? samples[0] : 0f;
         return a + (b - a) * f;
     }
 

@@ -147,6 +147,8 @@ public sealed class AudioSystem : SceneSystem
 
     private Voice Start(SoundSource s, AudioClip clip, bool loop, float scale, double position, bool main)
     {
+        // A clip left on disk until played is read from now on, beside the frame.
+        if (!clip.IsReady) clip.Prepare();
         var v = new Voice(Device.NextVoiceId(), clip, loop, scale) { Position = position, StartFrame = Scene.App.Clock.FrameCount };
         var p = Params(s, v, Listener, Scene.App.Clock.TimeScale);
         Remember(v, p);
@@ -169,6 +171,7 @@ public sealed class AudioSystem : SceneSystem
         var listener = Listener;
 
         long frame = clock.FrameCount;
+        bool hold = Device.HoldsUnmadeClips;
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var s = _playing[i];
@@ -176,7 +179,7 @@ public sealed class AudioSystem : SceneSystem
             if (s.Main != null)
             {
                 s.Main.Loop = s.Loop;
-                if (!Advance(s.Main, step, frame)) { Backend.StopVoice(s.Main.Id); s.Main = null; }
+                if (!Advance(s.Main, step, frame, hold)) { Backend.StopVoice(s.Main.Id); s.Main = null; }
                 else
                 {
                     var p = Send(s, s.Main, listener, timeScale);
@@ -189,7 +192,7 @@ public sealed class AudioSystem : SceneSystem
                 for (int k = shots.Count - 1; k >= 0; k--)
                 {
                     var v = shots[k];
-                    if (!Advance(v, step, frame)) { Backend.StopVoice(v.Id); shots.RemoveAt(k); }
+                    if (!Advance(v, step, frame, hold)) { Backend.StopVoice(v.Id); shots.RemoveAt(k); }
                     else Send(s, v, listener, timeScale);
                 }
             }
@@ -203,11 +206,12 @@ public sealed class AudioSystem : SceneSystem
 
     /// <summary>
     /// Moves a voice on; false when a clip that does not loop has run out. A voice a script started during
-    /// this frame has not played yet; one started between frames (a press, the scene's start) has.
+    /// this frame has not played yet; one started between frames (a press, the scene's start) has. A voice whose clip is
+    /// still being made waits at its start when the device says so (<see cref="AudioDevice.HoldsUnmadeClips"/>).
     /// </summary>
-    private static bool Advance(Voice v, float step, long frame)
+    private static bool Advance(Voice v, float step, long frame, bool holdUnmade)
     {
-        if (v.StartFrame == frame) return true;
+        if (v.StartFrame == frame || (holdUnmade && !v.Clip.IsReady)) return true;
         double len = v.Clip.Length;
         v.Position += step;
         if (v.Loop)
@@ -243,7 +247,7 @@ public sealed class AudioSystem : SceneSystem
     private VoiceParams Params(SoundSource s, Voice v, SceneObject? listener, float timeScale)
     {
         float gain = s.Mute || !float.IsFinite(s.Volume) ? 0f : MathF.Max(0f, s.Volume) * v.Scale;
-        gain *= Mixer.GroupVolume(s.Group) * Mixer.MasterVolume * Device.MasterVolume;
+        gain *= Mixer.GroupVolume(s.Group) * Device.GroupVolume(s.Group) * Mixer.MasterVolume * Device.MasterVolume;
         float pan = 0f;
         if (s.Spatial && listener != null && gain > 0f)
         {

@@ -92,6 +92,12 @@ public sealed class MixingAudioBackend(int sampleRate = AudioClip.DefaultSampleR
 
     private void MixInto(MixVoice v, Span<float> output, int frames)
     {
+        // The audio thread never waits for a clip still being made: its voice starts once it is there.
+        if (!v.Clip.IsReady)
+        {
+            if (v.Stopping) v.Done = true;
+            return;
+        }
         var samples = v.Clip.Samples;
         int n = samples.Length;
         if (n == 0) { v.Done = true; return; }

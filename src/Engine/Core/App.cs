@@ -11,6 +11,8 @@ public sealed record AppOptions
     public TextWriter? Console { get; init; }
     /// <summary>The rewarded-advert service; none unless a host gives one (tests use the local stand-in).</summary>
     public Func<IRewardedAdverts>? Adverts { get; init; }
+    /// <summary>A developer's run: the game may show its testing controls.</summary>
+    public bool Developer { get; init; }
 }
 
 /// <summary>

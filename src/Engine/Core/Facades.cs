@@ -24,6 +24,9 @@ public static class Prefs
     public static float GetFloat(string key, float defaultValue = 0f) => App.Current.Preferences.GetFloat(key, defaultValue);
     public static void SetInt(string key, int value) => App.Current.Preferences.SetInt(key, value);
     public static void SetFloat(string key, float value) => App.Current.Preferences.SetFloat(key, value);
+    public static string GetString(string key, string defaultValue = "") => App.Current.Preferences.GetString(key, defaultValue);
+    public static bool SetString(string key, string value) => App.Current.Preferences.SetString(key, value);
+    public static void DeleteKey(string key) => App.Current.Preferences.DeleteKey(key);
 }
 
 /// <summary>Scene loading by number for scripts: takes effect at the end of the frame.</summary>

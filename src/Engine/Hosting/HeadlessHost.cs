@@ -20,6 +20,12 @@ public sealed record HostOptions
     public IReadOnlyList<Scenarios.ScenarioVerb> ScenarioVerbs { get; init; } = [];
     /// <summary>The rewarded-advert service the app gets; none by default, as on the desktop.</summary>
     public Func<IRewardedAdverts>? Adverts { get; init; }
+    /// <summary>False for a host whose frames a window draws (a scenario played in the window).</summary>
+    public bool Headless { get; init; } = true;
+    /// <summary>Called after every frame the host runs (a window draws it there).</summary>
+    public Action<App>? AfterFrame { get; init; }
+    /// <summary>A developer's run (see <see cref="AppOptions.Developer"/>).</summary>
+    public bool Developer { get; init; }
 }
 
 /// <summary>
@@ -38,7 +44,7 @@ public sealed class HeadlessHost : IDisposable
         StaticState.ResetAll(_options.StaticAssemblies);
         var paths = _options.DataDir != null ? AppPaths.Resolve(_options.DataDir) : AppPaths.Temporary();
         _ownsFolder = _options.DataDir == null;
-        App = new App(new AppOptions { Paths = paths, Seed = _options.Seed, Offline = _options.Offline, Headless = true, Adverts = _options.Adverts });
+        App = new App(new AppOptions { Paths = paths, Seed = _options.Seed, Offline = _options.Offline, Headless = _options.Headless, Adverts = _options.Adverts, Developer = _options.Developer });
         EngineKinds.AddAll(App);
         _options.Configure?.Invoke(App);
         App.ErrorRaised += e => _pendingError ??= e;
@@ -62,6 +68,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < count; i++)
         {
             App.RunFrame(FrameTicks);
+            _options.AfterFrame?.Invoke(App);
             Check();
         }
     }

@@ -28,6 +28,9 @@ public sealed class KeyBindings
     private readonly Dictionary<string, List<KeyBinding>> _bindings = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _down = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, string[]> _actions = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, (string Control, Vector2 Contribution)> _axisActions = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _holdActions = new(StringComparer.OrdinalIgnoreCase);
+    private Action<string>? _capture;
     private App? _app;
     private int _nextPointer = UiPointers.FirstKey;
     private long _nextOrder;
@@ -79,9 +82,40 @@ public sealed class KeyBindings
     {
         _actions[action] = _actions.TryGetValue(action, out var had) ? [.. had.Union(elements, StringComparer.Ordinal)] : [.. elements];
         foreach (var key in keys)
+        {
+            // An action with no element (one the host does itself) still owns its keys.
+            if (elements.Length == 0) Add(new KeyBinding(key, null, null, Vector2.Zero) { Action = action });
             foreach (var element in elements)
                 BindPress(key, element, action);
+        }
     }
+
+    /// <summary>A named action whose keys push a control while held, as <see cref="BindAxis"/> (one way of walking).</summary>
+    public void BindAxisAction(string action, IEnumerable<string> keys, string control, Vector2 contribution)
+    {
+        _actions[action] = [];
+        _axisActions[action] = (control, contribution);
+        foreach (var key in keys) Add(new KeyBinding(key, null, control, contribution) { Action = action });
+    }
+
+    /// <summary>
+    /// A held action: its key clicks its elements as it goes down and once more as it is let go, so a toggle lasts
+    /// only while the key is held. Off by default.
+    /// </summary>
+    public void SetHold(string action, bool hold)
+    {
+        if (hold) _holdActions.Add(action);
+        else _holdActions.Remove(action);
+    }
+
+    public bool IsHold(string action) => _holdActions.Contains(action);
+
+    /// <summary>The next key down goes to <paramref name="taken"/> instead of acting (a rebinding menu waiting for a key).</summary>
+    public void BeginCapture(Action<string> taken) => _capture = taken;
+
+    public void CancelCapture() => _capture = null;
+
+    public bool IsCapturing => _capture != null;
 
     public IEnumerable<string> Actions => _actions.Keys;
 
@@ -92,6 +126,11 @@ public sealed class KeyBindings
 
     /// <summary>The keys that press an element by name, in the order they were bound.</summary>
     public IReadOnlyList<string> KeysPressing(string element) => Ordered(b => b.Element == element);
+
+    /// <summary>The keys that push a control mostly towards <paramref name="direction"/>, in the order they were bound.</summary>
+    public IReadOnlyList<string> KeysPushing(string control, Vector2 direction) =>
+        Ordered(b => b.Control == control && b.Contribution != Vector2.Zero && direction != Vector2.Zero
+            && Vector2.Dot(Vector2.Normalize(b.Contribution), Vector2.Normalize(direction)) > 0.7f);
 
     /// <summary>Gives an action other keys: its old keys stop pressing its elements (their other bindings stay).</summary>
     public void SetKeys(string action, IEnumerable<string> keys)
@@ -105,7 +144,8 @@ public sealed class KeyBindings
             if (list.Count == 0) _bindings.Remove(key);
         }
         _actions.Remove(action);
-        BindAction(action, keys, elements);
+        if (_axisActions.TryGetValue(action, out var axis)) BindAxisAction(action, keys, axis.Control, axis.Contribution);
+        else BindAction(action, keys, elements);
     }
 
     /// <summary>Gamepad buttons are named "PadA", "PadStart"…</summary>
@@ -150,17 +190,28 @@ public sealed class KeyBindings
         foreach (var k in _down.ToList()) KeyUp(k);
         _bindings.Clear();
         _actions.Clear();
+        _axisActions.Clear();
+        _holdActions.Clear();
+        _capture = null;
     }
 
     public void KeyDown(string key)
     {
+        if (_capture is { } taken)
+        {
+            _capture = null;
+            taken(key);
+            return;
+        }
         if (!_bindings.TryGetValue(key, out var list) || !_down.Add(key)) return;
         var ui = _app?.ActiveScene?.GetSystem<UiSystem>();
         foreach (var b in list.ToArray())
         {
-            if (b.Element == null) continue;
+            if (b.Element == null || IsHeld(b)) continue;
             LastRefusal = ui == null ? "no scene is loaded" : ui.PressDown(b.Element, b.PointerId);
         }
+        // A held action starts as the key goes down.
+        if (ui != null) ClickHeld(ui, list);
     }
 
     public void KeyUp(string key)
@@ -168,7 +219,25 @@ public sealed class KeyBindings
         if (!_down.Remove(key) || !_bindings.TryGetValue(key, out var list)) return;
         var ui = _app?.ActiveScene?.GetSystem<UiSystem>();
         foreach (var b in list.ToArray())
-            if (b.Element != null) ui?.PressUp(b.PointerId);
+            if (b.Element != null && !IsHeld(b)) ui?.PressUp(b.PointerId);
+        // ... and ends as it is let go.
+        if (ui != null) ClickHeld(ui, list);
+    }
+
+    private bool IsHeld(KeyBinding b) => b.Action != null && _holdActions.Contains(b.Action);
+
+    /// <summary>One click on the first element of a held action that takes it (of two that swap, the one showing).</summary>
+    private void ClickHeld(UiSystem ui, List<KeyBinding> list)
+    {
+        if (_holdActions.Count == 0) return;
+        foreach (var b in list.ToArray())
+        {
+            if (b.Element == null || !IsHeld(b)) continue;
+            LastRefusal = ui.PressDown(b.Element, b.PointerId);
+            if (LastRefusal != null) continue;
+            ui.PressUp(b.PointerId);
+            return;
+        }
     }
 
     /// <summary>The summed contributions of the held keys bound to a control.</summary>

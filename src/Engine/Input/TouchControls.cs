@@ -94,6 +94,13 @@ public sealed class TouchControls
         }
     }
 
+    /// <summary>
+    /// What drives the named control besides fingers, now: its held value, else its fed value plus its bound keys
+    /// (a joystick's deflection, a touchpad's pixels a frame). Given whether or not the control can be touched, for
+    /// scripts that read the same devices while the control is out of reach.
+    /// </summary>
+    public Vector2 DriveOf(string name) => Drive(name, out _);
+
     /// <summary>Keys, fed and held values for one control name.</summary>
     internal Vector2 Drive(string name, out bool held)
     {

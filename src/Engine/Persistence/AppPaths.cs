@@ -1,12 +1,18 @@
 namespace Ashgrove.Engine;
 
-/// <summary>Where the app keeps its files: the persistent data folder and the preference store's folder.</summary>
+/// <summary>
+/// Where the app keeps its files: the persistent data folder, the preference store's folder, and the cache of
+/// work it can always do again (clips made in code), which may be deleted at any time.
+/// </summary>
 public sealed record AppPaths(string DataFolder, string ConfigFolder)
 {
+    /// <summary>$XDG_CACHE_HOME/Ashgrove, or "cache" under the data folder's root when that is given.</summary>
+    public string CacheFolder { get; init; } = Path.Combine(DataFolder, "cache");
+
     public const string EnvDataDir = "ASHGROVE_DATA_DIR";
 
     /// <summary>
-    /// --data-dir (or ASHGROVE_DATA_DIR) moves both folders under one root; otherwise the XDG folders are used.
+    /// --data-dir (or ASHGROVE_DATA_DIR) moves all three folders under one root; otherwise the XDG folders are used.
     /// </summary>
     public static AppPaths Resolve(string? dataDirOption)
     {
@@ -19,7 +25,8 @@ public sealed record AppPaths(string DataFolder, string ConfigFolder)
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string data = NonEmpty(Environment.GetEnvironmentVariable("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
         string config = NonEmpty(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
-        return new AppPaths(Path.Combine(data, "Ashgrove"), Path.Combine(config, "Ashgrove"));
+        string cache = NonEmpty(Environment.GetEnvironmentVariable("XDG_CACHE_HOME")) ?? Path.Combine(home, ".cache");
+        return new AppPaths(Path.Combine(data, "Ashgrove"), Path.Combine(config, "Ashgrove")) { CacheFolder = Path.Combine(cache, "Ashgrove") };
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Ashgrove.Engine;
 
 /// <summary>
-/// The preference store: keyed ints and floats, written to its file the moment a value changes.
+/// The preference store: keyed ints, floats and short strings, written to its file the moment a value changes.
 /// A missing file starts an empty store; an unreadable one is logged, starts an empty store and is kept as
 /// ".bad" when the store is next written. An entry of the wrong shape is skipped, the others kept.
 /// </summary>
@@ -27,23 +27,39 @@ public sealed class Preferences
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The longest string kept; a longer one is refused (a key's name, a list of them, never a document).</summary>
+    public const int MaxStringLength = 256;
+
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.IsInt ? v.Int : defaultValue;
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && !v.IsInt ? v.Float : defaultValue;
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.String! : defaultValue;
+
+    /// <summary>Stores a string of at most <see cref="MaxStringLength"/> characters; a longer one is refused (false).</summary>
+    public bool SetString(string key, string value)
+    {
+        if (value.Length > MaxStringLength) return false;
+        if (_values.TryGetValue(key, out var old) && old.Kind == PrefKind.String && old.String == value) return true;
+        _values[key] = new PrefValue(PrefKind.String, 0, 0, value);
+        Save();
+        return true;
+    }
 
     public void SetInt(string key, int value)
     {
-        if (_values.TryGetValue(key, out var old) && old.IsInt && old.Int == value) return;
-        _values[key] = new PrefValue(true, value, 0);
+        if (_values.TryGetValue(key, out var old) && old.Kind == PrefKind.Int && old.Int == value) return;
+        _values[key] = new PrefValue(PrefKind.Int, value, 0, null);
         Save();
     }
 
     public void SetFloat(string key, float value)
     {
-        if (_values.TryGetValue(key, out var old) && !old.IsInt && old.Float.Equals(value)) return;
-        _values[key] = new PrefValue(false, 0, value);
+        if (_values.TryGetValue(key, out var old) && old.Kind == PrefKind.Float && old.Float.Equals(value)) return;
+        _values[key] = new PrefValue(PrefKind.Float, 0, value, null);
         Save();
     }
 
@@ -67,8 +83,9 @@ public sealed class Preferences
             foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 w.WriteStartObject(k);
-                if (v.IsInt) w.WriteNumber("int", v.Int);
-                else w.WriteNumber("float", v.Float);
+                if (v.Kind == PrefKind.Int) w.WriteNumber("int", v.Int);
+                else if (v.Kind == PrefKind.Float) w.WriteNumber("float", v.Float);
+                else w.WriteString("string", v.String);
                 w.WriteEndObject();
             }
             w.WriteEndObject();
@@ -113,8 +130,9 @@ public sealed class Preferences
             var skipped = new List<string>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (Number(p.Value, "int") is { } i && i.TryGetInt32(out int iv)) _values[p.Name] = new PrefValue(true, iv, 0);
-                else if (Number(p.Value, "float") is { } f && f.TryGetSingle(out float fv) && float.IsFinite(fv)) _values[p.Name] = new PrefValue(false, 0, fv);
+                if (Number(p.Value, "int") is { } i && i.TryGetInt32(out int iv)) _values[p.Name] = new PrefValue(PrefKind.Int, iv, 0, null);
+                else if (Number(p.Value, "float") is { } f && f.TryGetSingle(out float fv) && float.IsFinite(fv)) _values[p.Name] = new PrefValue(PrefKind.Float, 0, fv, null);
+                else if (Text(p.Value) is { Length: <= MaxStringLength } sv) _values[p.Name] = new PrefValue(PrefKind.String, 0, 0, sv);
                 else skipped.Add(p.Name);
             }
             if (skipped.Count > 0) _log.Write($"Preferences: skipped {skipped.Count} unreadable entr{(skipped.Count == 1 ? "y" : "ies")} ({DebugLog.Quote(string.Join(", ", skipped.Take(5)) + (skipped.Count > 5 ? ", ..." : ""))}), kept the rest.");
@@ -131,6 +149,10 @@ public sealed class Preferences
     private static JsonElement? Number(JsonElement entry, string kind) =>
         entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty(kind, out var v) && v.ValueKind == JsonValueKind.Number ? v : null;
 
+    /// <summary>The string of an entry such as {"string": "E"}, or null.</summary>
+    private static string? Text(JsonElement entry) =>
+        entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("string", out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
     private void Unreadable(string reason, bool keepAside)
     {
         _log.Write($"Preferences unreadable, starting empty: '{Path.GetFileName(_path)}' {reason}");
@@ -138,7 +160,14 @@ public sealed class Preferences
     }
 
     public override string ToString() =>
-        string.Join(", ", _values.Select(p => p.Key + "=" + (p.Value.IsInt ? p.Value.Int.ToString(CultureInfo.InvariantCulture) : p.Value.Float.ToString(CultureInfo.InvariantCulture))));
+        string.Join(", ", _values.Select(p => p.Key + "=" + (p.Value.Kind switch
+        {
+            PrefKind.Int => p.Value.Int.ToString(CultureInfo.InvariantCulture),
+            PrefKind.Float => p.Value.Float.ToString(CultureInfo.InvariantCulture),
+            _ => DebugLog.Quote(p.Value.String!),
+        })));
 
-    private readonly record struct PrefValue(bool IsInt, int Int, float Float);
+    private enum PrefKind : byte { Int, Float, String }
+
+    private readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string? String);
 }

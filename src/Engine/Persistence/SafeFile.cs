@@ -106,6 +106,61 @@ public static class SafeFile
         return new FileRead(ReadStatus.Ok, buffer, "");
     }
 
+    /// <summary>
+    /// Opens a regular file of at most <paramref name="maxBytes"/> bytes to be read in parts (a cache's header, then
+    /// its payload straight into the array that keeps it); null with the reason when it cannot be.
+    /// </summary>
+    public static SafeFileHandle? OpenRegular(string path, long maxBytes, out long size, out ReadStatus status)
+    {
+        size = 0;
+        status = ReadStatus.Failed;
+        if (path.Contains('\0', StringComparison.Ordinal)) return null;
+        try
+        {
+            SafeFileHandle handle;
+            FileKind kind;
+            if (Posix.Available)
+            {
+                int fd = Posix.OpenForReading(path, out int errno);
+                if (fd < 0)
+                {
+                    status = errno is Posix.ENOENT or Posix.ENOTDIR ? ReadStatus.Missing : ReadStatus.Failed;
+                    return null;
+                }
+                handle = new SafeFileHandle(fd, ownsHandle: true);
+                kind = Posix.KindOf(fd, out size);
+            }
+            else
+            {
+                kind = KindOf(path);
+                if (kind == FileKind.Missing)
+                {
+                    status = ReadStatus.Missing;
+                    return null;
+                }
+                if (kind != FileKind.Regular)
+                {
+                    status = ReadStatus.NotRegular;
+                    return null;
+                }
+                handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                size = RandomAccess.GetLength(handle);
+            }
+            if (kind != FileKind.Regular || size > maxBytes)
+            {
+                status = kind != FileKind.Regular ? ReadStatus.NotRegular : ReadStatus.TooLarge;
+                handle.Dispose();
+                return null;
+            }
+            status = ReadStatus.Ok;
+            return handle;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
     private static FileRead TooLarge(long size, int maxBytes) =>
         new(ReadStatus.TooLarge, [], string.Create(CultureInfo.InvariantCulture, $"is too large ({size} bytes; at most {maxBytes} are read)"));
 
@@ -115,7 +170,15 @@ public static class SafeFile
     /// A temporary file in the way is removed (a regular one) or moved aside (anything else). Throws IOException
     /// or UnauthorizedAccessException when the folder cannot be written.
     /// </summary>
-    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, Action<string>? log = null)
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, Action<string>? log = null) =>
+        WriteAtomic(path, bytes, [], log);
+
+    /// <summary>
+    /// As <see cref="WriteAtomic(string, ReadOnlySpan{byte}, Action{string}?)"/>, the file being <paramref name="head"/>
+    /// then <paramref name="body"/>. Without <paramref name="durable"/> nothing is synced (a cache, which checks what
+    /// it reads back): the rename still leaves the old file or the whole new one, but a power cut may leave neither.
+    /// </summary>
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body, Action<string>? log = null, bool durable = true)
     {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full)!;
@@ -124,8 +187,9 @@ public static class SafeFile
         if (!ClearLeftover(tmp, log)) tmp = full + "." + UniqueSuffix() + ".tmp";
         using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            fs.Write(head);
+            fs.Write(body);
+            fs.Flush(flushToDisk: durable);
         }
         // rename(2) replaces the old file in one step; a folder in the way makes it fail and is left alone.
         if (!Rename(tmp, full, out string? why))
@@ -133,7 +197,7 @@ public static class SafeFile
             TryDelete(tmp);
             throw new IOException($"'{Path.GetFileName(full)}' could not be replaced: {why}");
         }
-        SyncFolder(folder);
+        if (durable) SyncFolder(folder);
     }
 
     /// <summary>Makes the last rename in a folder durable (a no-op where the system has no such call).</summary>

@@ -135,7 +135,11 @@ public sealed partial class PhysicsSystem : SceneSystem
         if (collider.Record is { } rec) MarkDirty(rec);
     }
 
-    protected internal override void SceneStarted() => SyncForQuery();
+    protected internal override void SceneStarted()
+    {
+        using var timing = LoadStages.Time("physics set-up");
+        SyncForQuery();
+    }
 
     protected internal override void PhysicsStep(float dt)
     {

@@ -65,23 +65,38 @@ public sealed class Texture2D
     public int Width { get; }
     public int Height { get; }
 
-    public byte[] Pixels
+    /// <summary>The pixels, RGBA rows from the top; painted now (or waited for, while a pool thread paints them) the first time.</summary>
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Paint();
+
+    private readonly Lock _painting = new();
+
+    private byte[] Paint()
     {
-        get
+        lock (_painting)
         {
-            if (_pixels == null)
-            {
-                _pixels = new byte[Width * Height * 4];
-                var fill = _fill;
-                _fill = null;
-                fill?.Invoke(_pixels);
-            }
-            return _pixels;
+            if (_pixels != null) return _pixels;
+            using var timing = LoadStages.Time("texture painting");
+            var pixels = new byte[Width * Height * 4];
+            _fill?.Invoke(pixels);
+            _fill = null;
+            Volatile.Write(ref _pixels, pixels);
+            return pixels;
         }
     }
 
+    /// <summary>Starts painting a lazily filled texture on a pool thread (the desktop, before it uploads a new scene's textures).</summary>
+    public void Prepare()
+    {
+        if (HasPixels) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static t =>
+        {
+            try { _ = t.Pixels; }
+            catch (Exception) { }
+        }, this, preferLocal: false);
+    }
+
     /// <summary>Whether the pixels exist yet (a lazily filled texture makes them on first read).</summary>
-    public bool HasPixels => _pixels != null;
+    public bool HasPixels => Volatile.Read(ref _pixels) != null;
 
     /// <summary>Bumped when pixels change, so the desktop re-uploads.</summary>
     public int Version { get; private set; }
@@ -191,12 +206,18 @@ public sealed class Camera : Component
     }
 }
 
-/// <summary>A polyline in world space (the hint line).</summary>
+/// <summary>A polyline in world space (a lamp's flex, the hint line).</summary>
 public sealed class LineRenderer : Component
 {
     public List<Vector3> Points = [];
     public float Width = 0.03f;
     public Color Color = Color.White;
+
+    /// <summary>
+    /// Drawn over everything, walls included, at full colour whatever the fog: a guide, not a thing in the room. Its
+    /// <see cref="Width"/> is then per unit of distance from the eye, so it reads the same near and far.
+    /// </summary>
+    public bool OnTop;
 }
 
 public enum ParticleKind { Steam, Sparks, Dust }

@@ -37,7 +37,7 @@ public sealed class StaticBatches
     private readonly Dictionary<(Material, (int, int, int)), StaticBatch> _batches = [];
     private readonly Dictionary<MeshRenderer, Entry> _entries = [];
     private readonly HashSet<(Material, (int, int, int))> _dirty = [];
-    private readonly Dictionary<(MeshShape, Vector3, float, float), MeshData> _shapeCache = [];
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(MeshShape, Vector3, float, float), MeshData> _shapeCache = [];
     private IReadOnlyList<Light> _lights = [];
     private LightZones? _zones;
 
@@ -132,6 +132,7 @@ public sealed class StaticBatches
 
     private void Rebuild()
     {
+        using var timing = LoadStages.Time("mesh and batch building");
         var members = new Dictionary<(Material, (int, int, int)), List<MeshRenderer>>();
         foreach (var (r, e) in _entries)
         {
@@ -139,6 +140,7 @@ public sealed class StaticBatches
             if (!members.TryGetValue(e.Key, out var list)) members[e.Key] = list = [];
             list.Add(r);
         }
+        var work = new List<(StaticBatch batch, List<MeshRenderer> list)>();
         foreach (var key in _dirty)
         {
             if (!members.TryGetValue(key, out var list) || list.Count == 0)
@@ -147,32 +149,41 @@ public sealed class StaticBatches
                 continue;
             }
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new StaticBatch(key.Item1, key.Item2, _nextId++);
-            // A stable order keeps rebuilt meshes identical when nothing but membership changed.
-            list.Sort((a, b) => string.CompareOrdinal(a.Object.Path, b.Object.Path));
-            batch.Chunks.Clear();
-            var bounds = Bounds.Empty;
-            var chunk = NewChunk();
-            foreach (var r in list)
-            {
-                var shape = Shape(r.Shape, r.Size, r.Material!.TextureScale, PrimitiveMeshes.CellFor(NearestLight(r)));
-                if (chunk.VertexCount + shape.VertexCount > MeshData.MaxVertices && chunk.VertexCount > 0)
-                {
-                    batch.Chunks.Add(chunk);
-                    chunk = NewChunk();
-                }
-                int first = chunk.VertexCount;
-                var world = WorldMatrix(r);
-                chunk.Append(shape, world);
-                if (IsWorldAnchored(r)) AnchorToWorld(chunk, first, r.Material.TextureScale);
-                if (_zones != null) MarkZones(chunk, first, PrimitiveMeshes.LocalBounds(r.Shape, r.Size).Transformed(world).Center);
-            }
-            if (chunk.VertexCount > 0) batch.Chunks.Add(chunk);
-            foreach (var c in batch.Chunks) bounds = bounds.Include(c.Bounds);
-            batch.Bounds = bounds;
-            batch.RendererCount = list.Count;
-            batch.Version++;
+            work.Add((batch, list));
         }
+        // Each group is merged on its own from what only this update reads (poses, lights, zones): a whole house's
+        // hundreds of groups are merged side by side on every core, giving the same meshes as one after another.
+        if (work.Count >= 8) Parallel.ForEach(work, w => Merge(w.batch, w.list));
+        else foreach (var (batch, list) in work) Merge(batch, list);
         _dirty.Clear();
+    }
+
+    private void Merge(StaticBatch batch, List<MeshRenderer> list)
+    {
+        // A stable order keeps rebuilt meshes identical when nothing but membership changed.
+        list.Sort((a, b) => string.CompareOrdinal(a.Object.Path, b.Object.Path));
+        batch.Chunks.Clear();
+        var bounds = Bounds.Empty;
+        var chunk = NewChunk();
+        foreach (var r in list)
+        {
+            var shape = Shape(r.Shape, r.Size, r.Material!.TextureScale, PrimitiveMeshes.CellFor(NearestLight(r)));
+            if (chunk.VertexCount + shape.VertexCount > MeshData.MaxVertices && chunk.VertexCount > 0)
+            {
+                batch.Chunks.Add(chunk);
+                chunk = NewChunk();
+            }
+            int first = chunk.VertexCount;
+            var world = WorldMatrix(r);
+            chunk.Append(shape, world);
+            if (IsWorldAnchored(r)) AnchorToWorld(chunk, first, r.Material.TextureScale);
+            if (_zones != null) MarkZones(chunk, first, PrimitiveMeshes.LocalBounds(r.Shape, r.Size).Transformed(world).Center);
+        }
+        if (chunk.VertexCount > 0) batch.Chunks.Add(chunk);
+        foreach (var c in batch.Chunks) bounds = bounds.Include(c.Bounds);
+        batch.Bounds = bounds;
+        batch.RendererCount = list.Count;
+        batch.Version++;
     }
 
     private MeshData NewChunk() => new() { Zones = _zones != null ? [] : null };
@@ -247,8 +258,7 @@ public sealed class StaticBatches
     private MeshData Shape(MeshShape shape, Vector3 size, float scale, float cell)
     {
         var key = (shape, size, scale, cell);
-        if (!_shapeCache.TryGetValue(key, out var m)) _shapeCache[key] = m = PrimitiveMeshes.Build(shape, size, scale, cell);
-        return m;
+        return _shapeCache.TryGetValue(key, out var m) ? m : _shapeCache.GetOrAdd(key, k => PrimitiveMeshes.Build(k.Item1, k.Item2, k.Item3, k.Item4));
     }
 
     /// <summary>How far the nearest light whose range reaches the renderer is from it (infinity for none).</summary>

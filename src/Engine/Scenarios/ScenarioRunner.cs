@@ -29,11 +29,14 @@ public sealed class ScenarioRunner
         _typeAssemblies = typeAssemblies;
     }
 
-    public ScenarioResult RunFile(string path)
+    public ScenarioResult RunFile(string path) => RunFile(path, null);
+
+    /// <summary>Runs a scenario file; see <see cref="RunText(string, string, Action{HeadlessHost, ScenarioResult}?)"/> for <paramref name="then"/>.</summary>
+    public ScenarioResult RunFile(string path, Action<HeadlessHost, ScenarioResult>? then)
     {
         var read = SafeFile.Read(path, SafeFile.MaxScenarioBytes);
         if (!read.Ok) return new ScenarioResult(ExitUnparsable, $"{path}: {read.Reason}");
-        return RunText(Encoding.UTF8.GetString(SafeFile.WithoutBom(read.Bytes).Span), Path.GetFileName(path));
+        return RunText(Encoding.UTF8.GetString(SafeFile.WithoutBom(read.Bytes).Span), Path.GetFileName(path), then);
     }
 
     /// <summary>Parses and checks a scenario without running it: null when it would run, else the exit-2 result.</summary>
@@ -51,11 +54,31 @@ public sealed class ScenarioRunner
         catch (ScenarioParseException e) { return new ScenarioResult(ExitUnparsable, $"{label}: {e.Message}", e.Line); }
     }
 
-    public ScenarioResult RunText(string text, string label = "scenario")
+    public ScenarioResult RunText(string text, string label = "scenario") => RunText(text, label, null);
+
+    /// <summary>
+    /// Runs a scenario, then hands its host to <paramref name="then"/> (whatever the result, once the commands are
+    /// done or one failed) before the host ends: a window goes on with the game from where the scenario left it.
+    /// </summary>
+    public ScenarioResult RunText(string text, string label, Action<HeadlessHost, ScenarioResult>? then)
     {
+        var result = Run(text, label, out var host);
+        try
+        {
+            if (host != null) then?.Invoke(host, result);
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+        return result;
+    }
+
+    private ScenarioResult Run(string text, string label, out HeadlessHost? host)
+    {
+        host = null;
         if (Check(text, label, out var commands) is { } unparsable) return unparsable;
 
-        HeadlessHost? host = null;
         var current = commands[0];
         try
         {
@@ -88,10 +111,6 @@ public sealed class ScenarioRunner
             string report = $"{label}:{current.Line}: {current.Source}\n  internal error: {e.GetType().Name}: {e.Message}\n  after {Played(host)}\n{e.StackTrace}";
             host?.App.Log.Write("ERROR scenario runner: " + report);
             return new ScenarioResult(ExitInternalError, report, current.Line, GameSeconds(host));
-        }
-        finally
-        {
-            host?.Dispose();
         }
     }
 

@@ -24,6 +24,14 @@ public sealed class UiKeyPrompt : Component
 
     /// <summary>Show the prompt only while this element's text is not empty (a name display).</summary>
     public bool OnlyWithText;
+
+    /// <summary>
+    /// Show instead the key that pushes this touch control (a joystick) towards <see cref="Push"/>: an arrow button
+    /// that the walking keys drive stands for such a push, not for a press of its own.
+    /// </summary>
+    public string? Control;
+
+    public System.Numerics.Vector2 Push;
 }
 
 /// <summary>

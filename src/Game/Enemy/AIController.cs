@@ -47,6 +47,11 @@ public sealed partial class AIController : Script
     public float speedRun;
     public float m_WaitTime;
 
+    /// <summary>When (game time) and where she last caught sight of the player from her patrol, and when this day began: the death recap's facts.</summary>
+    public float SightedAt = float.NegativeInfinity;
+    public Vector3 SightedPlayerAt;
+    public float DayBegan;
+
     // The sight query and its buffer, reused every frame.
     private readonly SightSphere _sight = new();
     private readonly List<ColliderBase> _seen = [];
@@ -55,6 +60,7 @@ public sealed partial class AIController : Script
     protected override void Start()
     {
         speedRun = settingContainer.RunSpeed;
+        DayBegan = GameTime.Time;
         navAgent = Object.GetComponent<NavAgent>()!;
         BeginRoute();
         navAgent.IsStopped = false;
@@ -71,6 +77,7 @@ public sealed partial class AIController : Script
     public void StartDay()
     {
         BeginRoute();
+        DayBegan = GameTime.Time;
         viewAngle = PatrolViewAngle;
     }
 
@@ -128,6 +135,11 @@ public sealed partial class AIController : Script
                     continue;
                 }
                 m_playerInRange = true;
+                if (m_IsPatrol)
+                {
+                    SightedAt = GameTime.Time;
+                    SightedPlayerAt = target;
+                }
                 m_IsPatrol = false;
                 m_PlayerPosition = target;
             }

@@ -31,6 +31,8 @@ public sealed class EnemyAttack : Script
     public DropButt dropBut = null!;
     public SceneObject blockerimg = null!;
     public Crouch _crouch = null!;
+    /// <summary>The fade screen's recap of what led her to the player; the second death trigger gives it its own cause.</summary>
+    public DeathRecap? Recap;
 
     /// <summary>Where each death puts the player (the house plan's wake-up spot).</summary>
     public static Vector3 WakeUpSpot => HouseLayouts.WakeUp;
@@ -83,6 +85,7 @@ public sealed class EnemyAttack : Script
     {
         if (Container.ChildCount > 0) dropBut.DropButtonpress();
         DeathCount++;
+        Recap?.Compose();
         _day = DayStep.Dying;
         UI.Alpha = 0f;
         UI.BlocksInput = false;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Common;
 using Ashgrove.Game.Figures;
 using Ashgrove.Game.Sounds;
-using Ashgrove.Game.Common;
 
 namespace Ashgrove.Game.Enemy;
 
@@ -82,6 +82,8 @@ public static class EnemyBody
 
         var guitar = BuildGuitar(scene, character.FindInTree(nameof(Joint.Spine)) ?? character);
 
+        // The chase is music heard everywhere, but a caption points at her.
+        chaseSound.Add<LoopNoise>(l => { l.Kind = Noises.Chase.Name; l.At = enemy; });
         return enemy.Add<AIController>(ai =>
         {
             ai.ChaseSound = chaseSound;
@@ -140,6 +142,7 @@ public static class EnemyBody
     {
         var g = scene.Create(GuitarName, spine);
         g.LocalPosition = new Vector3(0.02f, 0.02f, 0.2f) * FigureScale;
+        g.Add<LoopNoise>(l => l.Kind = Noises.Guitar.Name);
         g.LocalRotation = Angles.Euler(0, 0, 58f);
         g.Add<SoundSource>(s =>
         {

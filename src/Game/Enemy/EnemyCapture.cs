@@ -21,6 +21,7 @@ public static class EnemyCapture
     public const string BlackScreenName = "BlackScreen";
     public const string FadeScreenName = "FadeScreen";
     public const string DayTextName = "DayText";
+    public const string RecapName = "RecapText";
     public const string DayLabelName = "DayLabel";
     public const string BlockerName = "CaptureBlocker";
 
@@ -76,6 +77,16 @@ public static class EnemyCapture
             t.Color = new Color(0.8f, 0.1f, 0.08f);
         });
         fade.Add<ScreenFade>(f => { f.Group = fadeGroup; f.Player = links.Player; });
+        var recapText = scene.Create(RecapName, fade);
+        recapText.Add<UiElement>(e => e.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(900, 160)));
+        var recapLines = recapText.Add<UiText>(t =>
+        {
+            t.FontSize = 26f;
+            t.Alignment = UiTextAlign.UpperCenter;
+            t.Color = new Color(0.86f, 0.8f, 0.72f);
+            t.Wrap = true;
+        });
+        var recap = recapText.Add<DeathRecap>(r => { r.Text = recapLines; r.Ai = ai; });
 
         var blocker = Screen(scene, canvas, BlockerName, Color.Clear);
 
@@ -97,6 +108,7 @@ public static class EnemyCapture
             a.dropBut = links.DropButton;
             a.blockerimg = blocker;
             a._crouch = links.Crouch;
+            a.Recap = recap;
         });
         dayLabel.Add<DayDisplay>(d => { d.Days = attack; d.Label = dayLabelText; });
 

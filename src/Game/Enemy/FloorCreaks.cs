@@ -13,6 +13,6 @@ public sealed class FloorCreaks : Script
     {
         if (other.Tag != "Player") return;
         _creak?.Play();
-        AIController.SoundPosition = Position;
+        Common.Noises.Raise(this, Common.Noises.Creak);
     }
 }

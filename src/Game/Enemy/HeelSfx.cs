@@ -11,5 +11,6 @@ public sealed class HeelSfx : Script
     {
         HeelSound.Pitch = RandomSource.Between(0.9f, 1.4f);
         HeelSound.Play();
+        Common.Noises.Raise(this, Common.Noises.Heels);
     }
 }

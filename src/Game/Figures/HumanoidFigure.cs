@@ -15,6 +15,12 @@ public sealed record FigureLook(Material Skin, Material Cloth, Material Hair)
     /// <summary>Hair falling down the back.</summary>
     public bool LongHair { get; init; } = true;
 
+    /// <summary>Trousers: the legs' material; null shows the skin (legs under a dress).</summary>
+    public Material? Legs { get; init; }
+
+    /// <summary>Sleeves down to the wrists: the forearms in the cloth.</summary>
+    public bool LongSleeves { get; init; }
+
     /// <summary>Height scale; 1 is about 1.68 units.</summary>
     public float Height { get; init; } = 1f;
 }
@@ -63,7 +69,7 @@ public static class HumanoidFigure
             var ua = J(upper, chest, 0.2f * side, 0.2f, 0f);
             Part(ua, MeshShape.Capsule, new(0f, -0.14f, 0f), new(0.08f, 0.3f, 0.08f), look.Cloth);
             var la = J(lower, ua, 0f, -0.28f, 0f);
-            Part(la, MeshShape.Capsule, new(0f, -0.12f, 0f), new(0.065f, 0.26f, 0.065f), look.Skin);
+            Part(la, MeshShape.Capsule, new(0f, -0.12f, 0f), new(0.065f, 0.26f, 0.065f), look.LongSleeves ? look.Cloth : look.Skin);
             var h = J(hand, la, 0f, -0.25f, 0f);
             Part(h, MeshShape.Box, new(0f, -0.06f, 0f), new(0.05f, 0.12f, 0.03f), look.Skin);
         }
@@ -71,9 +77,9 @@ public static class HumanoidFigure
         foreach (var (side, upper, lower, foot) in new[] { (-1f, Joint.UpperLegL, Joint.LowerLegL, Joint.FootL), (1f, Joint.UpperLegR, Joint.LowerLegR, Joint.FootR) })
         {
             var ul = J(upper, hips, 0.09f * side, -0.06f, 0f);
-            Part(ul, MeshShape.Capsule, new(0f, -0.22f, 0f), new(0.13f, 0.46f, 0.13f), look.Skin);
+            Part(ul, MeshShape.Capsule, new(0f, -0.22f, 0f), new(0.13f, 0.46f, 0.13f), look.Legs ?? look.Skin);
             var ll = J(lower, ul, 0f, -0.44f, 0f);
-            Part(ll, MeshShape.Capsule, new(0f, -0.2f, 0f), new(0.095f, 0.42f, 0.095f), look.Skin);
+            Part(ll, MeshShape.Capsule, new(0f, -0.2f, 0f), new(0.095f, 0.42f, 0.095f), look.Legs ?? look.Skin);
             var f = J(foot, ll, 0f, -0.4f, 0f);
             Part(f, MeshShape.Box, new(0f, -0.025f, 0.05f), new(0.08f, 0.05f, 0.21f), look.Cloth);
         }

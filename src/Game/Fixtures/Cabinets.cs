@@ -23,6 +23,7 @@ public sealed class Cabinets : RaycastObject
         var own = FixtureColliders.Solid<BoxCollider>(Object);
         if (own != null) own.Enabled = false;
         OpenSound.Play();
+        Common.Noises.Raise(this, Common.Noises.Cupboard, Hinge1.Position, "cabinet");
         isOpened = !isOpened;
         StartSequence(CabCollider(own));
     }

@@ -25,6 +25,7 @@ public sealed class Cupboard : RaycastObject
         var own = FixtureColliders.Solid<BoxCollider>(Object);
         if (own != null) own.Enabled = false;
         GetComponent<SoundSource>()?.Play();
+        Common.Noises.Raise(this, Common.Noises.Cupboard, Hinge1.Position, "cupboard");
         isOpened = !isOpened;
         StartSequence(CabCollider(own));
     }
@@ -36,6 +37,7 @@ public sealed class Cupboard : RaycastObject
         var own = FixtureColliders.Solid<BoxCollider>(Object);
         if (own != null) own.Enabled = false;
         GetComponent<SoundSource>()?.Play();
+        Common.Noises.Raise(this, Common.Noises.Cupboard, Hinge1.Position, "cupboard");
         isOpened = true;
         StartSequence(CabCollider(own));
     }

@@ -25,6 +25,7 @@ public sealed class DoorController : RaycastObject
         if (own != null) own.Enabled = false;
         var sound = isOpened ? GetComponent<SoundSource>() : Hinge.GetComponent<SoundSource>();
         sound?.Play();
+        Common.Noises.Raise(this, isOpened ? Common.Noises.DoorShut : Common.Noises.Door, Hinge.Position);
         isOpened = !isOpened;
         StartSequence(Door1Collider(own));
     }

@@ -18,6 +18,7 @@ public sealed class Drawers : RaycastObject
         var own = FixtureColliders.Solid<MeshCollider>(Object);
         if (own != null) own.Enabled = false;
         GetComponent<SoundSource>()?.Play();
+        Common.Noises.Raise(this, Common.Noises.Cupboard, label: "drawer");
         isOpened = !isOpened;
         StartSequence(drawerCollider(own));
     }

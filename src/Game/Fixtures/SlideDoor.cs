@@ -24,6 +24,7 @@ public sealed class SlideDoor : Script
         if (!Counts(other)) return;
         TheDoor.GetComponent<ClipPlayer>()?.Play(OpenClip);
         TheDoor.GetComponent<SoundSource>()?.Play();
+        Common.Noises.Raise(this, Common.Noises.Door, TheDoor.Position);
     }
 
     protected override void TriggerLeave(ColliderBase other)
@@ -36,5 +37,6 @@ public sealed class SlideDoor : Script
         yield return Wait.Seconds(CloseDelay);
         TheDoor.GetComponent<ClipPlayer>()?.Play(CloseClip);
         TheDoor.GetComponent<SoundSource>()?.Play();
+        Common.Noises.Raise(this, Common.Noises.DoorShut, TheDoor.Position);
     }
 }

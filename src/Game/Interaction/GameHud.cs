@@ -30,6 +30,9 @@ public static class GameHud
         /// <summary>The interact button ("HandButton"), outside <see cref="Uistuff"/> so a hidden player can leave.</summary>
         public SceneObject HandButton { get; internal set; } = null!;
 
+        /// <summary>The interact button's group, which the minecart and the toy car fade and lock.</summary>
+        public UiGroup HandButtonGroup { get; internal set; } = null!;
+
         /// <summary>The drop button ("DropButton"), carrying <see cref="DropButt"/> and <see cref="DropButtonGroup"/>.</summary>
         public SceneObject DropButton { get; internal set; } = null!;
 
@@ -126,6 +129,7 @@ public static class GameHud
         p.MessageLine = ShadowedText(s, hud, "Message Line", UiKit.Bottom, new Vector2(0, -190), new Vector2(1000, 56), 30, UiKit.TextColor);
 
         var hand = RoundButton(s, hud, "HandButton", "Use", new Vector2(-190, -150), new Vector2(150, 150), disc, 30);
+        p.HandButtonGroup = UiKit.Group(hand.Object);
         hand.Object.SetActive(false);
         p.HandButton = hand.Object;
 
@@ -139,14 +143,16 @@ public static class GameHud
         drop.OnPress.Add(dropButt.DropButtonpress);
         p.DropButton = drop.Object;
 
-        // The sonic weapon's buttons; the recharger and the advert service bind what they do.
-        var shoot = UiKit.Button(s, hud, "ShootButton", "Fire", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
+        // The sonic weapon's buttons, in the drop button's row below the message line, which the stun's message
+        // fills while the spent fire button shows; the recharger and the advert service bind what they do.
+        var shoot = UiKit.Button(s, hud, "ShootButton", "Fire", UiKit.BottomRight, new Vector2(-550, -70), new Vector2(130, 80),
             () => { }, 26, active: false, color: UiKit.AccentColor.WithAlpha(0.8f));
         shoot.OnPress.Clear();
         UiKit.KeyPrompt(shoot.Object, side: UiPromptSide.Left);
         UiKit.Group(shoot.Object);
         p.ShootButton = shoot.Object;
-        var ad = UiKit.Button(s, hud, "AdButton", "Charge", UiKit.BottomRight, new Vector2(-370, -170), new Vector2(130, 80),
+        // Left of the fire button, clear of its key: after a shot both show, the spent fire button dimmed.
+        var ad = UiKit.Button(s, hud, "AdButton", "Charge", UiKit.BottomRight, new Vector2(-730, -70), new Vector2(130, 80),
             () => { }, 24, active: false, color: ButtonTint * 0.6f);
         ad.OnPress.Clear();
         UiKit.KeyPrompt(ad.Object, side: UiPromptSide.Left);

@@ -76,6 +76,6 @@ public abstract class CarriedItem : RaycastObject, IForDropping
     {
         if (collision.ImpactSpeed <= NoisyImpactSpeed) return;
         GetComponent<SoundSource>()?.Play();
-        AIController.SoundPosition = Object.Position;
+        Common.Noises.Raise(this, Common.Noises.ItemFalls, Object.Position, Object.Name.ToLowerInvariant());
     }
 }

@@ -1,4 +1,5 @@
 using Ashgrove.Engine;
+using Ashgrove.Game.Enemy;
 
 namespace Ashgrove.Game.Items;
 
@@ -8,7 +9,7 @@ public sealed partial class iSonic : CarriedItem
     /// <summary>The fire button, offered while loaded.</summary>
     public SceneObject ShootButton = null!;
 
-    /// <summary>The rewarded-advert button, offered while empty.</summary>
+    /// <summary>The rewarded-advert button, offered while empty where an advert service exists.</summary>
     public SceneObject AdButton = null!;
 
     protected override void Start()
@@ -22,7 +23,7 @@ public sealed partial class iSonic : CarriedItem
     protected override void AfterPickUp()
     {
         if (isLoaded) ShootButton.SetActive(true);
-        else AdButton.SetActive(true);
+        else SonicAdvert.Offer(AdButton);
     }
 
     protected override void AfterDrop()

@@ -5,7 +5,7 @@ namespace Ashgrove.Game.Menu;
 /// <summary>Restores the menu's controls from the preference store; their change operations store and apply them.</summary>
 public sealed class MenuSensivitySaver : Script
 {
-    /// <summary>The look sensitivity before the player has set one.</summary>
+    /// <summary>Where the look slider starts on a fresh install.</summary>
     public const float DefaultSensitivity = 1.3f;
 
     public UiSlider TheSlider = null!;

@@ -78,6 +78,9 @@ public static class SettingsPanel
         if (inGame)
             K.Button(scene, panel, "MenuOptionBut", "Main menu", K.BottomLeft, new Vector2(30, -24), new Vector2(200, 50), settings.MenuOption, 22);
 
+        Access.AccessPanel.Build(scene, canvas, panel, Tick);
+        holder.Add<Access.ComfortApplier>();
+
         settings.SettingImage = panel;
         settings.touchblocker = blocker;
         settings.Textobj = description;
@@ -87,6 +90,8 @@ public static class SettingsPanel
     }
 
     /// <summary>A switch's tick at the right end of its button, hidden until the switch is on.</summary>
+    private static SceneObject Tick(SceneObject button, string name) => Tick(button.Scene!, button, name);
+
     private static SceneObject Tick(Scene scene, SceneObject button, string name)
     {
         // The label leaves room for it.

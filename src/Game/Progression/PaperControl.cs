@@ -47,7 +47,7 @@ public sealed partial class PaperControl : Script
         int gems = Common.Difficulties.Current.DiaryGems;
         if (gems > 0)
         {
-            SaveShop.dataFile.TotalCoins += gems;
+            SaveShop.dataFile.AddCoins(gems);
             dataFile.Save();
         }
         StartSequence(TakeToMenu());

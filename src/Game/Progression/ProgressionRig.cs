@@ -25,8 +25,8 @@ public static class ProgressionRig
         SceneObject CreakSet1, SceneObject CreakSet2, SceneObject DelusionScares, SceneObject ExtraLocks, SceneObject LockedDrawer,
         SceneObject SafeDrawer, UiSlider Sensitivity);
 
-    /// <summary>The progression's scripts.</summary>
-    public sealed record Parts(PaperControl Pages, StarterManager RunSetUp);
+    /// <summary>The progression's scripts, and the house's background music ("Bgmusic": the four tracks, one of them on).</summary>
+    public sealed record Parts(PaperControl Pages, StarterManager RunSetUp, SceneObject Bgmusic);
 
     public static Parts Build(GameSceneContext ctx, Refs refs)
     {
@@ -92,7 +92,7 @@ public static class ProgressionRig
             page.Add<CollectPaper>(c => { c._script = control; c.paperSound = sound; c.paperUI = viewer; c.paperText = DiaryPages.Texts[i]; });
         }
 
-        return new Parts(control, BuildRunSetUp(ctx, refs, root, canvas, music));
+        return new Parts(control, BuildRunSetUp(ctx, refs, root, canvas, music), music);
     }
 
     private static StarterManager BuildRunSetUp(GameSceneContext ctx, Refs refs, SceneObject root, SceneObject canvas, SceneObject music)
@@ -136,22 +136,8 @@ public static class ProgressionRig
     /// <summary>A small companion figure by the wake-up spot; the shop decides which one comes along.</summary>
     private static SceneObject Companion(GameSceneContext ctx, SceneObject root, int index)
     {
-        var scene = ctx.Scene;
-        Color[] coats = [new(0.55f, 0.42f, 0.3f), new(0.25f, 0.25f, 0.28f), new(0.8f, 0.78f, 0.72f)];
-        var o = scene.Create("Companion" + (index + 1), root);
+        var o = Figures.CompanionFigures.Build(ctx.Scene, root, index + 1);
         o.Position = ctx.TheHouse.Anchor("wake_up").Position + new Vector3(1.2f + 0.4f * index, -0.9f, -0.6f);
-        var coat = new Material("companion coat " + index) { Color = coats[index] };
-        var dark = new Material("companion eyes") { Color = new Color(0.05f, 0.05f, 0.05f) };
-        o.Add<MeshRenderer>(r => { r.Shape = MeshShape.Capsule; r.Center = new Vector3(0, 0.22f, 0); r.Size = new Vector3(0.28f, 0.44f, 0.28f); r.Material = coat; });
-        var head = scene.Create("Head", o);
-        head.LocalPosition = new Vector3(0, 0.5f, 0.05f);
-        head.Add<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Size = new Vector3(0.24f); r.Material = coat; });
-        foreach (float x in new[] { -0.05f, 0.05f })
-        {
-            var eye = scene.Create("Eye", head);
-            eye.LocalPosition = new Vector3(x, 0.03f, 0.11f);
-            eye.Add<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Size = new Vector3(0.035f); r.Material = dark; });
-        }
         return o;
     }
 

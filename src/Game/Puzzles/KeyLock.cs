@@ -50,5 +50,6 @@ public abstract class KeyLock : RaycastObject
         if (own != null) own.Enabled = false;
         hinge.GetComponent<ClipPlayer>()?.Play(OpenClip);
         hinge.GetComponent<SoundSource>()?.Play();
+        Common.Noises.Raise(this, Common.Noises.Door, hinge.Position);
     }
 }

@@ -25,5 +25,9 @@ public sealed class pYtdoor : KeyLock
         DropB.SetActive(false);
     }
 
-    protected override void Refuse() => GetComponent<SoundSource>()?.Play();
+    protected override void Refuse()
+    {
+        GetComponent<SoundSource>()?.Play();
+        Common.Noises.Raise(this, Common.Noises.Locked);
+    }
 }

@@ -6,6 +6,7 @@ using Ashgrove.Game.Items;
 using Ashgrove.Game.Menu;
 using Ashgrove.Game.Progression;
 using Ashgrove.Game.Scenes.House;
+using Ashgrove.Game.Vehicles;
 
 namespace Ashgrove.Game.Scenes;
 
@@ -26,11 +27,20 @@ public static class GameScene
         var items = ItemsRig.Build(ctx, new ItemsRig.Refs(player.HandContainer, player.PickSound, hud.DropButton, hud.DropButt,
             hud.ShootButton, hud.AdButton));
         var enemy = EnemyRig.Build(ctx, new CaptureLinks(player.Player, player.HandContainer, hud.DropButt, player.Crouch, hud.Uistuff));
+        StunRig.Build(ctx, enemy, new StunRig.Refs(hud.ShootButton, hud.AdButton, hud.MessageLine, player.Camera));
         var fixtures = FixturesRig.Build(ctx, new FixturesRig.Refs(hud.MessageLine, hud.DropButton, items.BlueKey.Object, items.YtKey.Object,
             items.ControlKey.Object, items.SafeKey.Object, items.Scissors.Object, items.SecurityCard));
+        HintsRig.Build(ctx, new HintsRig.Refs(player.Player, player.HandContainer,
+            [items.BlueKey.Object, items.DrawerKey.Object, items.ControlKey.Object, items.SafeKey.Object, items.Glass.Object,
+                items.Battery.Object, items.Lever.Object, items.Scissors.Object, items.Antenna.Object, items.Wheel.Object, items.Cable.Object],
+            hud.Uistuff.Object));
+        Access.AccessRig.Build(ctx, player.Camera, enemy.Attack);
         var settings = BuildSettings(ctx, hud.FpsCounter);
-        ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound, enemy.CreakSet1,
-            enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity));
+        var progression = ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound,
+            enemy.CreakSet1, enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity));
+        VehiclesRig.Build(ctx, new VehiclesRig.Refs(player.Player, player.HandContainer, player.PickSound, hud.Root, hud.DropButton,
+            hud.DropButtonGroup, hud.Uistuff, hud.HandButtonGroup, hud.ActionDisplayGroup, hud.ExtraCrossGroup, hud.MessageLine,
+            items.Battery.Object, enemy.Attack, progression.Bgmusic));
     }
 
     /// <summary>The pause panel: the same settings as the menu's, and the way back to it.</summary>

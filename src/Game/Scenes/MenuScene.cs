@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Menu;
 using Ashgrove.Game.SaveShop;
+using Ashgrove.Game.Sounds;
 using K = Ashgrove.Game.Common.UiKit;
 
 namespace Ashgrove.Game.Scenes;
@@ -30,7 +31,8 @@ public static class MenuScene
         var gems = K.Panel(scene, canvas, "Gems", K.TopRight, new Vector2(-190, 20), new Vector2(170, 54));
         var coins = K.Text(scene, gems, "CoinsText", "0", K.Right, new Vector2(-12, 0), new Vector2(80, 50), 28, UiTextAlign.MiddleRight, new Color(0.55f, 0.85f, 1f));
         K.Text(scene, gems, "GemIcon", "Gems", K.Left, new Vector2(12, 0), new Vector2(70, 50), 20, UiTextAlign.MiddleLeft, new Color(0.55f, 0.85f, 1f));
-        scene.Create("Data Giver").Add<dataGiver>(g => { g.coinsText = coins; g._dataFile = data; });
+        var giver = scene.Create("Data Giver").Add<dataGiver>(g => { g.coinsText = coins; g._dataFile = data; });
+        var music = scene.Create("Menu Music").Add<SoundSource>(s => { s.Loop = true; s.Group = Mix.Music; s.Volume = 0.5f; });
 
         var play = scene.Create("Play Flow").Add<PlayButton>();
         K.AsPanel(canvas, defaultButton: "PlayBut", modal: false);
@@ -46,7 +48,7 @@ public static class MenuScene
 
         var links = K.Layer(scene, canvas, "Links");
         string[] names = ["YoutubeBut", "DiscordBut", "PrivacyBut", "StoreBut"];
-        string[] labels = ["Channel", "Community", "Privacy", "Rate us"];
+        string[] labels = ["Channel", "Community", "Privacy", "Store page"];
         Action[] ops = [play.OpenYoutube, play.OpenDiscord, play.Privacypolicy, play.OpenStore];
         for (int i = 0; i < 4; i++)
             K.Button(scene, links, names[i], labels[i], K.BottomLeft, new Vector2(40 + i * 170, -30), new Vector2(150, 46), ops[i], 20);
@@ -57,8 +59,6 @@ public static class MenuScene
         var tipText = K.Text(scene, canvas, "TipText", "", K.Bottom, new Vector2(0, -100), new Vector2(1000, 40), 22, color: new Color(0.8f, 0.76f, 0.68f));
         tipText.Object.Add<Tips>(t => t.tips = tipText);
 
-        ShopRig.Build(scene, canvas);
-
         var settings = SettingsPanel.Build(scene, canvas, inGame: false);
         var diffDrop = settings.Difficulty ?? throw new InvalidOperationException("The menu's settings have a difficulty drop-down.");
         settings.Settings.Object.Add<MenuSensivitySaver>(m =>
@@ -67,6 +67,7 @@ public static class MenuScene
             m.DiffDrop = diffDrop;
             m.QualityDrop = settings.Quality;
         });
+        ShopRig.Build(scene, canvas, new ShopRig.Refs(data, coins, gems, giver, music));
         // Last, so it covers everything else of the menu.
         var (menuImg, chooser) = StoryPanel(scene, canvas, play);
         play.MenuImg = menuImg;
@@ -98,7 +99,7 @@ public static class MenuScene
         K.Text(scene, card, "ChosenGemLabel", "Diary reward (gems)", K.TopRight, new Vector2(-40, 380), new Vector2(200, 30), 18, UiTextAlign.MiddleRight);
         chooser.Gems = K.Text(scene, card, "ChosenGemText", "", K.TopRight, new Vector2(-40, 412), new Vector2(200, 44), 30, UiTextAlign.MiddleRight, K.AccentColor);
 
-        K.Text(scene, card, "ControlsText", GameControls.Summary(scene.App), K.Bottom, new Vector2(0, -104), new Vector2(820, 40), 18,
+        K.Text(scene, card, "ControlsText", GameControls.Summary(scene.App), K.Bottom, new Vector2(0, -104), new Vector2(880, 40), 18,
             color: new Color(0.7f, 0.66f, 0.6f));
         K.Button(scene, card, "MenuImgBack", "Back", K.BottomLeft, new Vector2(40, -30), new Vector2(180, 60), () => menuImg.SetActive(false), 26);
         K.Button(scene, card, "ContinueSec", "Enter the house", K.BottomRight, new Vector2(-40, -30), new Vector2(320, 66), play.ContinueSec, 30,

@@ -39,6 +39,8 @@ public static class Clips
         ("ElectricHum", MachineSounds.ElectricHum, true),
         ("MinecartRumble", MachineSounds.MinecartRumble, false),
         ("ToyCarMotor", MachineSounds.ToyCarMotor, true),
+        ("ToyCarBump", YardSounds.ToyCarBump, false),
+        ("WellFall", YardSounds.WellFall, false),
         ("SonicBlast", MachineSounds.SonicBlast, false),
         ("GeneratorStart", MachineSounds.GeneratorStart, false),
         ("Recharge", MachineSounds.Recharge, false),
@@ -55,7 +57,7 @@ public static class Clips
         ("MusicBoxLullaby", Music.MusicBoxLullaby, true),
         ("NightPiano", Music.NightPiano, true),
         ("PulseTrack", Music.PulseTrack, true),
-        ("MenuMusic", Music.MenuMusic, true),
+        (MenuMusicName, Music.MenuMusic, true),
         ("OutsideMusic", Music.OutsideMusic, true),
     ];
 
@@ -92,6 +94,8 @@ public static class Clips
     public static AudioClip ElectricHum => Get("ElectricHum");
     public static AudioClip MinecartRumble => Get("MinecartRumble");
     public static AudioClip ToyCarMotor => Get("ToyCarMotor");
+    public static AudioClip ToyCarBump => Get("ToyCarBump");
+    public static AudioClip WellFall => Get("WellFall");
     public static AudioClip SonicBlast => Get("SonicBlast");
     public static AudioClip GeneratorStart => Get("GeneratorStart");
     public static AudioClip Recharge => Get("Recharge");
@@ -103,7 +107,8 @@ public static class Clips
     public static AudioClip ChaseTrack => Get("ChaseTrack");
     public static AudioClip AmbientDrone => Get("AmbientDrone");
     public static AudioClip CalmMusic => Get("CalmMusic");
-    public static AudioClip MenuMusic => Get("MenuMusic");
+    public const string MenuMusicName = "MenuMusic";
+    public static AudioClip MenuMusic => Get(MenuMusicName);
     public static AudioClip OutsideMusic => Get("OutsideMusic");
 
     /// <summary>One of the four footsteps on wood (any number; it wraps).</summary>

@@ -118,6 +118,35 @@ internal static class Instruments
         return buf;
     }
 
+    /// <summary>
+    /// A bowed string, cello to violin by its pitch: two saws a hair apart through a lowpass and a wooden body,
+    /// a slow bow attack, vibrato that comes in once the note has settled, and a breath of bow noise.
+    /// </summary>
+    public static float[] Bowed(float hz, float seconds, float velocity, ulong seed, float cutoff = 1800f)
+    {
+        var rng = new Rng(seed);
+        const float attack = 0.16f, release = 0.4f;
+        var buf = Dsp.Seconds(seconds + release);
+        float pa = rng.Float(), pb = rng.Float();
+        var lp = new Svf(cutoff, 0.8f);
+        float vibHz = 4.8f + rng.Float();
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = Dsp.Time(i);
+            float vib = 1f + 0.0045f * MathF.Sin(Dsp.Tau * vibHz * t) * Dsp.Smooth((t - 0.25f) / 0.35f);
+            float dt = hz * vib / Dsp.Rate;
+            pa = Dsp.Wrap(pa + dt);
+            pb = Dsp.Wrap(pb + dt * 1.0025f);
+            float x = Dsp.Saw(pa, dt) + 0.6f * Dsp.Saw(pb, dt * 1.0025f) + rng.Bipolar() * 0.05f;
+            float env = Dsp.Smooth(t / attack) * Release(t, seconds, release * 0.4f);
+            buf[i] = lp.Process(x) * env;
+        }
+        var body = HouseSounds.Modes(buf, (hz * 1.5f < 300f ? 220f : 440f, 2.5f, 0.3f), (900f, 3f, 0.15f));
+        for (int i = 0; i < buf.Length; i++) buf[i] += body[i];
+        Dsp.Scale(buf, velocity * 0.22f);
+        return buf;
+    }
+
     /// <summary>A round, soft bass note.</summary>
     public static float[] Bass(float hz, float seconds, float velocity)
     {

@@ -138,9 +138,66 @@ internal static class Music
     public static float[] MusicBoxLullaby() => MusicBoxSong(bpm: 92f, tonic: 62, seed: 311,
         [new(62, false), new(55, false), new(57, true), new(62, false), new(58, true), new(55, false), new(57, true), new(62, false)]);
 
-    /// <summary>The menu's music: the music box in F minor, slower.</summary>
-    public static float[] MenuMusic() => MusicBoxSong(bpm: 76f, tonic: 65, seed: 313,
-        [new(65, false), new(61, true), new(58, false), new(60, true), new(65, false), new(63, true), new(58, false), new(60, true)]);
+    /// <summary>
+    /// The menu's own theme: a slow waltz in F minor for an empty parlour. A bowed cello takes the bar's first
+    /// beat, soft piano chords the other two, a violin sings the tune over them in the second half, and a clock
+    /// ticks on every beat. Twelve bars, the last on the dominant so the loop falls back into its first.
+    /// </summary>
+    public static float[] MenuMusic()
+    {
+        const float bpm = 63f;
+        const int tonic = 53;
+        Chord[] bars =
+        [
+            new(53, false), new(49, true), new(46, false), new(48, true),
+            new(53, false), new(56, true), new(51, true), new(48, true),
+            new(49, true), new(46, false), new(48, true), new(48, true),
+        ];
+        int n = Score.LoopSamples(bpm, bars.Length * 3);
+        return Dsp.Loop(n, (canvas, period) =>
+        {
+            var s = new Score(canvas, period, bpm);
+            var rng = new Rng(313);
+            int note = tonic + 19;
+            var tick = ClockTick();
+            // The waltz's chords repeat: each piano note is rendered once and placed wherever it comes.
+            var piano = new Dictionary<int, float[]>();
+            float[] Chord(int midi) => piano.TryGetValue(midi, out var n) ? n : piano[midi] = Instruments.Piano(Dsp.NoteHz(midi), s.Beats(0.8), 0.28f, 3150 + (ulong)midi);
+            for (int bar = 0; bar < bars.Length; bar++)
+            {
+                var ch = bars[bar];
+                var triad = Harmony.Triad(ch.Root, ch.Major);
+                double b0 = bar * 3;
+                // Oom: the cello on the root, low, held through the bar.
+                s.Put(Instruments.Bowed(Dsp.NoteHz(ch.Root - 12), s.Beats(2.9), 0.8f, 3130 + (ulong)bar, 900f), b0);
+                // Pah, pah: the chord without its root, an octave up.
+                for (int k = 1; k <= 2; k++)
+                    foreach (int m in new[] { triad[1], triad[2], triad[0] + 12 })
+                        s.Put(Chord(m), b0 + k, 0.9f + 0.2f * rng.Float());
+                for (int k = 0; k < 3; k++) s.Put(tick, b0 + k, k == 0 ? 0.5f : 0.35f);
+                // The tune: quiet for the first four bars, then a dotted line on the violin.
+                if (bar < 4) continue;
+                double[] at = bar % 2 == 0 ? [0, 1.5, 2] : [0, 2];
+                for (int k = 0; k < at.Length; k++)
+                {
+                    double next = k + 1 < at.Length ? at[k + 1] : 3;
+                    note = Harmony.NextNote(ref rng, note, tonic, triad, strong: at[k] == 0, tonic + 12, tonic + 24);
+                    s.Put(Instruments.Bowed(Dsp.NoteHz(note), s.Beats(next - at[k] - 0.1), 0.5f + 0.1f * rng.Float(), 3170 + (ulong)(bar * 4 + k), 2600f), b0 + at[k], 0.7f);
+                }
+            }
+            new Reverb(0.85f, 0.4f, 1.3f).Apply(canvas, 0.35f, from: Dsp.WarmStart(period));
+        });
+    }
+
+    /// <summary>A clock's tick in the next room: a short wooden click, band-passed.</summary>
+    private static float[] ClockTick()
+    {
+        var rng = new Rng(319);
+        var buf = Dsp.Seconds(0.06);
+        var band = new Svf(2400f, 6f);
+        for (int i = 0; i < buf.Length; i++) buf[i] = band.BandNorm(rng.Bipolar()) * Dsp.Decay(Dsp.Time(i), 0.006f) * 0.12f;
+        return buf;
+    }
 
     private static float[] MusicBoxSong(float bpm, int tonic, ulong seed, Chord[] bars)
     {

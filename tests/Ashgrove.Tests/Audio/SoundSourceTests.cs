@@ -20,6 +20,44 @@ public class SoundSourceTests
     }
 
     [Fact]
+    public void In_a_window_a_voice_whose_clip_is_being_made_waits_at_its_start_and_the_frames_go_on()
+    {
+        using var gate = new ManualResetEventSlim();
+        var clip = new AudioClip("Unmade", () =>
+        {
+            // Released by the test; the time-out only ends a build whose frames wrongly wait for it.
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return Enumerable.Repeat(0.5f, AudioClip.DefaultSampleRate / 10).ToArray();
+        });
+        var backend = new RecordingAudioBackend();
+        SoundSource? source = null;
+        using var host = SceneHost.Start(scene =>
+        {
+            source = new SoundSource { Clip = clip, PlayWhenActivated = true };
+            scene.Create("Door").AddComponent(source);
+        }, app =>
+        {
+            AudioDevice.Of(app).Backend = backend;
+            AudioDevice.Of(app).HoldsUnmadeClips = true;
+        });
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        host.Seconds(0.5);
+        // Half a second of frames later the 0.1 s sound still waits at its start, and no frame waited for it.
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"the frames waited {watch.Elapsed} for the clip");
+        Assert.False(clip.IsReady);
+        Assert.True(backend.IsPlaying("Unmade"));
+        Assert.Equal(0f, source!.Time);
+
+        // The voice's start began the making: once released, the clip is made without anyone reading it.
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(10)));
+        host.Seconds(0.05);
+        Assert.True(source.Time > 0f);
+        host.Seconds(0.2);
+        Assert.False(backend.IsPlaying("Unmade"));
+    }
+
+    [Fact]
     public void Activating_a_play_when_activated_object_starts_it_and_deactivating_stops_it()
     {
         SceneObject? chase = null, music = null;

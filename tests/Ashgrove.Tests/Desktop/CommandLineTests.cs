@@ -16,7 +16,7 @@ public class CommandLineTests
     public void Every_option_lands_in_its_field()
     {
         var o = Ok("--data-dir", "/tmp/a b", "--scene", "2", "--seed", "-5", "--offline", "--screenshot", "shot.png",
-            "--after", "3.5", "--quality", "0", "--size", "800x600", "--uncapped", "--no-occlusion", "--view", "-16,-3.4,61.4,90");
+            "--after", "3.5", "--quality", "0", "--size", "800x600", "--uncapped", "--no-occlusion", "--view", "-16,-3.4,61.4,90", "--local-adverts");
         Assert.Equal("/tmp/a b", o.DataDir);
         Assert.Equal(2, o.Scene);
         Assert.Equal(-5, o.Seed);
@@ -28,11 +28,17 @@ public class CommandLineTests
         Assert.True(o.Uncapped);
         Assert.True(o.NoOcclusion);
         Assert.Equal([-16f, -3.4f, 61.4f, 90f, 0f], o.View!);
+        Assert.True(o.LocalAdverts);
 
         var d = Ok();
         Assert.Null(d.Scene);
         Assert.Equal((1280, 720), (d.Width, d.Height));
         Assert.Equal(2.0, d.After);
+        Assert.False(d.LocalAdverts);
+
+        var p = Ok("--prelude", "p.scn", "--screenshot", "s.png", "--after", "1");
+        Assert.Equal("p.scn", p.Prelude);
+        Assert.False(p.Headless);
 
         var h = Ok("--headless", "--scenario", "x.scn", "--seed", "3");
         Assert.True(h.Headless);
@@ -53,6 +59,10 @@ public class CommandLineTests
     [InlineData("--headless needs --scenario", "--headless")]
     [InlineData("add --headless", "--scenario", "a.scn")]
     [InlineData("cannot go with --headless", "--headless", "--scenario", "a.scn", "--screenshot", "a.png")]
+    [InlineData("--prelude needs a scenario file", "--prelude")]
+    [InlineData("leave out --headless", "--prelude", "p.scn", "--headless", "--scenario", "x.scn")]
+    [InlineData("leave out --headless", "--prelude", "p.scn", "--scene", "2")]
+    [InlineData("leave out --headless", "--prelude", "p.scn", "--views", "v.txt")]
     [InlineData("--quality needs", "--quality", "3")]
     [InlineData("--size needs", "--size", "big")]
     [InlineData("--size needs", "--size", "10x10")]
@@ -115,7 +125,7 @@ public class CommandLineTests
     [InlineData("--screenshot: '{0}/pipe' is not a regular file", "--screenshot", "{0}/pipe")]
     [InlineData("--size needs WIDTHxHEIGHT from 64x64 to 7680x4320", "--size", "16384x16384")]
     [InlineData("--size needs", "--size", "7681x4320")]
-    [InlineData("--scene 98 is no game scene (0 to 3); the developer scenes need --developer", "--scene", "98")]
+    [InlineData("--scene 98 is no game scene (0 to 3); the developer scenes need --dev", "--scene", "98")]
     [InlineData("--scene 4 is no game scene", "--scene", "4")]
     [InlineData("--scene does not go with --headless", "--headless", "--scenario", "x.scn", "--scene", "2")]
     public void A_bad_command_line_value_is_one_line_and_exit_two(string reason, params string[] args)
@@ -158,6 +168,9 @@ public class CommandLineTests
     public void The_developer_scenes_and_the_largest_size_are_accepted()
     {
         Assert.Equal(99, Ok("--scene", "99", "--developer").Scene);
+        // --dev is the short name of the same switch.
+        Assert.Equal(98, Ok("--dev", "--scene", "98").Scene);
+        Assert.True(Ok("--dev").Developer);
         Assert.Equal((7680, 4320), (Ok("--size", "7680x4320").Width, Ok("--size", "7680x4320").Height));
     }
 
@@ -249,5 +262,9 @@ public class DesktopInputNamesTests
         // Every key the game binds is one this desktop can read.
         foreach (var k in keys.BoundKeys) Assert.True(KeyNames.TryResolve(k, out _, out _), $"no key for '{k}'");
         Assert.True(app.HasScene(TestRoom.SceneNumber) && app.HasScene(AxisCheck.SceneNumber));
+        // A desktop has no advert network unless asked for the stand-in.
+        Assert.False(app.Adverts.Exists);
+        using var withAdverts = DesktopHost.CreateApp(new DesktopOptions { DataDir = dir, LocalAdverts = true });
+        Assert.True(withAdverts.Adverts.Exists);
     }
 }

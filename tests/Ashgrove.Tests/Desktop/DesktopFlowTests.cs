@@ -199,7 +199,9 @@ public class KeyPromptTests
         foreach (var prompt in h.Scene.AllObjects().Select(o => o.GetComponent<UiKeyPrompt>()).OfType<UiKeyPrompt>())
         {
             string target = prompt.Element ?? prompt.Object.Name;
-            Assert.True(keys.KeysPressing(target).Count > 0 || target is "ShootButton" or "AdButton", $"no key presses '{target}'");
+            // An arrow the walking keys drive shows the key that pushes its control that way.
+            if (prompt.Control != null) Assert.True(keys.KeysPushing(prompt.Control, prompt.Push).Count > 0, $"no key pushes '{prompt.Control}' for '{target}'");
+            else Assert.True(keys.KeysPressing(target).Count > 0 || target is "ShootButton" or "AdButton", $"no key presses '{target}'");
         }
 
         keys.SetKeys(GameControls.Interact, ["F", "PadX"]);
@@ -228,8 +230,8 @@ public class KeyPromptTests
         h.Key("W");
         Assert.Equal(InputDevice.Keyboard, h.Input.LastDevice);
         Assert.Equal("F", h.Input.PromptFor("HandButton"));
-        // A control no key presses gets no prompt (the sonic weapon's until its issue binds it).
-        Assert.Null(h.Input.PromptFor("ShootButton"));
+        // A control no key presses gets no prompt (the advert button's).
+        Assert.Null(h.Input.PromptFor("AdButton"));
     }
 
     [Theory]

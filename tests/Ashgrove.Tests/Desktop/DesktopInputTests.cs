@@ -12,9 +12,9 @@ namespace Ashgrove.Tests.Desktop;
 /// <summary>The house with the player at the guest-bedroom desk, looking at its diary page, through the desktop's input layer.</summary>
 internal static class AtTheDesk
 {
-    public static DesktopHarness Start()
+    public static DesktopHarness Start(string? dataDir = null)
     {
-        var h = new DesktopHarness(GameSetup.GameScene);
+        var h = new DesktopHarness(GameSetup.GameScene, dataDir: dataDir);
         h.Frames(2);
         // The menu leaves this sensitivity on a fresh install; a start straight into the house would look with none.
         RealSensivitySaver.Slider = 1.3f;

@@ -46,7 +46,7 @@ internal sealed class EnemyWorld : IDisposable
     /// far out of her sight unless placed. She faces waypoint 0.
     /// </summary>
     public static EnemyWorld Build(Vector2 enemyAt, Vector2[] waypoints, Vector2? playerAt = null, float runSpeed = 2.5f,
-        float animSpeed = 1.5f, Action<Scene>? more = null, int seed = 1, bool capture = false)
+        float animSpeed = 1.5f, Action<Scene>? more = null, int seed = 1, bool capture = false, bool adverts = false)
     {
         var host = Fixture.Scene(scene =>
         {
@@ -73,7 +73,7 @@ internal sealed class EnemyWorld : IDisposable
             var ai = EnemyBody.Build(scene, scene.Create("Rig"), At(enemyAt), points, player, chase);
             if (capture) BuildCapture(scene, ai, player, capsule);
             more?.Invoke(scene);
-        });
+        }, adverts: adverts);
         host.App.Random.Reseed(seed);
         return new EnemyWorld(host);
     }

@@ -17,6 +17,9 @@ public class PersistenceTests
             {
                 Prefs.SetInt("difficulty", 2);
                 Prefs.SetFloat("sensivity", 1.3f);
+                Assert.True(Prefs.SetString("key.Interact", "F \"quoted\""));
+                // A string is a key's name or a few, never a document.
+                Assert.False(Prefs.SetString("key.Drop", new string('x', Preferences.MaxStringLength + 1)));
                 Assert.True(File.Exists(host.App.Preferences.FilePath));
                 Assert.False(File.Exists(host.App.Preferences.FilePath + ".tmp"));
             }
@@ -28,6 +31,10 @@ public class PersistenceTests
                 Assert.Equal(7, Prefs.GetInt("quality", 7));
                 // An int is not a float: asking for the other kind gives the default.
                 Assert.Equal(0f, Prefs.GetFloat("difficulty"));
+                Assert.Equal("F \"quoted\"", Prefs.GetString("key.Interact"));
+                Assert.Equal(0, Prefs.GetInt("key.Interact"));
+                Assert.Equal("", Prefs.GetString("difficulty"));
+                Assert.False(Prefs.HasKey("key.Drop"));
             }
         }
         finally { Directory.Delete(dir, true); }

@@ -34,7 +34,7 @@ public sealed class PlayerFixture : IDisposable
     public PlayerCasting Casting => Ctx.PlayerCasting;
 
     /// <summary>Builds HUD, player and <paramref name="extra"/> (items and targets), starts the scene and lets the player settle.</summary>
-    public static PlayerFixture Start(Action<PlayerStage>? extra = null, bool items = false)
+    public static PlayerFixture Start(Action<PlayerStage>? extra = null, bool items = false, bool adverts = false)
     {
         PlayerStage? ctx = null;
         var host = Fixture.Scene(s =>
@@ -48,7 +48,7 @@ public sealed class PlayerFixture : IDisposable
                 : null;
             ctx = new PlayerStage(game, hud, rig, things);
             extra?.Invoke(ctx);
-        });
+        }, adverts: adverts);
         var f = new PlayerFixture(host, ctx!);
         host.Frames(3);
         return f;

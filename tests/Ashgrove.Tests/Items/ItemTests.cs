@@ -163,19 +163,21 @@ public class ItemTests
         Assert.False(iGlass.isglPicked);
     }
 
+    /// <summary>The advert button is offered only where the app has an advert service: the desktop's default has none.</summary>
     [Theory]
-    [InlineData(false, "AdButton")]
-    [InlineData(true, "ShootButton")]
-    public void The_sonic_weapon_shows_its_fire_or_advert_button_and_hides_both_on_the_drop(bool loaded, string shown)
+    [InlineData(false, true, "AdButton")]
+    [InlineData(false, false, null)]
+    [InlineData(true, false, "ShootButton")]
+    [InlineData(true, true, "ShootButton")]
+    public void The_sonic_weapon_shows_its_fire_or_advert_button_and_hides_both_on_the_drop(bool loaded, bool adverts, string? shown)
     {
-        using var f = PlayerFixture.Start(items: true);
+        using var f = PlayerFixture.Start(items: true, adverts: adverts);
         iSonic.isLoaded = loaded;
 
         f.Ctx.Sonic.Interact();
 
-        Assert.True(f.Active(shown));
-        Assert.Equal(!loaded, f.Active("AdButton"));
-        Assert.Equal(loaded, f.Active("ShootButton"));
+        Assert.Equal(shown == "AdButton", f.Active("AdButton"));
+        Assert.Equal(shown == "ShootButton", f.Active("ShootButton"));
         Assert.True(iSonic.issonicPicked);
 
         f.Host.Press("DropButton");

@@ -16,7 +16,8 @@ public class ItemsInGameTests
     {
         using var host = Fixture.Game(2);
         var items = host.Scene.AllComponents<CarriedItem>().ToList();
-        Assert.Equal(15, items.Count);
+        // The items' fifteen, and the toy car's remote, carried the same way.
+        Assert.Equal(16, items.Count);
         foreach (var item in items)
         {
             var o = item.Object;

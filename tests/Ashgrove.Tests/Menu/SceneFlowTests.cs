@@ -63,6 +63,11 @@ public class SceneFlowTests
                 host.App.LoadSceneNow(GameSetup.GameScene);
                 host.Frames(1);
                 Assert.Equal(20f, RenderSettings.Of(host.Scene).FogEnd);
+                // The look turns by the menu slider's first value, which the menu never got to store.
+                Assert.Equal(1.3f, RealSensivitySaver.Slider);
+                Prefs.SetFloat("sensivity", 0.5f);
+                GameSetup.LeaveMenuDefaults(host.App);
+                Assert.Equal(0.5f, Prefs.GetFloat("sensivity"));
             }
         }
         finally { Directory.Delete(dir, true); }

@@ -43,4 +43,20 @@ public class NavSceneTests
         host.Find("Door").GetComponent<NavModifier>()!.Enabled = false;
         Assert.Contains("inside a solid", NavMeshCheck.Run(mesh, host.Scene).Report(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Each_game_scene_gets_its_own_navigation_mesh_whose_areas_start_as_built()
+    {
+        // The house's polygons are worked out once per process; the mesh is a new one in every game scene.
+        using var host = new HeadlessHost(Ashgrove.Game.GameSetup.HostOptions());
+        host.Start(Ashgrove.Game.GameSetup.GameScene);
+        var first = host.Scene.System<NavigationSystem>().Mesh!;
+        int area = first.GetArea(0);
+        // What a door shut during play does to the polygons in its doorway.
+        first.SetArea(0, 0);
+        host.App.LoadSceneNow(Ashgrove.Game.GameSetup.GameScene);
+        var second = host.Scene.System<NavigationSystem>().Mesh!;
+        Assert.NotSame(first, second);
+        Assert.Equal(area, second.GetArea(0));
+    }
 }

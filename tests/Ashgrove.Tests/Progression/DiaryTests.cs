@@ -99,6 +99,8 @@ public class DiaryTests
     [InlineData(3, 0, 20, true)]
     [InlineData(1, 7, 12, true)]
     [InlineData(0, 40, 40, false)]
+    // Near the largest int the pay stops there instead of wrapping to a negative total.
+    [InlineData(3, int.MaxValue - 5, int.MaxValue, true)]
     public void The_eighth_page_pays_by_difficulty_saves_first_and_returns_to_the_menu_after_18_seconds(int difficulty, int gems, int after, bool saves)
     {
         using var host = Diary();

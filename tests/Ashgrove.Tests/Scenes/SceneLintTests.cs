@@ -23,7 +23,6 @@ public class SceneLintTests
     /// <summary>
     /// Names and tags the scripts compare or look up, with how many objects must carry them in the game scene. Items
     /// and their locks compare the object under the centre ray or in the hand by name; triggers compare tags.
-    /// Not built yet, so not listed: "Toycar" (the blinds open for the object of that name; the toy car does not exist).
     /// </summary>
     private static readonly Dictionary<string, int> GameNames = new()
     {
@@ -31,6 +30,8 @@ public class SceneLintTests
         ["Lever"] = 1, ["Scissors"] = 1, ["Antenna"] = 1, ["Wheel"] = 1, ["Metal Cable"] = 1,
         ["Steam Room Key"] = 1, ["Security Card"] = 1, ["Red Cord"] = 1, ["Blue Cord"] = 1, ["Sonic Weapon"] = 1,
         ["Player"] = 1, ["Enemy"] = 1, ["Diary Page"] = 8,
+        // The blinds open for the object of this name: the toy car.
+        ["Toycar"] = 1,
         // The look touchpad and the interact button are found by name by the look and the scenarios.
         ["Touchpad"] = 1, ["HandButton"] = 1,
     };

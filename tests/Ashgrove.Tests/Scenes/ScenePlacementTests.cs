@@ -50,7 +50,8 @@ public sealed class ScenePlacementTests(GameSceneFixture fx) : IClassFixture<Gam
             "cable on generator" => fx.Host.Find("cable_on_generator").Position,
             "antenna on TV" => fx.Host.Find("antenna_on_tv").Position,
             "toy car reset" => fx.Host.Find("toy_car_reset").Position,
-            // The cord rows and the remote (not built yet: it lies under the gift box) are the house's data.
+            "remote" => fx.Host.Find(Ashgrove.Game.Vehicles.VehiclesRig.RemoteName).Position,
+            // The cord rows are the house's data.
             _ => planned,
         };
     }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Ashgrove.Engine;
 using Ashgrove.Game.Fixtures;
+using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Ashgrove.Game.Progression;
 using Ashgrove.Game.Puzzles;
 using Ashgrove.Game.Scenes;
 using Ashgrove.Game.Scenes.House;
+using Ashgrove.Game.Vehicles;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -15,7 +17,9 @@ namespace Ashgrove.Tests.Scenes;
 /// The progression walked over what the built scene holds: each item's and page's room comes from its position, each
 /// way's lock from the fixture standing in its opening and the item its script asks for. Puzzles that are not built
 /// yet (the generator's power, the red button, the control puzzle, the water, the pouring switch, the TV, the steam
-/// room's boxes, the remote and toy car, the minecart, the head shelf) count as solved, and the walk says so.
+/// room's boxes, the head shelf) count as solved, and the walk says so. The minecart is a way between the station and
+/// the yard that its wheel opens; the toy car is driven from any hiding place once the remote (under the gift box,
+/// cut open with its scissors) has its battery.
 /// </summary>
 public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper output) : IClassFixture<GameSceneFixture>
 {
@@ -34,7 +38,7 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
         ("pGenerator", "power (attic door, sliding doors, minecart)"), ("pRedButt", "the attic door"),
         ("pControl", "the control puzzle (the head shelf, the key button)"), ("Headshelf", "the head shelf's way"),
         ("pWater", "the filled glass"), ("pBalSwitch", "the green board (P6)"), ("pTv", "the TV's clue"),
-        ("boxSmall", "box 1 (P7)"), ("pRemote", "the toy car"), ("ToyCarcontroller", "the blinds (P8)"), ("minecart", "the ride to the yard"),
+        ("boxSmall", "box 1 (P7)"),
     ];
 
     private static bool Built(string script) =>
@@ -88,6 +92,9 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
             gates.Add(new(WayOutClosedBy(c.coneHinge.Position, "the cone"), "coneCollider", lever, false, null));
         foreach (var x in s.AllComponents<SlidingShelfTrigger>())
             gates.Add(new(NearestLink(x.Object.Position, "SlidingShelfTrigger"), "SlidingShelfTrigger", null, false, "slides open on the first approach"));
+        // The cart rides once its wheel is fitted (and with power, which the walk grants while the generator is missing).
+        var wheel = s.AllComponents<iWheel>().Single().Object.Name;
+        foreach (var c in s.AllComponents<minecart>()) gates.Add(new(NearestLink(c.Object.Position, "minecart"), "minecart", wheel, false, null));
         return gates;
     }
 
@@ -102,7 +109,7 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
         foreach (var d in s.AllComponents<pDrawerLock>()) holders.Add((d.Object, 0.6f, new("pDrawerLock", drawerKey, null)));
         foreach (var p in s.AllComponents<pSafe>()) holders.Add((p._handle, 0.6f, new("pSafe", p._safeKey.Name, null)));
         foreach (var b in s.AllComponents<Blindopen>())
-            holders.Add((b.Blindsobj, 1.5f, new("Blindopen", null, $"opens for \"{Blindopen.CarName}\" (the toy car is not built)")));
+            holders.Add((b.Blindsobj, 1.5f, new("Blindopen", CarToken, null)));
         return s.FindAll(ProgressionRig.PageName).Select(page =>
         {
             var held = holders.FirstOrDefault(h => GameSceneFixture.IsUnder(page, h.Obj));
@@ -111,6 +118,25 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
                     .OrderBy(h => Vector3.Distance(h.Obj.Position, page.Position)).FirstOrDefault();
             return (page, held.Obj == null ? null : held.H);
         }).ToList();
+    }
+
+    /// <summary>What the walk holds once it can drive the toy car, and once it has the remote out of the gift box.</summary>
+    private const string CarToken = Blindopen.CarName;
+
+    private const string RemoteToken = "the remote";
+
+    /// <summary>
+    /// The toy car's steps, from the scene: the remote lies in the gift box's room and needs the box's scissors; the
+    /// car is driven with the remote and its battery from a hiding place, which must exist in the scene.
+    /// </summary>
+    private (string? RemoteRoom, string Scissors, string Battery, List<string> HidingRooms) CarSteps()
+    {
+        var s = fx.Scene;
+        var remote = s.AllComponents<pRemote>().Single();
+        Assert.Equal(CarToken, remote.toycar.Name);
+        var box = s.AllComponents<pGiftbox>().Single();
+        var hiding = s.AllComponents<HideObjects>().Select(h => GameSceneFixture.RoomOf(h.Object.Position)).OfType<string>().ToList();
+        return (GameSceneFixture.RoomOf(remote.Object.Position), box.ScissorsObj.Name, remote.batteryobj.Name, hiding);
     }
 
     public static IEnumerable<object[]> Runs()
@@ -143,6 +169,7 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
         // The key button hands over the steam room's key (the control puzzle before it is not built).
         var button = s.AllComponents<UnimpTexts>().First();
         var buttonRoom = GameSceneFixture.RoomOf(button.Ytbutton.Position);
+        var car = CarSteps();
 
         var reach = new HashSet<string> { GameSceneFixture.RoomOf(fx.Host.Find("wake_up").Position)! };
         var tokens = new HashSet<string>();
@@ -162,6 +189,16 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
             foreach (var (token, room) in items)
                 if (room != null && reach.Contains(room) && tokens.Add(token)) changed = true;
             if (buttonRoom != null && reach.Contains(buttonRoom) && tokens.Add(button.Ytkey.Name)) changed = true;
+            if (car.RemoteRoom != null && reach.Contains(car.RemoteRoom) && tokens.Contains(car.Scissors) && tokens.Add(RemoteToken))
+            {
+                order.Add($"the remote with {car.Scissors}");
+                changed = true;
+            }
+            if (tokens.Contains(RemoteToken) && tokens.Contains(car.Battery) && car.HidingRooms.Any(reach.Contains) && tokens.Add(CarToken))
+            {
+                order.Add($"the toy car with {car.Battery}, from hiding");
+                changed = true;
+            }
         }
 
         output.WriteLine($"layout {layout}, difficulty {difficulty}: {string.Join(", ", order)}");
@@ -199,7 +236,8 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
         Assert.Equal("SlidingShelfTrigger", byLink["sliding_shelf"].Fixture);
 
         // Every way the plan locks has its lock in the scene, or waits for a puzzle that is not built.
-        var waiting = new Dictionary<string, string> { ["minecart"] = "minecart", ["head_shelf"] = "Headshelf" };
+        Assert.Equal(ItemsRig.WheelName, byLink["minecart"].Needs);
+        var waiting = new Dictionary<string, string> { ["head_shelf"] = "Headshelf" };
         foreach (var l in HousePlan.Links.Where(l => l.Needs.Count > 0 || l.NeedsOnHardest.Count > 0))
             Assert.True(byLink.ContainsKey(l.Id) || (waiting.TryGetValue(l.Id, out var script) && !Built(script)), $"{l.Id} has no lock in the scene");
     }
@@ -214,6 +252,7 @@ public sealed class SceneProgressionTests(GameSceneFixture fx, ITestOutputHelper
         Assert.Equal("pSafe", held["P5"]?.Fixture);
         Assert.Equal(ItemsRig.SafeKeyName, held["P5"]!.Needs);
         Assert.Equal("Blindopen", held["P8"]?.Fixture);
+        Assert.Equal(CarToken, held["P8"]!.Needs);
         foreach (var open in new[] { "P1", "P2", "P3" }) Assert.Null(held[open]);
     }
 

@@ -8,13 +8,17 @@ public static class Fixture
 {
     public const int SceneNumber = 7;
 
-    /// <summary>A host whose scene 7 is built by <paramref name="build"/>, already started.</summary>
-    public static HeadlessHost Scene(Action<Scene> build, string? dataDir = null, Action<App>? configure = null)
+    /// <summary>
+    /// A host whose scene 7 is built by <paramref name="build"/>, already started; with <paramref name="adverts"/>, the
+    /// app has the local rewarded-advert stand-in instead of no service.
+    /// </summary>
+    public static HeadlessHost Scene(Action<Scene> build, string? dataDir = null, Action<App>? configure = null, bool adverts = false)
     {
         var host = new HeadlessHost(new HostOptions
         {
             StaticAssemblies = [typeof(GameSetup).Assembly],
             DataDir = dataDir,
+            Adverts = adverts ? () => new LocalRewardedAdverts() : null,
             Configure = app =>
             {
                 GameSetup.Configure(app);

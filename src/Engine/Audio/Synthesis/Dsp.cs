@@ -281,8 +281,8 @@ public static class Dsp
     {
         var two = new float[2 * length];
         render(two, length);
-        var period = new float[length];
-        Array.Copy(two, length, period, 0, length);
+        // The second period, worked on in place (no copy: music is made on several threads at a start).
+        var period = two.AsSpan(length, length);
         // The mean of a whole period is the offset to remove; a filter would break the seam.
         double mean = 0;
         foreach (var v in period) mean += v;
@@ -299,8 +299,8 @@ public static class Dsp
             if (score < bestScore) { bestScore = score; best = i; }
         }
         var loop = new float[length];
-        Array.Copy(period, best, loop, 0, length - best);
-        Array.Copy(period, 0, loop, length - best, best);
+        period[best..].CopyTo(loop);
+        period[..best].CopyTo(loop.AsSpan(length - best));
         return Normalize(loop, peak);
     }
 

@@ -164,6 +164,7 @@ internal sealed partial class HouseBuild
     /// <summary>The walkable polygons as the scene's navigation mesh; blockable floor carries an extra area bit.</summary>
     private void BuildNavMesh()
     {
+        using var timing = LoadStages.Time("navigation build");
         var mesh = NavMesh.FromPolygons(HouseNav.Polygons.Select(p =>
             new NavPoly(p.Vertices, p.Kind == NavKind.Blockable ? NavMesh.DefaultArea | HouseNav.BlockableArea : NavMesh.DefaultArea)));
         House.NavMesh = mesh;
