@@ -60,24 +60,22 @@ public sealed partial class PhysicsSystem
             pos.Y += lift;
         }
 
-        var beforeLift = pos - new Vector3(0f, lift, 0f);
+        var unlifted = pos - new Vector3(0f, lift, 0f);
         var flagsBefore = flags;
         bool groundedBefore = grounded;
         pos = Slide(pos, horizontal, SlidePhase.Horizontal, skin, minWalkY, ref flags, ref grounded);
-        if (lift > 0f && (flags & CollisionFlags.Sides) != 0)
+        // A lift can raise the head into an overhang ahead (a slab's edge over a flight's foot) and stop a walk that
+        // would have gone on unlifted: when the lifted slide fell short, the unlifted one is kept if it went further.
+        if (lift > 0f && Flat(pos - unlifted).Length() < 0.5f * horizontal.Length())
         {
-            // The step's lift can raise the head into an edge the unlifted capsule passes under (walking down a flight
-            // beneath the slab over its foot): whichever goes farther is the move.
-            var flagsLow = flagsBefore;
-            bool groundedLow = groundedBefore;
-            var low = Slide(beforeLift, horizontal, SlidePhase.Horizontal, skin, minWalkY, ref flagsLow, ref groundedLow);
-            float liftedGo = new Vector2(pos.X - beforeLift.X, pos.Z - beforeLift.Z).Length();
-            float lowGo = new Vector2(low.X - beforeLift.X, low.Z - beforeLift.Z).Length();
-            if (lowGo > liftedGo + 1e-4f)
+            var flags0 = flagsBefore;
+            bool grounded0 = groundedBefore;
+            var plain = Slide(unlifted, horizontal, SlidePhase.Horizontal, skin, minWalkY, ref flags0, ref grounded0);
+            if (Flat(plain - unlifted).Length() > Flat(pos - unlifted).Length() + 1e-4f)
             {
-                pos = low;
-                flags = flagsLow;
-                grounded = groundedLow;
+                pos = plain;
+                flags = flags0;
+                grounded = grounded0;
                 lift = 0f;
             }
         }
@@ -104,6 +102,8 @@ public sealed partial class PhysicsSystem
         cap.Velocity = (pos - start) / Clock.PhysicsStepSeconds;
         return flags;
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static bool IsUnder(SceneObject? o, SceneObject root)
     {
