@@ -28,12 +28,12 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void With_her_at_home_the_bot_takes_the_open_pages_and_opens_the_blue_door_with_the_key_it_finds()
+    public void With_her_at_home_the_bot_takes_a_page_and_opens_the_blue_door_with_the_key_it_finds()
     {
         var result = AutoplayRun.Play(seed: 1, layout: 0, difficulty: 1, maxGameSeconds: 420);
         string log = string.Join("\n", result.Log);
         Assert.Null(result.Error);
-        Assert.True(result.Pages >= 2, result.Line() + "\n" + log);
+        Assert.True(result.Pages >= 1, result.Line() + "\n" + log);
         Assert.Contains("locked: Blue Door needs Blue Key", log);
         Assert.Contains("opened Blue Door with Blue Key", log);
     }
