@@ -79,7 +79,9 @@ public sealed class boxSmall : RaycastObject
             AIController.Freeze(enemyobj, true);
             CharAnim.SetBool("isIdle", true);
         }
-        if (Trap.isPlayerhere) AIController.SoundPosition = box1.Position;
+        // Her hearing takes the call from the bus: box 1 is where she is sent when the player is shut in.
+        if (Trap.isPlayerhere) Noises.Raise(this, Noises.SteamCall, box1.Position);
+        else Noises.Raise(this, Noises.SteamShut, Hinge.Position);
     }
 
     /// <summary>The release: the steam and the message go after 15 seconds, the door opens <see cref="waitTime"/> later.</summary>

@@ -1,4 +1,5 @@
 using Ashgrove.Engine;
+using Ashgrove.Game.Common;
 using Ashgrove.Game.Fixtures;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
@@ -50,6 +51,7 @@ public sealed partial class pGenerator : RaycastObject
         DropButton.SetActive(false);
         GetComponent<SoundSource>()?.Play();
         GenStartsfx.Play();
+        Noises.Raise(this, Noises.Generator);
         var lamp = SlideLight.GetComponent<MeshRenderer>();
         if (lamp != null) lamp.Material = GreenMat;
         isGenerOn = true;

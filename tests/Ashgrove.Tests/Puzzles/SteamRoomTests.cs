@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashgrove.Engine;
+using Ashgrove.Game.Common;
 using Ashgrove.Game.Enemy;
 using Ashgrove.Game.Fixtures;
 using Ashgrove.Game.Menu;
@@ -91,6 +92,8 @@ public sealed class SteamRoomTests
         Assert.True(Frozen(her));
         Assert.True(button.CharAnim.GetBool("isIdle"));
         Assert.Equal(Vector3.Zero, AIController.SoundPosition);
+        // Shut on her alone, the slam is for the player's ears only.
+        Assert.False(Assert.Single(NoiseBus.Of(host.App).Recent, n => n.Kind.StartsWith("steam", StringComparison.Ordinal)).Heard);
         host.Frames(2);
         Assert.Equal(NavPathStatus.Partial, WayIn(host));
 
@@ -127,6 +130,10 @@ public sealed class SteamRoomTests
         Assert.True(Shut(host));
         var box1 = Button(host).box1;
         Assert.Equal(box1.Position, AIController.SoundPosition);
+        // The call is one noise on the bus, the one her hearing took.
+        var call = Assert.Single(NoiseBus.Of(host.App).Recent, n => n.Kind == Noises.SteamCall.Name);
+        Assert.True(call.Heard);
+        Assert.Equal(box1.Position, call.Position);
         if (herToo) Assert.False(Frozen(her));
         host.Seconds(60.1);
         Assert.Equal(boxSmall.ReopenClip, Door(host).Current?.Name);
