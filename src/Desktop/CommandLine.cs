@@ -34,6 +34,12 @@ public sealed record DesktopOptions
     public float[]? View { get; init; }
     /// <summary>A file of views to render one after another, a PNG each, then exit (see <c>ViewShots</c>).</summary>
     public string? Views { get; init; }
+    /// <summary>The player bot plays the run (in the window, or headless with --headless).</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>The item layout the bot's run forces (0 to 3).</summary>
+    public int? Layout { get; init; }
+    /// <summary>The difficulty the bot's run is played at (0 to 3).</summary>
+    public int? Difficulty { get; init; }
     /// <summary>Prints how long the start took, stage by stage, and the peak memory, then exits after the first frame.</summary>
     public bool StartupReport { get; init; }
     public int Width { get; init; } = 1280;
@@ -58,6 +64,9 @@ public static class CommandLine
           --headless --scenario FILE
                                    run a scenario file without a window; the exit code is its result
                                    (it starts in scene 0, or in the scene its first line names)
+          --autoplay               the player bot plays (with --headless: one line per run, won or lost)
+          --layout N, --difficulty N
+                                   the item layout (0 to 3) and difficulty (0 to 3) of the bot's run
           --prelude FILE           play the scenario FILE in the window first, then go on playing from where it
                                    ended (a developer's aid: a place, items, power set up; its data folder is a
                                    fresh one unless --data-dir gives one)
@@ -102,6 +111,12 @@ public static class CommandLine
         {
             if (options.Scenario != null)
                 return Game.GameScenarios.Run(options.Scenario, options.DataDir, options.Seed, Console.Out);
+            if (options.Autoplay && options.Headless)
+            {
+                var result = Game.Autoplay.AutoplayRun.Play(options.Seed ?? 1, options.Layout ?? 0, options.Difficulty ?? 1);
+                Console.Out.WriteLine(result.Line());
+                return result.Won ? 0 : 1;
+            }
             return DesktopHost.Run(options);
         }
         catch (Exception e)
@@ -265,6 +280,21 @@ public static class CommandLine
                         o = o with { Views = v };
                         break;
                     }
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--layout":
+                    {
+                        if (!TryInt(Value(), out int n) || n is < 0 or > 3) return (o, "--layout needs 0, 1, 2 or 3");
+                        o = o with { Layout = n };
+                        break;
+                    }
+                case "--difficulty":
+                    {
+                        if (!TryInt(Value(), out int n) || n is < 0 or > 3) return (o, "--difficulty needs 0, 1, 2 or 3");
+                        o = o with { Difficulty = n };
+                        break;
+                    }
                 case "--test-room":
                     o = o with { TestRoom = true };
                     break;
@@ -276,7 +306,9 @@ public static class CommandLine
             }
         }
         if (o.Help) return (o, null);
-        if (o.Headless && o.Scenario == null) return (o, "--headless needs --scenario FILE");
+        if (o.Headless && o.Scenario == null && !o.Autoplay) return (o, "--headless needs --scenario FILE or --autoplay");
+        if (o.Autoplay && o.Scenario != null) return (o, "--autoplay and --scenario both play the game; give one");
+        if ((o.Layout != null || o.Difficulty != null) && !o.Autoplay) return (o, "--layout and --difficulty go with --autoplay");
         if (o.Scenario != null && !o.Headless) return (o, "--scenario runs without a window: add --headless");
         if (o.Scenario != null && o.Screenshot != null) return (o, "--screenshot needs a window; it cannot go with --headless");
         if (afterGiven && o.Screenshot == null && o.Views == null) return (o, "--after goes with --screenshot");

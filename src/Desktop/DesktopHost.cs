@@ -51,7 +51,7 @@ public static class DesktopHost
             return ExitNoDisplay;
         }
         if (o.Prelude != null) return WithWindow(o, () => Prelude.Run(o));
-        int startScene = o.TestRoom ? TestRoom.SceneNumber : o.Scene ?? Game.GameSetup.SplashScene;
+        int startScene = o.TestRoom ? TestRoom.SceneNumber : o.Scene ?? (o.Autoplay ? Game.GameSetup.GameScene : Game.GameSetup.SplashScene);
         using var app = CreateApp(o);
         if (!app.HasScene(startScene))
         {
@@ -66,6 +66,7 @@ public static class DesktopHost
         ClipLibrary.AllowMakers(1);
         if (o.Quality is int q0) RenderSettings.QualityLevel = q0;
         Game.GameSetup.PrepareDirectStart(app, startScene);
+        if (o.Autoplay) Game.Autoplay.AutoplayRun.Prepare(app, o.Layout ?? 0, o.Difficulty ?? 1);
         // One line a scene, once it is built: what a watcher of the window (a test playing it) waits for.
         app.SceneLoaded += s => Console.Out.WriteLine($"scene {s.Number} ready");
         var build = StartBuilding(app, startScene);
@@ -176,6 +177,9 @@ public static class DesktopHost
         using (LoadStages.Time("waiting for the scene build")) build.GetAwaiter().GetResult();
         if (o.Views != null) return RunViews(app, renderer, o);
         if (o.View is float[] v) AddViewpoint(app.ActiveScene!, v);
+        // The player bot plays through the same controls a person has; the window only shows its goal.
+        var bot = o.Autoplay ? new Game.Autoplay.Autoplayer(app, o.Seed ?? 1) : null;
+        int botLines = 0;
         // From here a scene change waits for the frame that shows the loading card.
         app.DeferSceneLoads = true;
 
@@ -196,6 +200,12 @@ public static class DesktopHost
             if (o.Screenshot == null) input.Update((float)dt, new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             // The fullscreen key is the player's (F11 unless rebound).
             if (input.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
+            if (bot != null)
+            {
+                bot.Tick(dt);
+                // What it does, a line each, for whoever watches the console beside the window.
+                for (; botLines < bot.Log.Count; botLines++) Console.Out.WriteLine("bot " + bot.Log[botLines]);
+            }
             app.RunFrame(Math.Max(1, Clock.ToTicks(dt)));
             if (o.Quality is int q) RenderSettings.QualityLevel = q;
 
@@ -214,6 +224,7 @@ public static class DesktopHost
                 using var first = frames == 0 ? LoadStages.Time("first frame") : default;
                 renderer.Render(scene, w, h, QualityProfile.Current.ResolutionScale);
                 overlay.Draw(scene, w, h, input);
+                if (bot != null) Raylib.DrawText("bot: " + bot.Goal, 16, h - 34, 22, Raylib_cs.Color.Yellow);
             }
             else Raylib.ClearBackground(Raylib_cs.Color.Black);
             // The house takes seconds to build: say so before the window stops for it.

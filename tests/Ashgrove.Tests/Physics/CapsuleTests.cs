@@ -178,6 +178,24 @@ public class CapsuleTests
         Assert.Equal(0.9f, player.Position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(1.85f, true)]   // 5 cm over the head: the step's lift must not raise the head into the edge
+    [InlineData(1.75f, false)]  // lower than the head: a wall
+    public void Walks_under_an_overhang_that_clears_its_head_and_not_under_one_that_does_not(float bottom, bool passes)
+    {
+        // The slab over the foot of the first flight is such an edge for a player walking down it.
+        var (host, player, walker, _) = Start(s =>
+        {
+            Floor(s, size: 40);
+            Box(s, "Slab", new Vector3(0, bottom + 0.125f, 4), new Vector3(6, 0.25f, 4), GameLayers.Obstacle);
+        }, new Vector3(0, 0.91f, 0));
+        using var owner = host;
+        walker.Input = new Vector2(0, 1);
+        host.Seconds(2);
+        Assert.Equal(passes, player.Position.Z > 2.5f);
+        Assert.Equal(0.9f, player.Position.Y, 1);
+    }
+
     [Fact]
     public void A_riser_above_the_step_offset_is_a_wall()
     {

@@ -78,7 +78,22 @@ public static class HouseNav
 
     private static IReadOnlyList<NavPolygon>? _polygons;
 
-    public static IReadOnlyList<NavPolygon> Polygons => _polygons ??= Build();
+    public static IReadOnlyList<NavPolygon> Polygons => _polygons ??= Build(AgentRadius);
+
+    private static readonly Dictionary<float, IReadOnlyList<NavPolygon>> _byRadius = [];
+
+    /// <summary>
+    /// The same floor eroded for a wider walker (the player's capsule rather than her agent); built once per radius.
+    /// </summary>
+    public static IReadOnlyList<NavPolygon> PolygonsFor(float radius)
+    {
+        if (radius == AgentRadius) return Polygons;
+        lock (_byRadius)
+        {
+            if (!_byRadius.TryGetValue(radius, out var polys)) _byRadius[radius] = polys = Build(radius);
+            return polys;
+        }
+    }
 
     /// <summary>Pairs of polygons that share an edge, with the shared edge's two ends.</summary>
     public static IEnumerable<(int A, int B, Vector3 P, Vector3 Q)> SharedEdges()
@@ -111,10 +126,9 @@ public static class HouseNav
         return best;
     }
 
-    private static List<NavPolygon> Build()
+    private static List<NavPolygon> Build(float r)
     {
         var raw = new List<(string Area, Storey Storey, NavKind Kind, Vector3[] V)>();
-        const float r = AgentRadius;
 
         foreach (var room in HousePlan.Rooms)
         {

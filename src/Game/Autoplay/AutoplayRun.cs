@@ -1,0 +1,93 @@
+using System.Globalization;
+using Ashgrove.Engine;
+using Ashgrove.Game.Enemy;
+using Ashgrove.Game.Progression;
+
+namespace Ashgrove.Game.Autoplay;
+
+/// <summary>How a bot's run ended, as the one line the command prints.</summary>
+public sealed record AutoplayResult(int Seed, int Layout, int Difficulty, string Outcome, int Days, double GameSeconds, int Pages,
+    IReadOnlyList<string> Deaths, string? Error, IReadOnlyList<string> Log)
+{
+    public bool Won => Outcome == "won";
+
+    public string Line()
+    {
+        var head = FormattableString.Invariant(
+            $"{Outcome} layout={Layout} seed={Seed} difficulty={Difficulty} days={Days} time={GameSeconds:0.0}s pages={Pages} deaths={Deaths.Count}");
+        if (Deaths.Count > 0) head += " (" + string.Join(",", Deaths) + ")";
+        if (Error != null) head += " error: " + Error;
+        return head;
+    }
+}
+
+/// <summary>
+/// One headless run played by the bot from the house's first frame: the host sets up the run (layout, difficulty, the
+/// network up, so the hardest difficulty plays alike everywhere) and reads the outcome for the report; the bot plays.
+/// </summary>
+public static class AutoplayRun
+{
+    /// <summary>
+    /// The run's set-up for the bot, after the direct start's own: the network up, the menu's sensitivity stored as the
+    /// menu would have (the house reads none stored as zero), the difficulty and the item layout.
+    /// </summary>
+    public static void Prepare(App app, int layout, int difficulty)
+    {
+        app.Network.ForcedOffline = false;
+        if (!app.Preferences.HasKey(Common.PrefKeys.Sensitivity))
+            app.Preferences.SetFloat(Common.PrefKeys.Sensitivity, Menu.MenuSensivitySaver.DefaultSensitivity);
+        Common.Difficulties.Apply(difficulty);
+        SpawnObjects.ForcedLayout = layout;
+    }
+
+    public static AutoplayResult Play(int seed, int layout, int difficulty, double maxGameSeconds = 3600, Action<Autoplayer, HeadlessHost>? everySecond = null)
+    {
+        using var host = new HeadlessHost(GameSetup.HostOptions(seed, offline: false));
+        GameSetup.PrepareDirectStart(host.App, GameSetup.GameScene);
+        Prepare(host.App, layout, difficulty);
+        host.Start(GameSetup.GameScene);
+
+        var bot = new Autoplayer(host.App, seed);
+        var deaths = new List<string>();
+        int lastDay = 1;
+        string outcome = "unfinished";
+        string? error = null;
+        double frame = 1.0 / 60.0, t = 0, nextSecond = 1;
+        int pagesAtEnd = 0;
+        try
+        {
+            while (t < maxGameSeconds)
+            {
+                var scene = host.App.ActiveScene;
+                if (scene?.Number == GameSetup.GameScene)
+                {
+                    pagesAtEnd = PaperControl.theScore;
+                    if (PaperControl.theScore >= PaperControl.PageCount) { outcome = "won"; break; }
+                    var attack = scene.FindComponent<EnemyAttack>();
+                    if (attack != null && attack.DeathCount != lastDay)
+                    {
+                        deaths.Add("capture");
+                        lastDay = attack.DeathCount;
+                    }
+                }
+                else if (scene?.Number == GameSetup.EndingScene) { outcome = "lost"; break; }
+                else if (scene != null && scene.Number != GameSetup.GameScene) { outcome = "left"; break; }
+                bot.Tick(frame);
+                host.Frames(1);
+                t += frame;
+                if (t >= nextSecond)
+                {
+                    nextSecond += 1;
+                    everySecond?.Invoke(bot, host);
+                }
+                if (bot.OutOfIdeas && !bot.Senses.HearsChase) { outcome = "exhausted"; break; }
+            }
+        }
+        catch (ScriptErrorException e)
+        {
+            outcome = "error";
+            error = e.Message.Split('\n')[0];
+        }
+        return new AutoplayResult(seed, layout, difficulty, outcome, lastDay, t, pagesAtEnd, deaths, error, bot.Log);
+    }
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+using Ashgrove.Engine;
+
+namespace Ashgrove.Game.Autoplay;
+
+public sealed partial class Autoplayer
+{
+    /// <summary>What a job yields each tick (it only says "not done yet").</summary>
+    public enum Step { Go }
+
+    private enum WalkEnd { Arrived, Failed }
+
+    private WalkEnd _walkEnd;
+    private bool _pressed, _unblockShut;
+    private readonly Dictionary<Sighting, int> _lockIds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, int> _stuckTimes = [];
+    private readonly Dictionary<string, double> _doorPressed = [];
+
+    /// <summary>
+    /// A door leaf across the way within a stride or two, as the eye judges it: a ray at chest height along the way meets
+    /// a door it knows. A door pressed a moment ago is left to finish its swing.
+    /// </summary>
+    private (string Name, Vector3 Point)? DoorAhead(Vector3 way)
+    {
+        if (_player is not { ActiveInHierarchy: true } p || way.LengthSquared() < 1e-4f) return null;
+        var dir = Vector3.Normalize(new Vector3(way.X, 0, way.Z));
+        if (!Physics.Raycast(p.Position + new Vector3(0, 0.3f, 0), dir, out var hit, 1.4f, Layers.AllButIgnoreRaycast)) return null;
+        // A shut leaf faces the way; an open one stands along it, and a press would only shut it again.
+        if (MathF.Abs(Vector3.Dot(hit.Normal, dir)) < 0.7f) return null;
+        var s = Senses.Known.FirstOrDefault(k => k.Kind == SightKind.Door && ReferenceEquals(k.Handle, hit.Object));
+        if (s == null || Now - _doorPressed.GetValueOrDefault(s.Name, double.NegativeInfinity) < 1.5) return null;
+        return (s.Name, hit.Point);
+    }
+
+    /// <summary>Walks the bot's map to a floor point; <paramref name="scan"/> sweeps the view round while it goes.</summary>
+    private IEnumerable<Step> Walk(Vector3 dest, float arrive, bool scan, Func<bool>? done = null)
+    {
+        var path = Map.Path(Feet(), dest);
+        if (path == null) { _walkEnd = WalkEnd.Failed; yield break; }
+        int i = 1, unblocks = 0;
+        double replanAt = Now + 3, checkAt = Now + 1.2, limit = Now + Length(path) / 1.2 + 15;
+        var checkFeet = Feet();
+        while (true)
+        {
+            var feet = Feet();
+            if (done?.Invoke() == true || (BotMap.Flat(feet - dest) <= arrive && MathF.Abs(feet.Y - dest.Y) < 1.2f))
+            {
+                _walkEnd = WalkEnd.Arrived;
+                yield break;
+            }
+            if (Now > limit) { _walkEnd = WalkEnd.Failed; Say($"gave up walking to {dest.X:0.0},{dest.Z:0.0}"); yield break; }
+            if (Now >= replanAt)
+            {
+                path = Map.Path(feet, dest);
+                if (path == null) { _walkEnd = WalkEnd.Failed; yield break; }
+                i = 1;
+                replanAt = Now + 3;
+            }
+            while (i < path.Count - 1 && BotMap.Flat(path[i] - feet) < 0.3f) i++;
+            if (i >= path.Count) i = path.Count - 1;
+            var to = path[i] - feet;
+            to.Y = 0;
+            if (to.LengthSquared() > 1e-6f)
+            {
+                var dir = Vector3.Normalize(to);
+                _moveWorld = dir * (i == path.Count - 1 && to.Length() < 0.6f ? 0.5f : 1f);
+                float yaw = YawOf(dir);
+                if (scan) Face(yaw + 75f * MathF.Sin((float)Now * 1.7f), -12f + 10f * MathF.Sin((float)Now * 1.1f));
+                else Face(yaw, -8f);
+            }
+
+            // A shut door across the way ahead is opened on the way, not only once walked into.
+            if (DoorAhead(_moveWorld) is { } door)
+            {
+                Aim(door.Point);
+                if (_c.Shows(BotControls.InteractButton) && _c.Text(ActionDisplay) == door.Name && _c.Press(BotControls.InteractButton) == null)
+                {
+                    _doorPressed[door.Name] = Now;
+                    Say($"opened the way: {door.Name}");
+                    checkAt = Now + 1.2;
+                }
+            }
+
+            if (Now >= checkAt)
+            {
+                bool stuck = BotMap.Flat(feet - checkFeet) < 0.3f;
+                checkAt = Now + 1.2;
+                checkFeet = feet;
+                if (stuck)
+                {
+                    foreach (var s in Unblock(path[i])) yield return s;
+                    if (!_unblockShut && ++unblocks >= 2)
+                    {
+                        // A way that does not open to the interact button (a door that slides only with power): shut
+                        // on the map for a while, then tried again, each time for longer.
+                        int key = (int)MathF.Round(path[i].X) * 1000 + (int)MathF.Round(path[i].Z);
+                        int times = _stuckTimes[key] = _stuckTimes.GetValueOrDefault(key) + 1;
+                        Map.Shut(path[i], BotMap.StuckLock, Now + 120 * Math.Pow(2, times - 1));
+                        Say($"no way on at {path[i].X:0.0},{path[i].Z:0.0}");
+                        _walkEnd = WalkEnd.Failed;
+                        yield break;
+                    }
+                    if (_unblockShut) { _walkEnd = WalkEnd.Failed; yield break; }
+                    path = Map.Path(Feet(), dest);
+                    if (path == null) { _walkEnd = WalkEnd.Failed; yield break; }
+                    i = 1;
+                    checkAt = Now + 1.2;
+                    checkFeet = Feet();
+                }
+            }
+            yield return Step.Go;
+        }
+    }
+
+    /// <summary>
+    /// Something stands in the way: face the way on; if what is ahead can be worked (a shut door), work it, and a door
+    /// that asks for a key shuts that way on the map. Otherwise step back and to a side.
+    /// </summary>
+    private IEnumerable<Step> Unblock(Vector3 towards)
+    {
+        _unblockShut = false;
+        var to = towards - Feet();
+        to.Y = 0;
+        float yaw = to.LengthSquared() > 1e-6f ? YawOf(Vector3.Normalize(to)) : CurrentYaw();
+        for (double until = Now + 0.8; Now < until;)
+        {
+            Face(yaw, 0f);
+            if (Now > until - 0.5 && _c.Shows(BotControls.InteractButton) && _c.Text(ActionDisplay) is { Length: > 0 } name)
+            {
+                if (_c.Press(BotControls.InteractButton) == null)
+                {
+                    Say($"opened the way: {name}");
+                    for (double w = Now + 0.3; Now < w;) yield return Step.Go;
+                    var msg = _c.Text(MessageLine);
+                    if (msg.StartsWith(NeedPrefix, StringComparison.Ordinal))
+                    {
+                        var lk = Senses.Known.Where(s => s.Name == name).OrderBy(s => Vector3.Distance(s.Position, Feet())).FirstOrDefault();
+                        RefusedBy(lk, msg, lk?.Position ?? Feet() + Vector3.Normalize(to) * 0.8f);
+                        _unblockShut = true;
+                        yield break;
+                    }
+                    for (double w = Now + 0.9; Now < w;) yield return Step.Go;
+                    yield break;
+                }
+            }
+            yield return Step.Go;
+        }
+        var side = _random.Next(2) == 0 ? -1f : 1f;
+        var back = -Vector3.Normalize(to.LengthSquared() > 1e-6f ? to : Vector3.UnitZ);
+        var across = new Vector3(back.Z, 0, -back.X) * side;
+        for (double until = Now + 0.5; Now < until;)
+        {
+            _moveWorld = Vector3.Normalize(back + across);
+            yield return Step.Go;
+        }
+    }
+
+    private void RefusedBy(Sighting? lk, string message, Vector3 at)
+    {
+        string need = ParseNeed(message);
+        Say($"locked: {lk?.Name ?? "something"} needs {need}");
+        int id = _nextLockId++;
+        if (lk != null)
+        {
+            lk.Needs = need;
+            lk.Tried = true;
+            _lockIds[lk] = id;
+        }
+        Map.Shut(at, id);
+    }
+
+    /// <summary>"I need a Blue Key" → "Blue Key".</summary>
+    public static string ParseNeed(string message)
+    {
+        var s = message[NeedPrefix.Length..].Trim();
+        foreach (var article in new[] { "a ", "an ", "the " })
+            if (s.StartsWith(article, StringComparison.OrdinalIgnoreCase)) return s[article.Length..].Trim();
+        return s;
+    }
+
+    /// <summary>Walks up to a thing, aims the centre at it until its name shows, and presses interact.</summary>
+    private IEnumerable<Step> Reach(Sighting s)
+    {
+        _pressed = false;
+        var stand = StandFor(s);
+        if (stand == null) { s.AvoidUntil = Now + 30; yield break; }
+        foreach (var st in Walk(stand.Value, 0.25f, scan: false, done: () => InReach(s))) yield return st;
+        if (_walkEnd == WalkEnd.Failed && !InReach(s)) { Missed(s); yield break; }
+        double start = Now;
+        string? refused = null;
+        while (Now < start + 5)
+        {
+            if (_scene != null) Senses.CheckStillThere(s, _scene, Now);
+            if (s.Gone) yield break;
+            // Once the centre rests on the spot and the name does not show, the aim wanders round it, as a hand would.
+            float t = (float)(Now - start - 0.8);
+            var wiggle = t > 0 ? new Vector3(MathF.Cos(t * 6f), MathF.Sin(t * 4.3f) * 0.7f, MathF.Sin(t * 6f)) * MathF.Min(0.25f, t * 0.08f) : Vector3.Zero;
+            Aim(s.Position + wiggle);
+            if (_c.Shows(BotControls.InteractButton) && (_c.Text(ActionDisplay) == s.Name || s.Name.Contains('$')))
+            {
+                refused = _c.Press(BotControls.InteractButton);
+                if (refused == null)
+                {
+                    _pressed = true;
+                    s.Misses = 0;
+                    yield break;
+                }
+            }
+            if (Now > start + 1.2 && EyeDistance(s.Position) > 1.2f)
+            {
+                var to = s.Position - Feet();
+                to.Y = 0;
+                if (to.LengthSquared() > 1e-4f) _moveWorld = Vector3.Normalize(to) * 0.4f;
+            }
+            yield return Step.Go;
+        }
+        Missed(s);
+        Say($"could not work {s}: eye {EyeDistance(s.Position):0.00} m, shows \"{_c.Text(ActionDisplay)}\"{(refused != null ? ", press refused: " + refused : "")}");
+    }
+
+    /// <summary>A thing it could not get to or work is left a while; after a few tries, for good.</summary>
+    private void Missed(Sighting s)
+    {
+        s.AvoidUntil = Now + 30;
+        if (++s.Misses >= 3) s.AvoidUntil = double.PositiveInfinity;
+    }
+
+    private bool InReach(Sighting s) => EyeDistance(s.Position) < 1.6f;
+
+    private IEnumerable<Step> TakePage(Sighting page)
+    {
+        Goal = $"take {page.Name}";
+        foreach (var s in Reach(page)) yield return s;
+        if (!_pressed) yield break;
+        page.Gone = true;
+        PagesTaken++;
+        Say($"took {page.Name} ({PagesTaken})");
+        for (double w = Now + 0.3; Now < w;) yield return Step.Go;
+    }
+
+    private IEnumerable<Step> Fetch(Sighting item)
+    {
+        Goal = $"fetch {item.Name}";
+        foreach (var s in Reach(item)) yield return s;
+        if (!_pressed) yield break;
+        if (Carrying != null && Senses.Find(Carrying) == null)
+            Say($"dropped {Carrying}");
+        Carrying = item.Name;
+        item.Gone = true;
+        Say($"carrying {item.Name}");
+        for (double w = Now + 0.3; Now < w;) yield return Step.Go;
+    }
+
+    private IEnumerable<Step> Unlock(Sighting lk)
+    {
+        Goal = $"open {lk.Name} with {Carrying}";
+        foreach (var s in Reach(lk)) yield return s;
+        if (!_pressed) yield break;
+        for (double w = Now + 0.4; Now < w;) yield return Step.Go;
+        var msg = _c.Text(MessageLine);
+        if (msg.StartsWith(NeedPrefix, StringComparison.Ordinal)) { lk.Needs = ParseNeed(msg); yield break; }
+        Say($"opened {lk.Name} with {Carrying}");
+        lk.Needs = null;
+        if (_lockIds.TryGetValue(lk, out int id)) Map.Open(id);
+        foreach (var s in LookInto(lk)) yield return s;
+    }
+
+    private IEnumerable<Step> TryFixture(Sighting f)
+    {
+        Goal = $"try {f.Name}";
+        foreach (var s in Reach(f)) yield return s;
+        if (!_pressed) yield break;
+        f.Tried = true;
+        for (double w = Now + 0.4; Now < w;) yield return Step.Go;
+        var msg = _c.Text(MessageLine);
+        if (msg.StartsWith(NeedPrefix, StringComparison.Ordinal)) { RefusedBy(f, msg, f.Position); yield break; }
+        foreach (var s in LookInto(f)) yield return s;
+    }
+
+    /// <summary>Looks at what just opened from a little above and below, so what lies inside is seen.</summary>
+    private IEnumerable<Step> LookInto(Sighting f)
+    {
+        for (double until = Now + 1.4; Now < until;)
+        {
+            Aim(f.Position + new Vector3(0, 0.15f * MathF.Sin((float)Now * 5f), 0));
+            yield return Step.Go;
+        }
+        _nextSense = Now;
+    }
+
+    private IEnumerable<Step> Explore(int polygon, Vector3 at)
+    {
+        Goal = $"look over {Map.AreaOf(polygon)}";
+        int known = Senses.Known.Count();
+        foreach (var s in Walk(at, 0.5f, scan: true, done: () => Map.Seen(polygon) || Senses.Known.Count() != known)) yield return s;
+        // Stood there, or could not get there: either way it is not worth walking to again.
+        if (_walkEnd == WalkEnd.Failed || Senses.Known.Count() == known) Map.MarkSeen(polygon);
+    }
+
+    private static float Length(IReadOnlyList<Vector3> path)
+    {
+        float d = 0;
+        for (int i = 1; i < path.Count; i++) d += Vector3.Distance(path[i - 1], path[i]);
+        return d;
+    }
+}

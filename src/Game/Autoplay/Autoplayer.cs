@@ -1,0 +1,215 @@
+using System.Numerics;
+using Ashgrove.Engine;
+using Ashgrove.Game.Interaction;
+
+namespace Ashgrove.Game.Autoplay;
+
+/// <summary>
+/// A player bot: each frame it looks, decides and works the controls (<see cref="BotControls"/>), knowing only what it
+/// has seen (<see cref="BotSenses"/>) and its own map of the floor (<see cref="BotMap"/>). The planner works down a
+/// list: get away from her, take a page it knows of, bring a carried item to the lock that asked for it, fetch an item
+/// a lock asked for, try a fixture it has not tried, look over floor it has not seen. Each job is a sequence of ticks.
+/// </summary>
+public sealed partial class Autoplayer
+{
+    public const string MessageLine = "Message Line";
+    public const string ActionDisplay = "ActionDisplay";
+    public const string DayLabel = "DayLabel";
+    public const string PagePanel = "PaperUI";
+    public const string PageClose = "PaperCloseBut";
+    public const string NeedPrefix = "I need ";
+    public const string CantHide = "Can't hide";
+
+    /// <summary>The eye's height over the capsule's centre: feet are this much below the player's origin.</summary>
+    private const float FeetBelowOrigin = 0.9f;
+
+    private readonly BotControls _c;
+    private readonly Random _random;
+    private readonly double _senseEvery;
+    private IEnumerator<Step>? _job;
+    private string _jobKind = "";
+    private double _nextSense, _nextPlan;
+    private Scene? _scene;
+    private SceneObject? _player;
+    private Vector3 _lastFeet;
+    private string _lastDay = "";
+    private int _nextLockId = 1;
+    private double _herNoted = double.NegativeInfinity;
+
+    public Autoplayer(App app, int seed = 1, double senseEvery = 0.1)
+    {
+        _c = new BotControls(app);
+        _random = new Random(seed);
+        _senseEvery = senseEvery;
+    }
+
+    public BotSenses Senses { get; private set; } = new();
+    public BotMap Map { get; private set; } = new();
+    /// <summary>What the bot is doing, for the overlay and the log.</summary>
+    public string Goal { get; private set; } = "";
+    public string JobKind => _jobKind;
+    /// <summary>The item it believes it carries.</summary>
+    public string? Carrying { get; private set; }
+    public int PagesTaken { get; private set; }
+    public int DaysSeen { get; private set; }
+    /// <summary>True once the planner found nothing left it could do.</summary>
+    public bool OutOfIdeas { get; private set; }
+    /// <summary>Game seconds the bot has played.</summary>
+    public double Now { get; private set; }
+    public List<string> Log { get; } = [];
+
+    private bool Hidden => _player is { ActiveInHierarchy: false } && Shows(PagePanel) == false;
+
+    /// <summary>One frame of play: call before the frame runs, with the frame's time.</summary>
+    public void Tick(double dt)
+    {
+        Now += dt;
+        var scene = _c.Scene;
+        if (scene == null || scene.Number != GameSetup.GameScene)
+        {
+            _c.ReleaseAll();
+            return;
+        }
+        if (!ReferenceEquals(scene, _scene)) Enter(scene);
+        var player = _player!;
+
+        var feet = Feet();
+        string day = _c.Text(DayLabel);
+        // The day on the HUD is hidden while a capture plays; a new one showing means she caught the bot.
+        if (day.Length > 0 && day != _lastDay)
+        {
+            if (_lastDay != "") NewDay(day);
+            _lastDay = day;
+        }
+        if (player.ActiveInHierarchy)
+        {
+            _lastFeet = feet;
+            Map.MarkWalked(feet);
+        }
+
+        if (Now >= _nextSense)
+        {
+            _nextSense = Now + _senseEvery;
+            Senses.Look(scene, player, Now);
+            if (Senses.SeesEnemyWithin(Now, 0.01) && Now - _herNoted > 5)
+                Say($"saw her {BotMap.Flat(Senses.EnemyAt - feet):0.0} m away{(Senses.HearsChase ? ", chasing" : "")}");
+            if (Senses.SeesEnemyWithin(Now, 0.01)) _herNoted = Now;
+            if (player.ActiveInHierarchy && BotSenses.Eye(scene) is { } eye) Map.LookOver(feet, eye.Position, eye.Forward);
+        }
+
+        // A page on screen is put away first: walking and looking stop while a panel is open.
+        if (Shows(PagePanel))
+        {
+            _c.ReleaseAll();
+            _c.Press(PageClose);
+            return;
+        }
+
+        if (Threatened() && _jobKind != "evade" && _jobKind != "hide")
+            StartJob("evade", Evade());
+        if (_job == null && Now >= _nextPlan)
+        {
+            if (Map.Reopen(Now)) OutOfIdeas = false;
+            Plan();
+            _nextPlan = Now + 0.25;
+        }
+
+        _move = Vector2.Zero;
+        if (_job != null && !_job.MoveNext())
+        {
+            _job = null;
+            _jobKind = "";
+        }
+        Steer();
+    }
+
+    private void Enter(Scene scene)
+    {
+        _scene = scene;
+        _player = scene.Find(PlayerRig.PlayerName, includeInactive: true);
+        Senses = new BotSenses();
+        Map = new BotMap();
+        _job = null;
+        _jobKind = "";
+        Carrying = null;
+        PagesTaken = 0;
+        _lastDay = "";
+        _kYaw = _kPitch = float.NaN;
+        _lastFeet = Feet();
+        Say("in the house");
+    }
+
+    private void NewDay(string day)
+    {
+        DaysSeen++;
+        Say($"woke again: {day}");
+        Carrying = null;
+        _job = null;
+        _jobKind = "";
+        _c.ReleaseAll();
+    }
+
+    private Vector3 Feet() => _player == null ? Vector3.Zero : _player.Position - new Vector3(0, FeetBelowOrigin, 0);
+
+    private bool Shows(string name) => _c.Shows(name);
+
+    private void Say(string line) => Log.Add($"{Now,8:0.0} {line}");
+
+    private void StartJob(string kind, IEnumerable<Step> job)
+    {
+        _job = job.GetEnumerator();
+        _jobKind = kind;
+    }
+
+    /// <summary>The planner: the first thing on the list it can do.</summary>
+    private void Plan()
+    {
+        var feet = Feet();
+        var known = Senses.Known.Where(s => !s.Gone && s.AvoidUntil <= Now).ToList();
+
+        var page = Nearest(known.Where(s => s.Kind == SightKind.Page), feet);
+        if (page != null) { StartJob("page", TakePage(page)); return; }
+
+        if (Carrying != null)
+        {
+            var lockFor = Nearest(known.Where(s => s.Needs == Carrying), feet);
+            if (lockFor != null) { StartJob("unlock", Unlock(lockFor)); return; }
+        }
+
+        var wanted = known.Where(s => s.Needs != null).Select(s => s.Needs!).ToHashSet();
+        var fetch = Nearest(known.Where(s => s.Kind == SightKind.Item && wanted.Contains(s.Name) && s.Name != Carrying), feet);
+        if (fetch != null) { StartJob("fetch", Fetch(fetch)); return; }
+
+        var fixture = Nearest(known.Where(s => s.Kind == SightKind.Fixture && !s.Tried), feet);
+        if (fixture != null) { StartJob("try", TryFixture(fixture)); return; }
+
+        foreach (var (poly, at, _) in Map.Unseen(feet))
+        {
+            StartJob("explore", Explore(poly, at));
+            return;
+        }
+
+        if (Map.HasShutForAWhile) { Goal = "waiting for a way to open"; return; }
+        if (!OutOfIdeas) Say("nothing left to do");
+        OutOfIdeas = true;
+        Goal = "waiting";
+    }
+
+    /// <summary>The known thing with the shortest way to it; those it cannot reach are left for a while.</summary>
+    private Sighting? Nearest(IEnumerable<Sighting> candidates, Vector3 feet)
+    {
+        Sighting? best = null;
+        float bestD = float.PositiveInfinity;
+        foreach (var s in candidates)
+        {
+            var way = Map.Approach(feet, s.Position);
+            float d = way == null ? float.PositiveInfinity : Length(way);
+            if (!float.IsFinite(d)) { s.AvoidUntil = Now + 20; continue; }
+            if (d < bestD) { best = s; bestD = d; }
+        }
+        return best;
+    }
+
+    /// <summary>Where to stand to reach a thing: the end of the way to it from here.</summary>
+    private Vector3? StandFor(Sighting s) => Map.Approach(Feet(), s.Position) is { } way ? way[^1] : null;
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Ashgrove.Engine;
+using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Scenes.House;
+
+namespace Ashgrove.Game.Autoplay;
+
+/// <summary>
+/// The bot's map: the house's walkable floor eroded for the player's capsule (its own mesh, not hers), which parts of it
+/// it has seen, and the ways it found shut (a locked door closes the floor through it until it opens).
+/// </summary>
+public sealed class BotMap
+{
+    /// <summary>How far the eye sees a stretch of floor well enough to count it as looked over.</summary>
+    public const float FloorSightRange = 9f;
+
+    private readonly IReadOnlyList<NavPolygon> _polys;
+    private readonly bool[] _seen;
+    private readonly Dictionary<int, int> _shut = [];
+    private readonly NavPath _path = new();
+
+    /// <summary>The capsule's radius and a hand's breadth more: walking a corner's edge exactly grazes the jamb.</summary>
+    public const float WalkRadius = PlayerRig.CapsuleRadius + 0.07f;
+
+    public BotMap(float radius = WalkRadius)
+    {
+        _polys = HouseNav.PolygonsFor(radius);
+        Mesh = NavMesh.FromPolygons(_polys.Select(p => new NavPoly(p.Vertices)));
+        _seen = new bool[_polys.Count];
+    }
+
+    public NavMesh Mesh { get; }
+    public int Count => _polys.Count;
+    public bool Seen(int polygon) => _seen[polygon];
+    public string AreaOf(int polygon) => _polys[polygon].Area;
+    public int SeenCount => _seen.Count(b => b);
+
+    /// <summary>The polygon under a point of the floor, or -1.</summary>
+    public int PolygonAt(Vector3 feet, float within = 1f) =>
+        Mesh.Sample(feet, within, NavMesh.AllAreas, out var hit) ? hit.Polygon : -1;
+
+    /// <summary>A walkable path from one floor point to another; null when the end cannot be reached (within <paramref name="slack"/>).</summary>
+    public IReadOnlyList<Vector3>? Path(Vector3 from, Vector3 to, float slack = 0.6f)
+    {
+        if (Mesh.FindPath(from, to, NavMesh.DefaultArea, _path) == NavPathStatus.Invalid || _path.CornerCount == 0) return null;
+        var end = _path.End;
+        if (Flat(end - to) > slack || MathF.Abs(end.Y - to.Y) > 1f) return null;
+        return StraightOntoStairs(_path.Corners);
+    }
+
+    /// <summary>
+    /// A flight is walked onto straight, from a step before its foot along its middle: a corner at the foot's edge
+    /// would have the capsule cut past the end of the balustrade.
+    /// </summary>
+    private List<Vector3> StraightOntoStairs(IReadOnlyList<Vector3> corners)
+    {
+        var result = new List<Vector3>(corners.Count + 2);
+        for (int i = 0; i < corners.Count; i++)
+        {
+            var c = corners[i];
+            if (i > 0 && StairFootAt(c) is { } stair)
+            {
+                float x = 0, z0 = float.MaxValue;
+                foreach (var v in stair.Vertices) { x += v.X; z0 = MathF.Min(z0, v.Z); }
+                x /= stair.Vertices.Length;
+                var prev = corners[i - 1];
+                bool straightIn = prev.Z < z0 - 0.65f && MathF.Abs(prev.X - x) < 0.05f;
+                if (prev.Z <= z0 + 0.05f && !straightIn)
+                {
+                    // Corners beside the foot would still brush the balustrade's end: go round them to the step before it.
+                    while (result.Count > 1 && result[^1].Z > z0 - 0.6f && Flat(result[^1] - c) < 1.5f) result.RemoveAt(result.Count - 1);
+                    result.Add(new Vector3(x, c.Y, z0 - 0.7f));
+                    result.Add(new Vector3(x, c.Y, z0 + 0.2f));
+                    continue;
+                }
+            }
+            result.Add(c);
+        }
+        return result;
+    }
+
+    private NavPolygon? StairFootAt(Vector3 p)
+    {
+        foreach (var poly in _polys)
+        {
+            if (poly.Kind != NavKind.Stair) continue;
+            float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, y0 = 0;
+            foreach (var v in poly.Vertices)
+            {
+                x0 = MathF.Min(x0, v.X); x1 = MathF.Max(x1, v.X);
+                if (v.Z < z0) { z0 = v.Z; y0 = v.Y; }
+            }
+            if (p.X >= x0 - 0.05f && p.X <= x1 + 0.05f && MathF.Abs(p.Z - z0) < 0.05f && MathF.Abs(p.Y - y0) < 0.3f) return poly;
+        }
+        return null;
+    }
+
+    /// <summary>The length of the way to a floor point, or infinity.</summary>
+    public float Distance(Vector3 from, Vector3 to, float slack = 0.6f)
+    {
+        var p = Path(from, to, slack);
+        if (p == null) return float.PositiveInfinity;
+        float d = 0;
+        for (int i = 1; i < p.Count; i++) d += Vector3.Distance(p[i - 1], p[i]);
+        return d;
+    }
+
+    /// <summary>
+    /// The way to where something can be reached from: the walkable point nearest to it that this side of any shut door
+    /// leads to, if that lies within <paramref name="reach"/> of it in plan and not a storey away; else null.
+    /// </summary>
+    public IReadOnlyList<Vector3>? Approach(Vector3 from, Vector3 thing, float reach = 1.3f)
+    {
+        var below = thing - new Vector3(0, 0.9f, 0);
+        if (Mesh.FindPath(from, below, NavMesh.DefaultArea, _path) == NavPathStatus.Invalid || _path.CornerCount == 0) return null;
+        var end = _path.End;
+        if (Flat(end - thing) > reach || end.Y > thing.Y + 0.5f || thing.Y - end.Y > 2.4f) return null;
+        return _path.Corners.ToArray();
+    }
+
+    /// <summary>The nearest floor point to something (an item on a shelf, a door), with its distance; null when none is near.</summary>
+    public Vector3? FloorNear(Vector3 p, float within = 2.5f) =>
+        Mesh.Sample(p, within, NavMesh.DefaultArea, out var hit) ? hit.Position : null;
+
+    /// <summary>Marks the floor under the feet, and every polygon whose middle the eye sees clearly, as looked over.</summary>
+    public void LookOver(Vector3 feet, Vector3 eye, Vector3 forward)
+    {
+        int here = PolygonAt(feet);
+        if (here >= 0) _seen[here] = true;
+        for (int i = 0; i < _polys.Count; i++)
+        {
+            if (_seen[i]) continue;
+            var c = _polys[i].Centroid + new Vector3(0, 0.3f, 0);
+            if (!BotSenses.InView(eye, forward, c, out float dist) || dist > FloorSightRange) continue;
+            if (MathF.Abs(c.Y - feet.Y) > 2.5f) continue;
+            if (Physics.Raycast(eye, (c - eye) / dist, dist, Layers.AllButIgnoreRaycast)) continue;
+            _seen[i] = true;
+        }
+    }
+
+    public void MarkSeen(int polygon) { if (polygon >= 0) _seen[polygon] = true; }
+
+    private readonly HashSet<int> _walked = [];
+
+    /// <summary>Notes the floor under the feet as walked: a doorway walked through is one it knows stands open.</summary>
+    public void MarkWalked(Vector3 feet)
+    {
+        int here = PolygonAt(feet, 0.5f);
+        if (here >= 0) _walked.Add(here);
+    }
+
+    /// <summary>True when a way leads through a doorway the bot has not walked through (its door may be shut).</summary>
+    public bool CrossesUnwalkedDoorway(IReadOnlyList<Vector3> path)
+    {
+        for (int i = 1; i < path.Count; i++)
+        {
+            var a = path[i - 1];
+            var b = path[i];
+            int steps = Math.Max(1, (int)(Vector3.Distance(a, b) / 0.3f));
+            for (int k = 0; k <= steps; k++)
+            {
+                int poly = PolygonAt(Vector3.Lerp(a, b, k / (float)steps), 0.3f);
+                if (poly >= 0 && _polys[poly].Kind == NavKind.Doorway && !_walked.Contains(poly)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The unseen polygons worth walking to, nearest first by the way there.</summary>
+    public IEnumerable<(int Polygon, Vector3 At, float Distance)> Unseen(Vector3 feet)
+    {
+        var list = new List<(int, Vector3, float)>();
+        for (int i = 0; i < _polys.Count; i++)
+        {
+            if (_seen[i] || Mesh.GetArea(i) == 0 || HouseNav.PlanArea(_polys[i].Vertices) < 0.25f) continue;
+            var c = _polys[i].Centroid;
+            if (Mesh.Sample(c, 0.5f, NavMesh.DefaultArea, out var hit) == false) continue;
+            float d = Distance(feet, hit.Position, 0.3f);
+            if (float.IsFinite(d)) list.Add((i, hit.Position, d));
+        }
+        return list.OrderBy(t => t.Item3);
+    }
+
+    /// <summary>The lock id of ways shut because the bot got stuck there, not because a door asked for a key.</summary>
+    public const int StuckLock = 0;
+
+    private readonly Dictionary<int, double> _shutUntil = [];
+
+    /// <summary>Shuts the way through a door that refused: the doorway floor next to it (until <paramref name="until"/>, if given).</summary>
+    public void Shut(Vector3 at, int lockId, double until = double.PositiveInfinity)
+    {
+        for (int i = 0; i < _polys.Count; i++)
+        {
+            if (_polys[i].Kind is not (NavKind.Doorway or NavKind.Blockable) || Flat(_polys[i].Centroid - at) > 1.5f || MathF.Abs(_polys[i].Centroid.Y - at.Y) > 2f) continue;
+            _shut[i] = lockId;
+            _shutUntil[i] = until;
+            Mesh.SetArea(i, 0);
+        }
+    }
+
+    public bool HasShutForAWhile => _shutUntil.Values.Any(double.IsFinite);
+
+    /// <summary>Opens again the ways shut for a while whose time is up; true when any did.</summary>
+    public bool Reopen(double now)
+    {
+        bool any = false;
+        foreach (var (poly, until) in _shutUntil.ToArray())
+        {
+            if (until > now) continue;
+            _shutUntil.Remove(poly);
+            _shut.Remove(poly);
+            Mesh.SetArea(poly, NavMesh.DefaultArea);
+            any = true;
+        }
+        return any;
+    }
+
+    public void Open(int lockId)
+    {
+        foreach (var (poly, id) in _shut.ToArray())
+        {
+            if (id != lockId) continue;
+            Mesh.SetArea(poly, NavMesh.DefaultArea);
+            _shut.Remove(poly);
+            _shutUntil.Remove(poly);
+        }
+    }
+
+    internal static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+}

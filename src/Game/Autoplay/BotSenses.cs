@@ -1,0 +1,167 @@
+using System.Numerics;
+using Ashgrove.Engine;
+using Ashgrove.Game.Fixtures;
+using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Items;
+using Ashgrove.Game.Progression;
+
+namespace Ashgrove.Game.Autoplay;
+
+/// <summary>What a thing looks like to a person: something to carry, a diary page, a place to hide, a door, or a fixture to try.</summary>
+public enum SightKind { Item, Page, HidingPlace, Door, Fixture }
+
+/// <summary>One thing the bot has seen, as it was when last seen.</summary>
+public sealed class Sighting
+{
+    public required string Name { get; init; }
+    public required SightKind Kind { get; init; }
+    /// <summary>The object itself: used only to look for it again, never to learn where it is while out of sight.</summary>
+    internal SceneObject Handle { get; init; } = null!;
+    public Vector3 Position { get; internal set; }
+    public double LastSeen { get; internal set; }
+    /// <summary>Tried once with the interact button (fixtures, locks).</summary>
+    public bool Tried { get; internal set; }
+    /// <summary>The item a refusal named ("I need a Drawer Key" → "Drawer Key"); null once it opened or if it never refused.</summary>
+    public string? Needs { get; internal set; }
+    /// <summary>Gone from where it was (taken, or not there when looked for).</summary>
+    public bool Gone { get; internal set; }
+    /// <summary>Game time before which the planner leaves it alone (it could not be reached).</summary>
+    public double AvoidUntil { get; internal set; }
+    /// <summary>Times in a row it could not be reached or worked.</summary>
+    public int Misses { get; internal set; }
+
+    public override string ToString() => $"{Name} ({Kind}) at {Position.X:0.0},{Position.Y:0.0},{Position.Z:0.0}";
+}
+
+/// <summary>
+/// The bot's eyes and ears. A thing is seen when it lies within the view, no farther than <see cref="SightRange"/>, and a
+/// ray from the eye reaches it before anything else; she is heard through the chase music. All it knows of the
+/// world is what it has seen, kept in <see cref="Known"/> with the place it was seen at.
+/// </summary>
+public sealed class BotSenses
+{
+    public const float SightRange = 30f;
+    /// <summary>Half the view's height and width in degrees (a 62° view on a wide window).</summary>
+    public const float HalfViewUp = 31f, HalfViewSide = 46f;
+
+    private readonly Dictionary<SceneObject, Sighting> _known = new(ReferenceEqualityComparer.Instance);
+
+    public IEnumerable<Sighting> Known => _known.Values;
+
+    /// <summary>Where she was last seen and when (NaN: never).</summary>
+    public Vector3 EnemyAt { get; private set; }
+    public double EnemySeen { get; private set; } = double.NaN;
+    public bool HearsChase { get; private set; }
+
+    public Sighting? Find(string name) => _known.Values.FirstOrDefault(s => s.Name == name && !s.Gone);
+
+    /// <summary>The camera on screen: the player's eye, or a hiding place's once hidden.</summary>
+    public static SceneObject? Eye(Scene scene) => Camera.Main(scene)?.Object;
+
+    public void Look(Scene scene, SceneObject player, double now)
+    {
+        var eye = Eye(scene);
+        HearsChase = scene.Find("ChaseSound") is { ActiveInHierarchy: true };
+        if (eye == null) return;
+        var from = eye.Position;
+        var forward = eye.Forward;
+
+        foreach (var ro in scene.AllComponents<RaycastObject>(includeInactive: false))
+        {
+            var o = ro.Object;
+            if (!o.ActiveInHierarchy || IsUnder(o, player)) continue;
+            var at = AimPoint(o);
+            if (!CanSee(from, forward, at, o)) continue;
+            if (!_known.TryGetValue(o, out var s))
+                _known[o] = s = new Sighting { Name = o.Name, Kind = KindOf(ro), Handle = o };
+            s.Position = at;
+            s.LastSeen = now;
+            s.Gone = false;
+        }
+
+        foreach (var her in scene.FindWithTag("Enemy"))
+        {
+            if (!her.ActiveInHierarchy) continue;
+            var at = AimPoint(her);
+            if (!CanSee(from, forward, at, her)) continue;
+            EnemyAt = at;
+            EnemySeen = now;
+        }
+    }
+
+    /// <summary>Looks for a remembered thing where it was: if that spot is in clear view and it is not there, it is gone.</summary>
+    public void CheckStillThere(Sighting s, Scene scene, double now)
+    {
+        if (s.LastSeen >= now - 0.5) return;
+        var eye = Eye(scene);
+        if (eye == null) return;
+        if (!InView(eye.Position, eye.Forward, s.Position, out float dist) || dist > 3f) return;
+        // Something in front of the spot hides it; only a clear view of an empty spot says it is gone.
+        if (Physics.Raycast(eye.Position, Vector3.Normalize(s.Position - eye.Position), out var hit, dist + 0.3f, Layers.AllButIgnoreRaycast)
+            && (hit.Distance < dist - 0.1f || IsUnder(hit.Object, s.Handle))) return;
+        s.Gone = true;
+    }
+
+    public bool SeesEnemyWithin(double now, double seconds) => !double.IsNaN(EnemySeen) && now - EnemySeen <= seconds;
+
+    internal static bool InView(Vector3 from, Vector3 forward, Vector3 at, out float dist)
+    {
+        var d = at - from;
+        dist = d.Length();
+        if (dist > SightRange || dist < 1e-3f) return dist < 1e-3f;
+        float yawTo = MathF.Atan2(d.X, d.Z), yawFwd = MathF.Atan2(forward.X, forward.Z);
+        float side = MathF.Abs(Wrap((yawTo - yawFwd) * 180f / MathF.PI));
+        float up = MathF.Asin(Math.Clamp(d.Y / dist, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        return side <= HalfViewSide && MathF.Abs(up * 180f / MathF.PI) <= HalfViewUp;
+    }
+
+    private static bool CanSee(Vector3 from, Vector3 forward, Vector3 at, SceneObject target)
+    {
+        if (!InView(from, forward, at, out float dist)) return false;
+        if (dist < 1e-3f) return true;
+        if (!Physics.Raycast(from, (at - from) / dist, out var hit, dist, Layers.AllButIgnoreRaycast)) return true;
+        return hit.Distance >= dist - 0.05f || IsUnder(hit.Object, target) || IsUnder(target, hit.Object);
+    }
+
+    internal static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
+    /// <summary>The middle of an object's own solid collider (an origin may sit at a hinge or under an item).</summary>
+    internal static Vector3 AimPoint(SceneObject o)
+    {
+        foreach (var c in o.GetComponents<ColliderBase>())
+        {
+            if (!c.Enabled || c.IsTrigger || c is CharacterCapsule) continue;
+            if (c is MeshCollider { Points.Count: > 0 } m)
+            {
+                var lo = m.Points[0];
+                var hi = lo;
+                foreach (var p in m.Points) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+                return o.TransformPoint(c.Center + (lo + hi) * 0.5f);
+            }
+            return o.TransformPoint(c.Center);
+        }
+        return o.Position;
+    }
+
+    private static SightKind KindOf(RaycastObject ro) => ro switch
+    {
+        CollectPaper => SightKind.Page,
+        CarriedItem => SightKind.Item,
+        HideObjects => SightKind.HidingPlace,
+        DoorController => SightKind.Door,
+        _ => SightKind.Fixture,
+    };
+}

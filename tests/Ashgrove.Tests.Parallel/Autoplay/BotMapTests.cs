@@ -1,0 +1,74 @@
+using System.Numerics;
+using Ashgrove.Game.Autoplay;
+using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Scenes.House;
+using Xunit;
+
+namespace Ashgrove.Tests.Parallel.Autoplay;
+
+/// <summary>The bot's own map: the floor eroded for the player's wider capsule, its ways, and the doors it shuts.</summary>
+public sealed class BotMapTests
+{
+    private static readonly Vector3 Feet = HouseLayouts.WakeUp - new Vector3(0, 0.9f, 0);
+
+    [Theory]
+    [InlineData("upper hall", -20f, -2.2f, 56.5f)]
+    [InlineData("library", -20f, -2.2f, 63f)]
+    [InlineData("attic", -18f, 1.25f, 59f)]
+    [InlineData("living room", -27f, -4.9f, 51f)]
+    public void The_capsules_floor_still_joins_the_wake_up_spot_to_every_storey(string room, float x, float y, float z)
+    {
+        var map = new BotMap();
+        Assert.True(float.IsFinite(map.Distance(Feet, new Vector3(x, y, z))), $"no way to the {room}");
+    }
+
+    [Fact]
+    public void The_capsules_floor_is_narrower_than_hers_and_keeps_every_doorway()
+    {
+        var hers = HouseNav.Polygons;
+        var ours = HouseNav.PolygonsFor(BotMap.WalkRadius);
+        float Area(IEnumerable<NavPolygon> p) => p.Sum(q => HouseNav.PlanArea(q.Vertices));
+        Assert.True(Area(ours) < Area(hers) * 0.97f, $"{Area(ours):0.0} m² against her {Area(hers):0.0} m²");
+        var doorways = hers.Where(p => p.Kind == NavKind.Doorway).Select(p => p.Area).ToHashSet();
+        Assert.Subset(doorways, ours.Where(p => p.Kind == NavKind.Doorway).Select(p => p.Area).ToHashSet());
+    }
+
+    [Fact]
+    public void A_flight_is_walked_onto_from_a_step_before_its_foot_along_its_middle()
+    {
+        // From the central hall east of the first stair: a corner at the foot's edge had the capsule caught on the end
+        // of the balustrade.
+        var map = new BotMap();
+        var path = map.Path(new Vector3(-19f, -4.9f, 54.3f), new Vector3(-20f, -2.2f, 56.5f));
+        Assert.NotNull(path);
+        Assert.Contains(path, c => MathF.Abs(c.X - -23f) < 0.05f && MathF.Abs(c.Z - (54.8f - 0.7f)) < 0.05f);
+    }
+
+    [Fact]
+    public void A_shut_door_cuts_the_way_until_it_is_opened_and_a_way_shut_for_a_while_reopens()
+    {
+        var map = new BotMap();
+        var blueDoor = new Vector3(-13.5f, -3.9f, 56.5f);
+        var workshop = new Vector3(-11f, -4.9f, 60f);
+        Assert.True(float.IsFinite(map.Distance(Feet, workshop)));
+
+        map.Shut(blueDoor, 7);
+        Assert.False(float.IsFinite(map.Distance(Feet, workshop)));
+        Assert.NotNull(map.Approach(Feet, blueDoor));   // still reached from the hall's side
+        map.Open(7);
+        Assert.True(float.IsFinite(map.Distance(Feet, workshop)));
+
+        map.Shut(blueDoor, BotMap.StuckLock, until: 100);
+        Assert.False(map.Reopen(99));
+        Assert.False(float.IsFinite(map.Distance(Feet, workshop)));
+        Assert.True(map.Reopen(100));
+        Assert.True(float.IsFinite(map.Distance(Feet, workshop)));
+    }
+
+    [Theory]
+    [InlineData("I need a Blue Key", "Blue Key")]
+    [InlineData("I need an Antenna", "Antenna")]
+    [InlineData("I need the Scissors", "Scissors")]
+    [InlineData("I need Youtube Key", "Youtube Key")]
+    public void A_refusal_names_the_item_it_wants(string message, string item) => Assert.Equal(item, Autoplayer.ParseNeed(message));
+}
