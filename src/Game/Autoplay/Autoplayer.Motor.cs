@@ -170,8 +170,9 @@ public sealed partial class Autoplayer
         if (away is { } a)
         {
             double from = Now;
-            foreach (var s in Walk(a, 0.6f, scan: false)) yield return s;
-            if (_walkEnd == WalkEnd.Arrived || Now - from > 1) yield break;
+            foreach (var s in Walk(a, 0.6f, scan: false, hurry: true)) yield return s;
+            // Arriving at once gains nothing (her guess moves with the bot when only heard): back off instead.
+            if (Now - from > 1) yield break;
         }
         // Nowhere on the map, or no walking there: straight away from her for a while, sliding along what it meets,
         // rather than stopping to think again each frame.
@@ -204,7 +205,8 @@ public sealed partial class Autoplayer
         for (int i = 0; i < Map.Count; i++)
         {
             var c = Map.Mesh.GetCentroid(i);
-            if (MathF.Abs(c.Y - feet.Y) > 3f || BotMap.Flat(c - feet) > reach || Map.Mesh.GetArea(i) == 0) continue;
+            float fromHere = BotMap.Flat(c - feet);
+            if (MathF.Abs(c.Y - feet.Y) > 3f || fromHere > reach || fromHere < 3f || Map.Mesh.GetArea(i) == 0) continue;
             float fromHer = BotMap.Flat(c - her);
             if (fromHer < 6f) continue;
             var path = Map.Path(feet, c, 0.4f);
