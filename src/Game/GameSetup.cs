@@ -71,8 +71,9 @@ public static class GameSetup
     };
 
     /// <summary>
-    /// The game's own scenario commands: `layout N` forces the item layout of the next game scene; `hintline NAME`
-    /// expects the hint line drawn from the player to the named object, `hintline none` no hint line at all.
+    /// The game's own scenario commands: `layout N` forces the item layout of the next game scene, `cords ITEM ROW` the
+    /// control room's asked item (cold or warm) and cord row (0 to 3); `hintline NAME` expects the hint line drawn from
+    /// the player to the named object, `hintline none` no hint line at all.
     /// </summary>
     public static IReadOnlyList<ScenarioVerb> ScenarioVerbs { get; } =
     [
@@ -84,5 +85,15 @@ public static class GameSetup
             Progression.SpawnObjects.ForcedLayout = n;
             return null;
         }) { Check = ScenarioVerb.WholeNumbers(0) },
+        new("cords", 2, 2, (_, a) =>
+        {
+            int? item = a[0] switch { "cold" => 0, "warm" => 1, _ => null };
+            if (item == null) return $"the asked item is cold or warm, not {a[0]}";
+            int row = int.Parse(a[1], System.Globalization.CultureInfo.InvariantCulture);
+            if (row < 0 || row >= Puzzles.pControl.CordRows.Count) return $"there is no cord row {row} (0 to {Puzzles.pControl.CordRows.Count - 1})";
+            Puzzles.pControl.ForcedItem = item;
+            Puzzles.pControl.ForcedRow = row;
+            return null;
+        }) { Check = ScenarioVerb.WholeNumbers(1) },
     ];
 }

@@ -60,7 +60,25 @@ public sealed partial class PhysicsSystem
             pos.Y += lift;
         }
 
+        var unlifted = pos - new Vector3(0f, lift, 0f);
+        var flagsBefore = flags;
+        bool groundedBefore = grounded;
         pos = Slide(pos, horizontal, SlidePhase.Horizontal, skin, minWalkY, ref flags, ref grounded);
+        // A lift can raise the head into an overhang ahead (a slab's edge over a flight's foot) and stop a walk that
+        // would have gone on unlifted: when the lifted slide fell short, the unlifted one is kept if it went further.
+        if (lift > 0f && Flat(pos - unlifted).Length() < 0.5f * horizontal.Length())
+        {
+            var flags0 = flagsBefore;
+            bool grounded0 = groundedBefore;
+            var plain = Slide(unlifted, horizontal, SlidePhase.Horizontal, skin, minWalkY, ref flags0, ref grounded0);
+            if (Flat(plain - unlifted).Length() > Flat(pos - unlifted).Length() + 1e-4f)
+            {
+                pos = plain;
+                flags = flags0;
+                grounded = grounded0;
+                lift = 0f;
+            }
+        }
         float down = vertical - lift;
         if (down != 0f) pos = Slide(pos, new Vector3(0f, down, 0f), SlidePhase.Vertical, skin, minWalkY, ref flags, ref grounded);
 
@@ -84,6 +102,8 @@ public sealed partial class PhysicsSystem
         cap.Velocity = (pos - start) / Clock.PhysicsStepSeconds;
         return flags;
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static bool IsUnder(SceneObject? o, SceneObject root)
     {

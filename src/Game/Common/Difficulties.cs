@@ -4,7 +4,7 @@ namespace Ashgrove.Game.Common;
 
 /// <summary>
 /// One difficulty and every effect it has on a run: her speeds, the creaking floors, the extra locks, the network
-/// check, the diary's gems, and what the settings panel says of it.
+/// check, the diary's gems, the steam room's lock-in, and what the settings panel says of it.
 /// </summary>
 /// <param name="RunSpeed">Her speed while chasing or running to a noise; 0: she is not at home.</param>
 /// <param name="AnimSpeed">Her animator's "speed" while she runs; null leaves it as it was.</param>
@@ -15,6 +15,9 @@ public sealed record Difficulty(int Level, string Name, float RunSpeed, float? A
 {
     /// <summary>She is in the house at all.</summary>
     public bool EnemyAtHome => RunSpeed > 0f;
+
+    /// <summary>How long the steam room's door stays shut after a lock-in: 30 seconds on Hard, 60 otherwise.</summary>
+    public int SteamRoomSeconds => Level == 3 ? 30 : 60;
 }
 
 /// <summary>The difficulty table, and the one step that applies a difficulty to the statics a run reads.</summary>

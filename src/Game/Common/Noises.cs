@@ -36,11 +36,15 @@ public static class Noises
     public static readonly NoiseKind Scare = new("scare", "a shriek", "a shriek", 1f, false, 2f);
     public static readonly NoiseKind Cart = new("cart", "the cart rumbles", "the cart", 1f, false, 8f);
     public static readonly NoiseKind CarMotor = new("car motor", "toy car motor", "the toy car", 0.35f, false, 1.6f);
+    // The steam room's glass door slamming: a call she answers only when the player is shut inside.
+    public static readonly NoiseKind SteamShut = new("steam shut", "steam room door slams", "the steam room's door", 0.8f, false, 1.5f);
+    public static readonly NoiseKind SteamCall = new("steam call", "steam room door slams", "the steam room's door slam", 0.8f, true, 1.5f);
+    public static readonly NoiseKind Generator = new("generator", "generator starts", "the generator", 0.8f, false, 3f);
     public static readonly NoiseKind SonicBlast = new("sonic blast", "sonic blast", "the sonic blast", 1f, false, 1.5f);
     public static readonly NoiseKind Recharge = new("recharge", "weapon charges", "the weapon charging", 0.5f, false, 1.5f);
 
     /// <summary>Every kind, for lookups by bus name.</summary>
-    public static readonly IReadOnlyList<NoiseKind> All = [Heels, Guitar, Chase, Door, DoorShut, Cupboard, Locked, Creak, ItemFalls, Scare, Cart, CarMotor, SonicBlast, Recharge];
+    public static readonly IReadOnlyList<NoiseKind> All = [Heels, Guitar, Chase, Door, DoorShut, Cupboard, Locked, Creak, ItemFalls, Scare, Cart, CarMotor, SteamShut, SteamCall, Generator, SonicBlast, Recharge];
 
     public static NoiseKind? Find(string name)
     {

@@ -1,40 +1,72 @@
-using System.Numerics;
 using Ashgrove.Engine;
 
 namespace Ashgrove.Game.Figures;
 
 /// <summary>
-/// The three companions the shop sells, as small figures of primitives: the game scene's companions and the
-/// shop's display are built here, so the shop shows the figures that walk with the player.
+/// The shop's three companions as figures of primitives: child-sized people who walk with the player. The game scene
+/// and the shop build them alike; <see cref="FollowerGait"/> walks them from their agent's movement.
 /// </summary>
 public static class CompanionFigures
 {
     public const int Count = 3;
 
-    /// <summary>Their coats, companion 1 to 3: brown, soot grey, pale.</summary>
+    /// <summary>Their height against the woman's (1 is about 1.68).</summary>
+    public const float Height = 0.62f;
+
+    /// <summary>Companion 1 to 3: a girl in a pale dress, a boy in a dark coat, a girl in a red coat.</summary>
+    public static FigureLook Look(int companion)
+    {
+        var skin = new Material("companion skin") { Color = new Color(0.86f, 0.72f, 0.62f) };
+        var eyes = new Material("companion eyes") { Color = new Color(0.05f, 0.05f, 0.05f) };
+        return companion switch
+        {
+            1 => new FigureLook(skin, new Material("companion 1 dress") { Color = CoatOf(1) },
+                new Material("companion 1 hair") { Color = new Color(0.55f, 0.38f, 0.2f) }) { Eyes = eyes, Height = Height },
+            2 => new FigureLook(skin, new Material("companion 2 coat") { Color = CoatOf(2) },
+                new Material("companion 2 hair") { Color = new Color(0.1f, 0.08f, 0.07f) }) { Eyes = eyes, Dress = false, LongHair = false, Height = Height },
+            _ => new FigureLook(skin, new Material("companion 3 coat") { Color = CoatOf(3) },
+                new Material("companion 3 hair") { Color = new Color(0.85f, 0.72f, 0.4f) }) { Eyes = eyes, Height = Height * 0.92f },
+        };
+    }
+
+    /// <summary>Their clothes' colour, companion 1 to 3 (the shop's swatch of each).</summary>
     public static Color CoatOf(int companion) => companion switch
     {
-        2 => new Color(0.25f, 0.25f, 0.28f),
-        3 => new Color(0.8f, 0.78f, 0.72f),
-        _ => new Color(0.55f, 0.42f, 0.3f),
+        1 => new Color(0.82f, 0.8f, 0.74f),
+        2 => new Color(0.2f, 0.22f, 0.28f),
+        _ => new Color(0.6f, 0.12f, 0.12f),
     };
 
     /// <summary>Companion 1 to 3 as an object named "Companion N" under <paramref name="parent"/>, feet on its origin.</summary>
     public static SceneObject Build(Scene scene, SceneObject parent, int companion)
     {
         var o = scene.Create("Companion" + companion, parent);
-        var coat = new Material("companion coat " + companion) { Color = CoatOf(companion) };
-        var dark = new Material("companion eyes") { Color = new Color(0.05f, 0.05f, 0.05f) };
-        o.Add<MeshRenderer>(r => { r.Shape = MeshShape.Capsule; r.Center = new Vector3(0, 0.22f, 0); r.Size = new Vector3(0.28f, 0.44f, 0.28f); r.Material = coat; });
-        var head = scene.Create("Head", o);
-        head.LocalPosition = new Vector3(0, 0.5f, 0.05f);
-        head.Add<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Size = new Vector3(0.24f); r.Material = coat; });
-        foreach (float x in new[] { -0.05f, 0.05f })
-        {
-            var eye = scene.Create("Eye", head);
-            eye.LocalPosition = new Vector3(x, 0.03f, 0.11f);
-            eye.Add<MeshRenderer>(r => { r.Shape = MeshShape.Sphere; r.Size = new Vector3(0.035f); r.Material = dark; });
-        }
+        Build(o, companion);
         return o;
+    }
+
+    /// <summary>Companion <paramref name="companion"/> (1 to 3) below <paramref name="root"/>, feet on its origin, with a walking animator.</summary>
+    public static CharacterAnimator Build(SceneObject root, int companion)
+    {
+        HumanoidFigure.Build(root, Look(companion));
+        return root.AddComponent(new CharacterAnimator { Controller = FigureControllers.Follower });
+    }
+}
+
+/// <summary>A walking figure's animator follows its agent: standing while it stands, walking while it moves.</summary>
+public sealed class FollowerGait : Script
+{
+    /// <summary>Below this speed the figure stands.</summary>
+    public const float StandBelow = 0.08f;
+
+    public NavAgent Agent = null!;
+    public CharacterAnimator Animator = null!;
+
+    protected override void Frame()
+    {
+        float v = Agent.Velocity.Length();
+        Animator.SetBool("isIdle", v < StandBelow);
+        // A child's short steps: the walk cycle runs quicker than hers for the same speed.
+        Animator.Speed = Math.Clamp(v / 1.2f, 0.6f, 1.8f);
     }
 }

@@ -13,6 +13,9 @@ public static class FigureControllers
     /// </summary>
     public static AnimatorController Humanoid { get; } = CreateHumanoid();
 
+    /// <summary>The same rules with no footstep events: the companions, whose steps make no sound of hers.</summary>
+    public static AnimatorController Follower { get; } = CreateHumanoid("");
+
     public static AnimatorController CreateHumanoid(string footstepFunction = "HeelFootstep")
     {
         var steps = footstepFunction.Length == 0 ? Array.Empty<AnimationEvent>()

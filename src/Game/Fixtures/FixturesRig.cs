@@ -47,6 +47,9 @@ public static class FixturesRig
         /// <summary>The cone ("Coneobj"): clip player with "Coneopen" and "Coneclose", and its sound.</summary>
         public SceneObject Cone { get; internal set; } = null!;
 
+        /// <summary>The cone passage's volume that drops the cone.</summary>
+        public coneCollider ConeTrigger { get; internal set; } = null!;
+
         /// <summary>The attic door's hinge: clip player with "AtticOpenAnim" and its sound.</summary>
         public SceneObject AtticDoor { get; internal set; } = null!;
 
@@ -276,19 +279,8 @@ public static class FixturesRig
         }
 
         /// <summary>Shuts the fixture's floor on the navigation mesh while it stands across it.</summary>
-        private void Gate(SceneObject o, ClipPlayer clips, string shut, string open, bool startsShut, string area)
-        {
-            var polygons = house.NavPolygonsOf(area).ToArray();
-            if (polygons.Length == 0) return;
-            o.Add<NavGate>(g =>
-            {
-                g.Clips = clips;
-                g.ShutClip = shut;
-                g.OpenClip = open;
-                g.StartsShut = startsShut;
-                g.Polygons = polygons;
-            });
-        }
+        private void Gate(SceneObject o, ClipPlayer clips, string shut, string open, bool startsShut, string area) =>
+            NavGate.Add(o, clips, shut, open, startsShut, house.NavPolygonsOf(area));
 
         // ------------------------------------------------------------------ furniture fronts
 
@@ -520,7 +512,7 @@ public static class FixturesRig
             var volume = FixtureParts.Create(s, "Cone Trigger", group, v.Center, Quaternion.Identity);
             volume.Layer = Layers.IgnoreRaycast;
             FixtureParts.Volume(volume, v.Size);
-            volume.Add<coneCollider>(c => c.coneHinge = cone);
+            _parts.ConeTrigger = volume.Add<coneCollider>(c => c.coneHinge = cone);
             Gate(cone, cone.GetComponent<ClipPlayer>()!, coneCollider.OpenClip, "Coneclose", false, "M12 cone");
         }
 

@@ -4,8 +4,9 @@ namespace Ashgrove.Game.Fixtures;
 
 /// <summary>
 /// Shuts floor polygons of the navigation mesh while a fixture stands across them (the sliding shelf before it
-/// moves, the cone while it is down), so the enemy plans round what the player cannot walk through either. It
-/// follows the fixture's clip player: the shutting clip closes the floor, the opening clip frees it again.
+/// moves, the cone while it is down, the head shelf, the shut steam door), so the enemy plans round what the player
+/// cannot walk through either. It follows the fixture's clip player: the shutting clip closes the floor, the
+/// opening clip frees it again.
 /// </summary>
 public sealed class NavGate : Script
 {
@@ -24,6 +25,24 @@ public sealed class NavGate : Script
     private bool _shut;
 
     public bool IsShut => _shut;
+
+    /// <summary>
+    /// Gates <paramref name="polygons"/> on <paramref name="o"/>: shut while <paramref name="shut"/> plays last, open
+    /// while <paramref name="open"/> does ("" for a clip it never plays). Nothing when there are no polygons.
+    /// </summary>
+    public static NavGate? Add(SceneObject o, ClipPlayer clips, string shut, string open, bool startsShut, IEnumerable<int> polygons)
+    {
+        var list = polygons.ToArray();
+        if (list.Length == 0) return null;
+        return o.Add<NavGate>(g =>
+        {
+            g.Clips = clips;
+            g.ShutClip = shut;
+            g.OpenClip = open;
+            g.StartsShut = startsShut;
+            g.Polygons = list;
+        });
+    }
 
     protected override void Start()
     {

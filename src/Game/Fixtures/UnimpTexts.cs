@@ -5,7 +5,7 @@ using Ashgrove.Game.Items;
 namespace Ashgrove.Game.Fixtures;
 
 /// <summary>
-/// One script for three objects that only speak or hand something over: the key button (the Youtube key, once), the
+/// One script for three objects that only speak or hand something over: the key button (the steam-room key, once), the
 /// main door (a refusal) and the security card. Each of the three carries its own copy with the same references; the
 /// last object under the centre ray says which one was pressed.
 /// </summary>

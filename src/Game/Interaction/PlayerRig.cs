@@ -117,8 +117,6 @@ public static class PlayerRig
         hud.StandButton.GetComponent<UiButton>()!.OnPress.Add(crouch.CrouchPlayer);
         hud.CrouchButton.GetComponent<UiButton>()!.OnPress.Add(crouch.UnCrouchPlayer);
 
-        player.Add<PlayerRunReset>();
-
         p.Hiding = new HidingLinks(player, hud.Uistuff, hud.ActionDisplayGroup, hud.ExtraCrossGroup, hud.DropButtonGroup, hud.MessageLine);
         if (ctx.House is { } house)
             p.HidingPlaces = [.. HousePlan.Hiding.Select(plan => HidingPlaceAt(s, house, p.Hiding, plan))];

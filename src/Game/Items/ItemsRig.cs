@@ -40,7 +40,7 @@ public static class ItemsRig
     // Fixed spots of the items the layouts do not place, from the house plan.
     public static Vector3 CablePosition => FixedItem("cable");
     public static Vector3 SonicPosition => FixedItem("sonic");
-    /// <summary>The cords lie at the first of the plan's cord rows.</summary>
+    /// <summary>The cords are built at the first of the plan's cord rows; the control room moves them to its row and shows them.</summary>
     public static Vector3 BlueCordPosition => HouseLayouts.Cords[0].Blue;
     public static Vector3 RedCordPosition => HouseLayouts.Cords[0].Red;
     public static readonly Vector3 YtKeyPosition = new(-8.8f, -1.1f, 61.0f);
@@ -106,6 +106,14 @@ public static class ItemsRig
         p.Antenna = Antenna(refs, root, l0.Antenna, m);
         p.Wheel = Wheel(refs, root, l0.Wheel, m);
         p.Cable = Coil<iCable>(refs, root, CableName, CablePosition, m.Steel, m.Brass, m.Pins, 0.2f, null);
+        // A live cable: its bare end sparks until the generator takes it.
+        p.Cable.Object.Add<ParticleEffect>(e =>
+        {
+            e.Kind = ParticleKind.Sparks;
+            e.Rate = 4f;
+            e.Area = new Vector3(0.03f, 0.02f, 0.03f);
+            e.Color = new Color(1f, 0.85f, 0.5f);
+        });
         var red = Coil<iCord>(refs, root, RedCordName, RedCordPosition, m.Red, m.Black, m.Pins, 0.16f, null);
         var blue = Coil<iCord>(refs, root, BlueCordName, BlueCordPosition, m.Blue, m.Black, m.Pins, 0.16f, null);
         foreach (var cord in new[] { red, blue })
@@ -115,6 +123,9 @@ public static class ItemsRig
         }
         p.RedCord = red;
         p.BlueCord = blue;
+        // Hidden until the control room's countdown spawns them.
+        red.Object.SetActive(false);
+        blue.Object.SetActive(false);
         p.Sonic = Sonic(refs, root, SonicPosition, m);
 
         p.SecurityCard = SecurityCard(s, root, l0.LockCode, m);

@@ -11,7 +11,7 @@ namespace Ashgrove.Game.Progression;
 
 /// <summary>
 /// The run's progression in the house: the eight diary pages, the page viewer and counter, the win screens,
-/// the music tracks, the companions, the network check and the run's set-up that switches them.
+/// the music tracks, the network check and the run's set-up that switches them (and the companions the puzzles make).
 /// </summary>
 public static class ProgressionRig
 {
@@ -19,11 +19,12 @@ public static class ProgressionRig
 
     /// <summary>
     /// What the progression needs of the others: the save file's script, the HUD, her and her chase sound, the run's
-    /// switchable objects (creaking floors, scares, extra locks), the drawers that hold pages and the look slider.
+    /// switchable objects (creaking floors, scares, extra locks), the drawers that hold pages, the look slider and the
+    /// three companions the set-up chooses from.
     /// </summary>
     public sealed record Refs(SaveShop.dataFile DataFile, SceneObject Hud, SceneObject Enemy, CharacterAnimator EnemyAnimator, SceneObject ChaseSound,
         SceneObject CreakSet1, SceneObject CreakSet2, SceneObject DelusionScares, SceneObject ExtraLocks, SceneObject LockedDrawer,
-        SceneObject SafeDrawer, UiSlider Sensitivity);
+        SceneObject SafeDrawer, UiSlider Sensitivity, IReadOnlyList<SceneObject> Companions);
 
     /// <summary>The progression's scripts, and the house's background music ("Bgmusic": the four tracks, one of them on).</summary>
     public sealed record Parts(PaperControl Pages, StarterManager RunSetUp, SceneObject Bgmusic);
@@ -108,13 +109,7 @@ public static class ProgressionRig
         checker.Add<internetChecker>(c => { c.netImg = netImg; c.blockerimg = blocker; c._enemy = refs.Enemy; });
         checker.SetActive(false);
 
-        var companions = new SceneObject[3];
-        for (int i = 0; i < 3; i++)
-        {
-            companions[i] = Companion(ctx, root, i);
-            companions[i].SetActive(false);
-        }
-
+        var companions = refs.Companions;
         var setUp = root.Add<StarterManager>(m =>
         {
             m.netChecker = checker;
@@ -131,14 +126,6 @@ public static class ProgressionRig
         });
         root.Add<RealSensivitySaver>(r => { r.TheSlider = refs.Sensitivity; r.EnemyObject = refs.Enemy; });
         return setUp;
-    }
-
-    /// <summary>A small companion figure by the wake-up spot; the shop decides which one comes along.</summary>
-    private static SceneObject Companion(GameSceneContext ctx, SceneObject root, int index)
-    {
-        var o = Figures.CompanionFigures.Build(ctx.Scene, root, index + 1);
-        o.Position = ctx.TheHouse.Anchor("wake_up").Position + new Vector3(1.2f + 0.4f * index, -0.9f, -0.6f);
-        return o;
     }
 
     /// <summary>The end picture: the house's gable against a dawn sky, painted in code.</summary>

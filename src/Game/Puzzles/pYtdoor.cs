@@ -8,7 +8,8 @@ namespace Ashgrove.Game.Puzzles;
 /// <summary>The steam room's outer door, opened with the key the key button hands over.</summary>
 public sealed class pYtdoor : KeyLock
 {
-    public const string Need = "I need a Youtube Key";
+    // Named as the item the key button hands over is.
+    public const string Need = "I need a Steam Room Key";
 
     public SceneObject DoorHinge = null!;
     public SceneObject Youtubekey = null!;

@@ -5,6 +5,7 @@ using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Ashgrove.Game.Menu;
 using Ashgrove.Game.Progression;
+using Ashgrove.Game.Puzzles;
 using Ashgrove.Game.Scenes.House;
 using Ashgrove.Game.Vehicles;
 
@@ -22,6 +23,8 @@ public static class GameScene
         var data = scene.Create("Data File", root).Add<SaveShop.dataFile>();
         var ctx = new GameSceneContext(scene, root, HouseBuilder.Build(scene));
 
+        // Made before the HUD, so the HUD draws over what the puzzles show (the cold's blur).
+        var puzzleCanvas = PuzzlesRig.Canvas(ctx);
         var hud = GameHud.Build(ctx);
         var player = PlayerRig.Build(ctx, hud);
         var items = ItemsRig.Build(ctx, new ItemsRig.Refs(player.HandContainer, player.PickSound, hud.DropButton, hud.DropButt,
@@ -30,6 +33,9 @@ public static class GameScene
         StunRig.Build(ctx, enemy, new StunRig.Refs(hud.ShootButton, hud.AdButton, hud.MessageLine, player.Camera));
         var fixtures = FixturesRig.Build(ctx, new FixturesRig.Refs(hud.MessageLine, hud.DropButton, items.BlueKey.Object, items.YtKey.Object,
             items.ControlKey.Object, items.SafeKey.Object, items.Scissors.Object, items.SecurityCard));
+        var puzzles = PuzzlesRig.Build(ctx, new PuzzlesRig.Refs(hud.MessageLine, hud.DropButton, puzzleCanvas, player.Player, items.Glass,
+            items.WaterSource, items.Lever, items.Cable, items.Antenna, items.RedCord, items.BlueCord, enemy.Enemy, enemy.Animator, fixtures.Cone,
+            fixtures.ConeTrigger, fixtures.AtticDoor, fixtures.SlideLight));
         HintsRig.Build(ctx, new HintsRig.Refs(player.Player, player.HandContainer,
             [items.BlueKey.Object, items.DrawerKey.Object, items.ControlKey.Object, items.SafeKey.Object, items.Glass.Object,
                 items.Battery.Object, items.Lever.Object, items.Scissors.Object, items.Antenna.Object, items.Wheel.Object, items.Cable.Object],
@@ -37,7 +43,8 @@ public static class GameScene
         Access.AccessRig.Build(ctx, player.Camera, enemy.Attack);
         var settings = BuildSettings(ctx, hud.FpsCounter);
         var progression = ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound,
-            enemy.CreakSet1, enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity));
+            enemy.CreakSet1, enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity,
+            puzzles.Companions));
         VehiclesRig.Build(ctx, new VehiclesRig.Refs(player.Player, player.HandContainer, player.PickSound, hud.Root, hud.DropButton,
             hud.DropButtonGroup, hud.Uistuff, hud.HandButtonGroup, hud.ActionDisplayGroup, hud.ExtraCrossGroup, hud.MessageLine,
             items.Battery.Object, enemy.Attack, progression.Bgmusic));

@@ -45,6 +45,12 @@ public static class Clips
         ("GeneratorStart", MachineSounds.GeneratorStart, false),
         ("Recharge", MachineSounds.Recharge, false),
         ("Alarm", MachineSounds.Alarm, true),
+        // The puzzles
+        ("WaterPour", PuzzleSounds.WaterPour, false),
+        ("SwitchClunk", PuzzleSounds.SwitchClunk, false),
+        ("GlassSlam", PuzzleSounds.GlassSlam, false),
+        ("TvStatic", PuzzleSounds.TvStatic, true),
+        ("ServoWhir", PuzzleSounds.ServoWhir, true),
         // Menus
         ("UiClick", UiSounds.Click, false),
         ("Beep", UiSounds.Beep, false),
@@ -100,6 +106,11 @@ public static class Clips
     public static AudioClip GeneratorStart => Get("GeneratorStart");
     public static AudioClip Recharge => Get("Recharge");
     public static AudioClip Alarm => Get("Alarm");
+    public static AudioClip WaterPour => Get("WaterPour");
+    public static AudioClip SwitchClunk => Get("SwitchClunk");
+    public static AudioClip GlassSlam => Get("GlassSlam");
+    public static AudioClip TvStatic => Get("TvStatic");
+    public static AudioClip ServoWhir => Get("ServoWhir");
     public static AudioClip UiClick => Get("UiClick");
     public static AudioClip Beep => Get("Beep");
     public static AudioClip Coin => Get("Coin");

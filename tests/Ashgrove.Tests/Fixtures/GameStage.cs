@@ -11,10 +11,12 @@ namespace Ashgrove.Tests.Fixtures;
 /// <summary>The real game scene with the player sent to a spot and turned to a fixture, pressing the HUD's interact button.</summary>
 public static class GameStage
 {
-    public static HeadlessHost Start(int layout = 0)
+    /// <summary>The game scene at item layout <paramref name="layout"/>; <paramref name="beforeStart"/> sets statics the scene's start reads.</summary>
+    public static HeadlessHost Start(int layout = 0, Action? beforeStart = null)
     {
         var host = new HeadlessHost(GameSetup.HostOptions(1));
         SpawnObjects.ForcedLayout = layout;
+        beforeStart?.Invoke();
         host.Start(GameSetup.GameScene);
         // Her rounds would open cupboards and work doors of their own; the tests bring their own visitor.
         host.Scene.FindComponent<AIController>()?.Object.SetActive(false);

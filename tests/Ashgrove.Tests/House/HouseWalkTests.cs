@@ -24,6 +24,10 @@ public sealed class HouseWalkTests
     [Theory]
     [InlineData("up S1 to the upper hall", -23.0f, -4.0f, 54.2f, 0f, 1f, 4.0, -1.3f, 58.6f)]
     [InlineData("up S2 to the attic", -12.6f, -1.3f, 53.9f, 0f, 1f, 4.5, 2.15f, 59.5f)]
+    // Down both flights: the step lift once raised a standing head into the slab's edge over the flight's foot and
+    // stopped the walker there.
+    [InlineData("down S1 to the central hall", -23.0f, -1.3f, 59.3f, 0f, -1f, 2.5, -4.0f, -54.6f)]
+    [InlineData("down S2 to the attic stair", -12.6f, 2.15f, 60.0f, 0f, -1f, 2.5, -1.3f, -54.8f)]
     [InlineData("down the pond ramp", -5.7f, -4.0f, 62.6f, 0f, 1f, 3.0, -4.6f, 66.8f)]
     [InlineData("through the guest bedroom door", -17.0f, -4.0f, 60.6f, 0f, -1f, 1.5, -4.0f, -58.6f)]
     public void A_walker_gets_there(string what, float x, float y, float z, float dx, float dz, double seconds, float endY, float pastZ)

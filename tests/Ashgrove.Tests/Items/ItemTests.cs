@@ -116,6 +116,9 @@ public class ItemTests
     public void The_cord_flag_follows_the_last_object_and_a_cord_drop_clears_both()
     {
         using var f = PlayerFixture.Start(items: true);
+        // Hidden until the control room's countdown shows them.
+        f.Host.Find("Blue Cord").SetActive(true);
+        f.Ctx.RedCord.Object.SetActive(true);
         var blue = Before(f, "Blue Cord");
         f.Host.Press("HandButton");
         Assert.True(pControl.isBcordPicked);
@@ -232,9 +235,6 @@ public class ItemTests
         {
             iBlueKey.isbkPicked = iGlass.isglPicked = iSonic.isLoaded = iSonic.issonicPicked = minecart.iswheelPicked = true;
             iYtkey.isytPicked = true;
-            pControl.isRcordPicked = true;
-            pControl.cantWalkProperly = true;
-            Ashgrove.Game.Interaction.FirstPersonExample._speed = 1f;
         }, items: true);
 
         Assert.False(iBlueKey.isbkPicked);
@@ -242,11 +242,7 @@ public class ItemTests
         Assert.False(iSonic.isLoaded);
         Assert.False(iSonic.issonicPicked);
         Assert.False(minecart.iswheelPicked);
-        // Not the items' own: the key button's script resets this one.
+        // Not the items' own: the key button's script resets this one (and the control room the cords' flags).
         Assert.True(iYtkey.isytPicked);
-        // The control room's flags and the walking speed come back with the player's run reset.
-        Assert.False(pControl.isRcordPicked);
-        Assert.False(pControl.cantWalkProperly);
-        Assert.Equal(3f, Ashgrove.Game.Interaction.FirstPersonExample._speed);
     }
 }

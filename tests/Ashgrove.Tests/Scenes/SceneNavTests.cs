@@ -5,7 +5,10 @@ using Xunit;
 
 namespace Ashgrove.Tests.Scenes;
 
-/// <summary>The game scene's navigation mesh as she walks it: the whole house is one walk from the wake-up spot, the yard apart.</summary>
+/// <summary>
+/// The game scene's navigation mesh as she walks it: the whole house is one walk from the wake-up spot, the yard apart; the
+/// head-shelf room only once the shelf has moved.
+/// </summary>
 public sealed class SceneNavTests(GameSceneFixture fx) : IClassFixture<GameSceneFixture>
 {
     private Vector3 WakeFloor => fx.Host.Find("wake_up").Position - new Vector3(0, HouseLayouts.OriginHeight, 0);
@@ -28,7 +31,21 @@ public sealed class SceneNavTests(GameSceneFixture fx) : IClassFixture<GameScene
         var p = MeshPointIn(room);
         Assert.True(p != null, $"{room} has no walkable floor");
         bool yard = HousePlan.Room(room).Storey == Storey.Yard;
-        Assert.Equal(!yard, fx.Mesh.AreConnected(WakeFloor, p!.Value));
+        var shelf = fx.Host.Find(Ashgrove.Game.Puzzles.PuzzlesRig.HeadShelfName).GetComponent<Ashgrove.Game.Fixtures.NavGate>()!;
+        bool behindShelf = room == "M10";
+        Assert.Equal(!yard && !behindShelf, fx.Mesh.AreConnected(WakeFloor, p!.Value));
+        if (!behindShelf) return;
+        // The shelf's floor opened as its clip would open it, then shut again for the other checks.
+        Assert.True(shelf.IsShut);
+        try
+        {
+            foreach (int i in shelf.Polygons) fx.Mesh.SetArea(i, NavMesh.DefaultArea | HouseNav.BlockableArea);
+            Assert.True(fx.Mesh.AreConnected(WakeFloor, p.Value));
+        }
+        finally
+        {
+            foreach (int i in shelf.Polygons) fx.Mesh.SetArea(i, 0);
+        }
     }
 
     [Fact]
