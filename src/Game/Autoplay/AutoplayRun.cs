@@ -36,6 +36,8 @@ public static class AutoplayRun
         app.Network.ForcedOffline = false;
         if (!app.Preferences.HasKey(Common.PrefKeys.Sensitivity))
             app.Preferences.SetFloat(Common.PrefKeys.Sensitivity, Menu.MenuSensivitySaver.DefaultSensitivity);
+        // Captions on, as the settings' switch stores them: the bot hears her through them, as a player who cannot hear would.
+        app.Preferences.SetInt(Common.PrefKeys.Captions, 1);
         Common.Difficulties.Apply(difficulty);
         SpawnObjects.ForcedLayout = layout;
     }

@@ -33,7 +33,8 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>Walks the bot's map to a floor point; <paramref name="scan"/> sweeps the view round while it goes.</summary>
-    private IEnumerable<Step> Walk(Vector3 dest, float arrive, bool scan, Func<bool>? done = null)
+    /// <param name="hurry">Running from her: no time to work what blocks the way; it is left for a moment and the walk ends.</param>
+    private IEnumerable<Step> Walk(Vector3 dest, float arrive, bool scan, Func<bool>? done = null, bool hurry = false)
     {
         var path = Map.Path(Feet(), dest);
         if (path == null) { _walkEnd = WalkEnd.Failed; yield break; }
@@ -86,6 +87,13 @@ public sealed partial class Autoplayer
                 bool stuck = BotMap.Flat(feet - checkFeet) < 0.3f;
                 checkAt = Now + 1.2;
                 checkFeet = feet;
+                if (stuck && hurry)
+                {
+                    Map.Shut(path[i], BotMap.StuckLock, Now + 20);
+                    Say($"blocked while running at {path[i].X:0.0},{path[i].Z:0.0}");
+                    _walkEnd = WalkEnd.Failed;
+                    yield break;
+                }
                 if (stuck)
                 {
                     foreach (var s in Unblock(path[i])) yield return s;

@@ -102,17 +102,26 @@ public sealed partial class Autoplayer
     private bool Threatened()
     {
         if (Hidden || _player is not { ActiveInHierarchy: true }) return false;
-        if (Senses.HearsChase) return true;
+        if (Senses.HearsChase || Senses.HearsHerNear(Now, 0.5)) return true;
         return Senses.SeesEnemyWithin(Now, 0.3) && BotMap.Flat(Senses.EnemyAt - Feet()) < 14f;
+    }
+
+    /// <summary>Where she most likely is: where last seen if lately, else where her sound last seemed to come from.</summary>
+    private Vector3 HerGuess()
+    {
+        if (Senses.SeesEnemyWithin(Now, 2)) return Senses.EnemyAt;
+        if (!double.IsNaN(Senses.HeardWhen) && (double.IsNaN(Senses.EnemySeen) || Senses.HeardWhen > Senses.EnemySeen)) return Senses.HeardAt;
+        return Senses.EnemyAt;
     }
 
     /// <summary>Away from her: into a hiding place it can reach well before her, else along a way that leads away.</summary>
     private IEnumerable<Step> Evade()
     {
         Goal = "get away from her";
-        // Heard, not seen: a look round first, so the way away does not lead into her.
-        if (!Senses.SeesEnemyWithin(Now, 1.0))
+        // Neither seen nor placed by a caption: a look round first, so the way away does not lead into her.
+        if (!Senses.SeesEnemyWithin(Now, 1.0) && !Senses.HearsHerNear(Now, 1.0) && Now - _lookedRound > 5)
         {
+            _lookedRound = Now;
             float back = CurrentYaw() + 180f;
             for (double w = Now + 0.6; Now < w && !Senses.SeesEnemyWithin(Now, 0.2);)
             {
@@ -121,9 +130,9 @@ public sealed partial class Autoplayer
                 yield return Step.Go;
             }
         }
-        Say($"she is near ({BotMap.Flat(Senses.EnemyAt - Feet()):0.0} m){(Senses.HearsChase ? ", chasing" : "")}");
         var feet = Feet();
-        var her = Senses.EnemyAt;
+        var her = HerGuess();
+        Say($"she is near ({BotMap.Flat(her - feet):0.0} m){(Senses.SeesEnemyWithin(Now, 1) ? ", seen" : Senses.HearsHerNear(Now, 1) ? ", heard " + Senses.HeardFar : "")}{(Senses.HearsChase ? ", chasing" : "")}");
         Sighting? place = null;
         float best = float.PositiveInfinity;
         foreach (var h in Senses.Known.Where(s => s.Kind == SightKind.HidingPlace && !s.Gone && s.AvoidUntil <= Now))
@@ -133,7 +142,7 @@ public sealed partial class Autoplayer
             var path = Map.Path(feet, stand.Value);
             if (path == null) continue;
             float len = Length(path), herDist = BotMap.Flat(h.Position - her);
-            if (len > 22f || herDist < 4f || path.Any(c => BotMap.Flat(c - her) < 2.5f) || Map.CrossesUnwalkedDoorway(path)) continue;
+            if (len > 22f || len > herDist + 2f || herDist < 4f || path.Any(c => BotMap.Flat(c - her) < 2.5f) || Map.CrossesUnwalkedDoorway(path)) continue;
             if (len < best) { best = len; place = h; }
         }
 
@@ -154,25 +163,58 @@ public sealed partial class Autoplayer
             }
         }
 
-        // No hiding place: run to the floor that puts most way between her and the bot.
+        // No hiding place: run to the floor that puts most way between her and the bot. Through doorways it has walked
+        // first; when that finds nothing, through any way its map has, and farther.
         Goal = "run from her";
+        var away = AwayFrom(her, feet, 18f, walkedOnly: true) ?? AwayFrom(her, feet, 30f, walkedOnly: false);
+        if (away is { } a)
+        {
+            double from = Now;
+            foreach (var s in Walk(a, 0.6f, scan: false, hurry: true)) yield return s;
+            // Arriving at once gains nothing (her guess moves with the bot when only heard): back off instead.
+            if (Now - from > 1) yield break;
+        }
+        // Nowhere on the map, or no walking there: straight away from her for a while, sliding along what it meets,
+        // rather than stopping to think again each frame.
+        Say("no way away on the map: backing off");
+        var off = Flat(feet - her);
+        off = off.LengthSquared() > 1e-4f ? Vector3.Normalize(off) : -Flat(EyeObject()?.Forward ?? Vector3.UnitZ);
+        var side = new Vector3(off.Z, 0, -off.X) * (_random.Next(2) == 0 ? -1f : 1f);
+        var last = Feet();
+        for (double w = Now + 2.5, check = Now + 0.6; Now < w;)
+        {
+            if (Now >= check)
+            {
+                if (BotMap.Flat(Feet() - last) < 0.2f) side = -side;
+                last = Feet();
+                check = Now + 0.6;
+            }
+            var dir = Vector3.Normalize(off + side * 0.7f);
+            _moveWorld = dir;
+            Face(YawOf(dir), -5f);
+            yield return Step.Go;
+        }
+    }
+
+    private double _lookedRound = double.NegativeInfinity;
+
+    private Vector3? AwayFrom(Vector3 her, Vector3 feet, float reach, bool walkedOnly)
+    {
         Vector3? away = null;
         float score = float.NegativeInfinity;
         for (int i = 0; i < Map.Count; i++)
         {
             var c = Map.Mesh.GetCentroid(i);
-            if (MathF.Abs(c.Y - feet.Y) > 3f || BotMap.Flat(c - feet) > 18f || Map.Mesh.GetArea(i) == 0) continue;
+            float fromHere = BotMap.Flat(c - feet);
+            if (MathF.Abs(c.Y - feet.Y) > 3f || fromHere > reach || fromHere < 3f || Map.Mesh.GetArea(i) == 0) continue;
             float fromHer = BotMap.Flat(c - her);
             if (fromHer < 6f) continue;
             var path = Map.Path(feet, c, 0.4f);
-            if (path == null || path.Any(p => BotMap.Flat(p - her) < 2.5f) || Map.CrossesUnwalkedDoorway(path)) continue;
+            if (path == null || path.Any(p => BotMap.Flat(p - her) < 2.5f) || (walkedOnly && Map.CrossesUnwalkedDoorway(path))) continue;
             float sc = fromHer - 0.3f * Length(path);
             if (sc > score) { score = sc; away = c; }
         }
-        if (away is { } a)
-            foreach (var s in Walk(a, 0.6f, scan: false)) yield return s;
-        else
-            for (double w = Now + 1; Now < w;) { _moveWorld = Vector3.Normalize(Flat(feet - her) + new Vector3(0.01f, 0, 0)); yield return Step.Go; }
+        return away;
     }
 
     private IEnumerable<Step> StayHidden()
@@ -183,7 +225,7 @@ public sealed partial class Autoplayer
         while (Hidden)
         {
             // Out only after a good while with neither sight nor sound of her: she often walks the room a while.
-            bool quiet = !Senses.HearsChase && !Senses.SeesEnemyWithin(Now, 30);
+            bool quiet = !Senses.HearsChase && !Senses.SeesEnemyWithin(Now, 30) && !Senses.HearsHer(Now, 15);
             if (quiet && Now - since > 25)
             {
                 _c.Press(BotControls.InteractButton);

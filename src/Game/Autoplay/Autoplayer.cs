@@ -19,6 +19,7 @@ public sealed partial class Autoplayer
     public const string PageClose = "PaperCloseBut";
     public const string NeedPrefix = "I need ";
     public const string CantHide = "Can't hide";
+    public const string CaptionPrefix = "Caption ";
 
     /// <summary>The eye's height over the capsule's centre: feet are this much below the player's origin.</summary>
     private const float FeetBelowOrigin = 0.9f;
@@ -94,6 +95,7 @@ public sealed partial class Autoplayer
             if (Senses.SeesEnemyWithin(Now, 0.01) && Now - _herNoted > 5)
                 Say($"saw her {BotMap.Flat(Senses.EnemyAt - feet):0.0} m away{(Senses.HearsChase ? ", chasing" : "")}");
             if (Senses.SeesEnemyWithin(Now, 0.01)) _herNoted = Now;
+            if (BotSenses.Eye(scene) is { } ear) Senses.Hear(CaptionLines(), ear.Position, ear.Forward, Now);
             if (player.ActiveInHierarchy && BotSenses.Eye(scene) is { } eye) Map.LookOver(feet, eye.Position, eye.Forward);
         }
 
@@ -152,6 +154,13 @@ public sealed partial class Autoplayer
     private Vector3 Feet() => _player == null ? Vector3.Zero : _player.Position - new Vector3(0, FeetBelowOrigin, 0);
 
     private bool Shows(string name) => _c.Shows(name);
+
+    /// <summary>The caption lines on screen ("Caption 1" … ), as a player who reads them would.</summary>
+    private IEnumerable<string> CaptionLines()
+    {
+        for (int i = 1; i <= Access.Captions.Slots; i++)
+            if (_c.Text(CaptionPrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { Length: > 0 } line) yield return line;
+    }
 
     private void Say(string line) => Log.Add($"{Now,8:0.0} {line}");
 

@@ -102,6 +102,74 @@ public sealed class BotSenses
         s.Gone = true;
     }
 
+    /// <summary>Her sound as the captions last placed it: where it seems to come from, when, and the caption's distance word.</summary>
+    public Vector3 HeardAt { get; private set; }
+    public double HeardWhen { get; private set; } = double.NaN;
+    public string HeardFar { get; private set; } = "";
+
+    /// <summary>Her sounds on the captions: her steps and the chase music.</summary>
+    public static readonly string[] HerSounds = ["heels", "she is running"];
+
+    /// <summary>One caption's words: "heels — dining room, to your left, near" → heels, dining room, to your left, near.</summary>
+    public readonly record struct Caption(string What, string? Room, string Where, string Far);
+
+    public static Caption? ParseCaption(string line)
+    {
+        int dash = line.IndexOf(" — ", StringComparison.Ordinal);
+        if (dash <= 0) return null;
+        var parts = line[(dash + 3)..].Split(", ");
+        if (parts.Length < 2) return null;
+        string? room = parts.Length > 2 ? string.Join(", ", parts[..^2]) : null;
+        return new Caption(line[..dash], room, parts[^2], parts[^1]);
+    }
+
+    /// <summary>
+    /// Where a caption puts its sound, from a listener at <paramref name="ear"/> facing <paramref name="forward"/>: the
+    /// middle of its quarter of the compass at a distance its word suggests. Null for one on another storey, or words
+    /// it cannot place.
+    /// </summary>
+    public static Vector3? Place(Caption c, Vector3 ear, Vector3 forward)
+    {
+        float? turn = c.Where switch
+        {
+            "ahead" => 0f,
+            "to your right" => 90f,
+            "to your left" => -90f,
+            "behind you" => 180f,
+            "beside you" => 0f,
+            _ => null,
+        };
+        float? metres = c.Far switch { "close" => 2.5f, "near" => 7f, "far" => 13f, _ => null };
+        if (turn is not float t || metres is not float m) return null;
+        if (c.Where == "beside you") return ear;
+        float yaw = MathF.Atan2(forward.X, forward.Z) + t * MathF.PI / 180f;
+        return ear + new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * m;
+    }
+
+    /// <summary>Reads the caption lines on screen for her sounds; the nearest placed one is kept.</summary>
+    public void Hear(IEnumerable<string> lines, Vector3 ear, Vector3 forward, double now)
+    {
+        float best = float.PositiveInfinity;
+        foreach (var line in lines)
+        {
+            if (ParseCaption(line) is not { } c || !HerSounds.Contains(c.What)) continue;
+            if (Place(c, ear, forward) is not { } at) continue;
+            float d = Vector3.Distance(at, ear);
+            if (d >= best) continue;
+            best = d;
+            HeardAt = at;
+            HeardWhen = now;
+            HeardFar = c.Far;
+        }
+    }
+
+    /// <summary>Her steps or the chase heard on this storey, close or near, within the last <paramref name="seconds"/>.</summary>
+    public bool HearsHerNear(double now, double seconds) =>
+        !double.IsNaN(HeardWhen) && now - HeardWhen <= seconds && HeardFar is "close" or "near";
+
+    /// <summary>Her steps or the chase heard at all within the last <paramref name="seconds"/>.</summary>
+    public bool HearsHer(double now, double seconds) => !double.IsNaN(HeardWhen) && now - HeardWhen <= seconds;
+
     public bool SeesEnemyWithin(double now, double seconds) => !double.IsNaN(EnemySeen) && now - EnemySeen <= seconds;
 
     internal static bool InView(Vector3 from, Vector3 forward, Vector3 at, out float dist)

@@ -30,7 +30,8 @@ public sealed class AutoplayTests
     [Fact]
     public void With_her_at_home_the_bot_takes_a_page_and_opens_the_blue_door_with_the_key_it_finds()
     {
-        var result = AutoplayRun.Play(seed: 1, layout: 0, difficulty: 1, maxGameSeconds: 420);
+        // Fifteen minutes: hiding from her while her steps are captioned near costs the bot time before the key.
+        var result = AutoplayRun.Play(seed: 1, layout: 0, difficulty: 1, maxGameSeconds: 900);
         string log = string.Join("\n", result.Log);
         Assert.Null(result.Error);
         Assert.True(result.Pages >= 1, result.Line() + "\n" + log);
