@@ -77,6 +77,18 @@ public sealed class RenderBench : IBench
                 bare[i] = Bare(boxes, cam, round);
                 ratio[i] = house[i] / bare[i];
             }
+            // A picture of the measured frame, for comparing the image across changes to the renderer.
+            if (Environment.GetEnvironmentVariable("ASHGROVE_RENDER_SHOT") is { Length: > 0 } shot)
+            {
+                Raylib.BeginDrawing();
+                renderer.Render(app.ActiveScene!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), QualityProfile.Current.ResolutionScale);
+                overlay.Draw(app.ActiveScene!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                Raylib.ExportImage(image, shot);
+                Raylib.UnloadImage(image);
+            }
             report.Comment("per frame, the last round: " + Split());
             report.Comment(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"processor time per frame (all threads), median of the rounds: house {Median([.. HouseCpu.TakeLast(rounds)]):0.00} ms, bare loop {Median([.. BareCpu.TakeLast(rounds)]):0.00} ms"));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Ashgrove.Engine;
 
@@ -18,6 +19,8 @@ public sealed class OcclusionBuffer
 
     private readonly float[] _depth;
     private Matrix4x4 _viewProj;
+    private Vector3 _eye;
+    private bool _hasEye;
     private readonly Vector4[] _clip = new Vector4[8];
     private readonly Vector4[] _poly = new Vector4[8];
     private readonly Vector4[] _tmp = new Vector4[8];
@@ -37,6 +40,17 @@ public sealed class OcclusionBuffer
     public void Begin(Matrix4x4 viewProjection)
     {
         _viewProj = viewProjection;
+        // The eye is the point the projection sends to w = 0 at the middle of the picture.
+        _hasEye = false;
+        if (Matrix4x4.Invert(viewProjection, out var inv))
+        {
+            var h = Vector4.Transform(new Vector4(0, 0, 1, 0), inv);
+            if (MathF.Abs(h.W) > 1e-12f)
+            {
+                _eye = new Vector3(h.X, h.Y, h.Z) / h.W;
+                _hasEye = true;
+            }
+        }
         Array.Clear(_depth);
         OccludersDrawn = 0;
     }
@@ -72,8 +86,24 @@ public sealed class OcclusionBuffer
     public void AddOccluder(ReadOnlySpan<Vector3> corners)
     {
         Project(corners);
-        for (int f = 0; f < 6; f++) DrawFace(f, test: false);
+        // Wholly in front of the eye, a box's far faces lie under its near ones everywhere they cover: only the
+        // faces turned towards the eye are drawn (half the pixels). Cut by the near plane, every face is.
+        bool inFront = _hasEye;
+        for (int i = 0; i < 8 && inFront; i++)
+            if (_clip[i].W <= 1e-5f || _clip[i].Z < -_clip[i].W) inFront = false;
+        var centre = inFront ? (corners[0] + corners[7]) * 0.5f : default;
+        for (int f = 0; f < 6; f++)
+            if (!inFront || FacesEye(corners, f, centre)) DrawFace(f, test: false);
         OccludersDrawn++;
+    }
+
+    private bool FacesEye(ReadOnlySpan<Vector3> corners, int face, Vector3 centre)
+    {
+        var a = corners[Faces[face * 4]];
+        var n = Vector3.Cross(corners[Faces[face * 4 + 1]] - a, corners[Faces[face * 4 + 3]] - a);
+        // Outward: away from the box's centre.
+        if (Vector3.Dot(n, a - centre) < 0) n = -n;
+        return Vector3.Dot(n, _eye - a) > 0;
     }
 
     /// <summary>Whether any part of the box could be seen past what the picture holds.</summary>
@@ -172,16 +202,47 @@ public sealed class OcclusionBuffer
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
         int y1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
         float inv = 1f / area;
+        float keep = 1f - Bias;
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
             int row = y * Width;
-            for (int x = x0; x <= x1; x++)
+            // Each edge's value is a row term less a column term; the eight-wide loop works them out exactly as
+            // the one-pixel loop does, so both give the same picture.
+            float r0 = (c.X - b.X) * (py - b.Y), k0 = c.Y - b.Y;
+            float r1 = (a.X - c.X) * (py - c.Y), k1 = a.Y - c.Y;
+            float r2 = (b.X - a.X) * (py - a.Y), k2 = b.Y - a.Y;
+            int x = x0;
+            if (Vector256.IsHardwareAccelerated)
+            {
+                var lanes = Vector256.Create(0.5f, 1.5f, 2.5f, 3.5f, 4.5f, 5.5f, 6.5f, 7.5f);
+                for (; x + 7 <= x1; x += 8)
+                {
+                    var px = Vector256.Create((float)x) + lanes;
+                    var w0 = Vector256.Create(r0) - Vector256.Create(k0) * (px - Vector256.Create(b.X));
+                    var w1 = Vector256.Create(r1) - Vector256.Create(k1) * (px - Vector256.Create(c.X));
+                    var w2 = Vector256.Create(r2) - Vector256.Create(k2) * (px - Vector256.Create(a.X));
+                    var inside = Vector256.GreaterThanOrEqual(w0, Vector256<float>.Zero) & Vector256.GreaterThanOrEqual(w1, Vector256<float>.Zero)
+                        & Vector256.GreaterThanOrEqual(w2, Vector256<float>.Zero);
+                    if (inside == Vector256<float>.Zero) continue;
+                    var z = (w0 * Vector256.Create(a.Z) + w1 * Vector256.Create(b.Z) + w2 * Vector256.Create(c.Z)) * Vector256.Create(inv);
+                    var span = _depth.AsSpan(row + x, 8);
+                    var d = Vector256.Create<float>(span);
+                    if (test)
+                    {
+                        if ((inside & Vector256.GreaterThan(z, d)) != Vector256<float>.Zero) return true;
+                        continue;
+                    }
+                    z *= Vector256.Create(keep);
+                    Vector256.ConditionalSelect(inside & Vector256.GreaterThan(z, d), z, d).CopyTo(span);
+                }
+            }
+            for (; x <= x1; x++)
             {
                 float px = x + 0.5f;
-                float w0 = (c.X - b.X) * (py - b.Y) - (c.Y - b.Y) * (px - b.X);
-                float w1 = (a.X - c.X) * (py - c.Y) - (a.Y - c.Y) * (px - c.X);
-                float w2 = (b.X - a.X) * (py - a.Y) - (b.Y - a.Y) * (px - a.X);
+                float w0 = r0 - k0 * (px - b.X);
+                float w1 = r1 - k1 * (px - c.X);
+                float w2 = r2 - k2 * (px - a.X);
                 if (w0 < 0 || w1 < 0 || w2 < 0) continue;
                 float z = (w0 * a.Z + w1 * b.Z + w2 * c.Z) * inv;
                 if (test)
@@ -190,7 +251,7 @@ public sealed class OcclusionBuffer
                 }
                 else
                 {
-                    z *= 1f - Bias;
+                    z *= keep;
                     if (z > _depth[row + x]) _depth[row + x] = z;
                 }
             }

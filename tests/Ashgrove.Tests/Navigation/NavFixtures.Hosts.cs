@@ -6,10 +6,20 @@ namespace Ashgrove.Tests.Navigation;
 /// <summary>Hosts for the navigation tests that run a scene.</summary>
 internal static partial class NavFixtures
 {
-    /// <summary>A host running one scene whose builder is <paramref name="build"/>; the scene is started.</summary>
+    /// <summary>
+    /// A host running one scene whose builder is <paramref name="build"/>; the scene is started. The game's layers are
+    /// named first (layers are process-wide), so a test alone sees the items' layer left out of builds as in a full run.
+    /// </summary>
     public static HeadlessHost Host(Action<Scene> build)
     {
-        var host = new HeadlessHost(new HostOptions { Configure = app => app.RegisterScene(0, "nav", build) });
+        var host = new HeadlessHost(new HostOptions
+        {
+            Configure = app =>
+            {
+                Ashgrove.Game.Common.GameLayers.Register();
+                app.RegisterScene(0, "nav", build);
+            },
+        });
         host.Start(0);
         return host;
     }
