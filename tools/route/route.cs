@@ -3,6 +3,7 @@
 #:property TreatWarningsAsErrors=false
 #:property EnforceCodeStyleInBuild=false
 #:property NoWarn=CS8981
+#:property PublishAot=false
 
 // Writes the walking lines of a scenario from a plan of where to go, over the game scene's own navigation mesh.
 //
@@ -71,6 +72,8 @@ void Fail(string why)
 {
     foreach (var l in outp) Console.WriteLine(l);
     Console.Error.WriteLine($"{args[0]}:{lineNo}: {why}");
+    // The menu's lines run before there is a player to describe.
+    if (host.Scene.AllObjects().All(o => o.Name != "Player")) Environment.Exit(1);
     var pl = host.Find("Player").Position;
     foreach (float up in new[] { -0.55f, 0f, 0.55f })
         foreach (var c in Physics.OverlapSphere(pl + new Vector3(0, up, 0), 0.4f))
