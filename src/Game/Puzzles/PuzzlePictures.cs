@@ -16,21 +16,7 @@ public static class PuzzlePictures
 
     public const int BoxWidth = 40, BoxTop = 62, BoxBottom = 84;
 
-    private static Texture2D Paint(string name, int w, int h, Func<int, int, Color> f) => new(name, w, h, p =>
-    {
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var c = f(x, y);
-                int i = (y * w + x) * 4;
-                p[i] = B(c.R);
-                p[i + 1] = B(c.G);
-                p[i + 2] = B(c.B);
-                p[i + 3] = B(c.A);
-            }
-    });
-
-    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static Texture2D Paint(string name, int w, int h, Func<int, int, Color> f) => Common.PaintedTexture.Of(name, w, h, f, opaque: false);
 
     private static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 

@@ -19,22 +19,7 @@ internal static class HouseTextures
     private static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
     /// <summary>A texture painted by <paramref name="f"/> the first time its pixels are read: a house built headless paints none.</summary>
-    private static Texture2D Paint(string name, Func<int, int, Color> f, int size = N) => new(name, size, size, p =>
-    {
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var c = f(x, y);
-                int i = (y * size + x) * 4;
-                p[i] = ToByte(c.R);
-                p[i + 1] = ToByte(c.G);
-                p[i + 2] = ToByte(c.B);
-                p[i + 3] = ToByte(c.A);
-            }
-    });
-
-    // As Texture2D.SetPixel rounds.
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static Texture2D Paint(string name, Func<int, int, Color> f, int size = N) => Common.PaintedTexture.Of(name, size, size, f, opaque: false);
 
     private static Color C(int r, int g, int b) => Color.FromBytes((byte)r, (byte)g, (byte)b);
 
