@@ -107,7 +107,9 @@ public sealed partial class Autoplayer
             return;
         }
 
-        if (Threatened() && _jobKind != "evade" && _jobKind != "hide")
+        NoteEmptyHand(player);
+        if (MustFire() && _jobKind != "stun") StartJob("stun", Fire());
+        else if (Threatened() && _jobKind is not ("evade" or "hide" or "stun"))
             StartJob("evade", Evade());
         if (_job == null && Now >= _nextPlan)
         {
@@ -151,6 +153,25 @@ public sealed partial class Autoplayer
         _c.ReleaseAll();
     }
 
+    private double _handEmptySince = double.NaN;
+
+    /// <summary>
+    /// The drop button shows while something is in the hand: gone for a moment with the bot out and about, the item
+    /// was used up (a key left in its lock) and the hand is free.
+    /// </summary>
+    private void NoteEmptyHand(SceneObject player)
+    {
+        if (Carrying != SonicWeapon) _spent = false;
+        if (Carrying == null || !player.ActiveInHierarchy || Shows(BotControls.DropButton)) { _handEmptySince = double.NaN; return; }
+        if (double.IsNaN(_handEmptySince)) _handEmptySince = Now;
+        else if (Now - _handEmptySince > 1)
+        {
+            Say($"hand is empty ({Carrying} used)");
+            Carrying = null;
+            _handEmptySince = double.NaN;
+        }
+    }
+
     private Vector3 Feet() => _player == null ? Vector3.Zero : _player.Position - new Vector3(0, FeetBelowOrigin, 0);
 
     private bool Shows(string name) => _c.Shows(name);
@@ -175,6 +196,7 @@ public sealed partial class Autoplayer
     {
         var feet = Feet();
         var known = Senses.Known.Where(s => !s.Gone && s.AvoidUntil <= Now).ToList();
+        _keptAway = false;
 
         var page = Nearest(known.Where(s => s.Kind == SightKind.Page), feet);
         if (page != null) { StartJob("page", TakePage(page)); return; }
@@ -189,15 +211,20 @@ public sealed partial class Autoplayer
         var fetch = Nearest(known.Where(s => s.Kind == SightKind.Item && wanted.Contains(s.Name) && s.Name != Carrying), feet);
         if (fetch != null) { StartJob("fetch", Fetch(fetch)); return; }
 
+        if (ArmJob(known, feet) is { } arm) { StartJob(arm.Kind, arm.Job); return; }
+
         var fixture = Nearest(known.Where(s => s.Kind == SightKind.Fixture && !s.Tried), feet);
         if (fixture != null) { StartJob("try", TryFixture(fixture)); return; }
 
         foreach (var (poly, at, _) in Map.Unseen(feet))
         {
+            if (NearWhereSheWas(at)) continue;
             StartJob("explore", Explore(poly, at));
             return;
         }
 
+        // Errands left only where she lately was: they wait until she has had time to go.
+        if (_keptAway) { Goal = "keeping away from her"; return; }
         if (Map.HasShutForAWhile) { Goal = "waiting for a way to open"; return; }
         if (!OutOfIdeas) Say("nothing left to do");
         OutOfIdeas = true;
@@ -214,6 +241,7 @@ public sealed partial class Autoplayer
             var way = Map.Approach(feet, s.Position);
             float d = way == null ? float.PositiveInfinity : Length(way);
             if (!float.IsFinite(d)) { s.AvoidUntil = Now + 20; continue; }
+            if (NearWhereSheWas(way!)) continue;
             if (d < bestD) { best = s; bestD = d; }
         }
         return best;

@@ -33,6 +33,24 @@ public sealed class BotMap
     public int Count => _polys.Count;
     public bool Seen(int polygon) => _seen[polygon];
     public string AreaOf(int polygon) => _polys[polygon].Area;
+    public bool IsStair(int polygon) => _polys[polygon].Kind == NavKind.Stair;
+
+    /// <summary>The room a polygon's floor belongs to ("M7" for "M7" or "M12 cone"); null for doorways and flights.</summary>
+    public string? RoomOf(int polygon)
+    {
+        var area = _polys[polygon].Area;
+        int space = area.IndexOf(' ');
+        var id = space < 0 ? area : area[..space];
+        return _polys[polygon].Kind is NavKind.Floor or NavKind.Blockable && HousePlan.TryRoom(id, out _) ? id : null;
+    }
+
+    /// <summary>
+    /// A room with one way in on foot (the kitchen, the store room, the nursery …): whoever comes through its door
+    /// has whoever is inside cornered.
+    /// </summary>
+    public static bool IsDeadEnd(string room) =>
+        HousePlan.Links.Count(l => (l.A == room || l.B == room) && l.A != l.B && l.Kind is not (LinkKind.FrontDoor or LinkKind.MinecartRide))
+        + HousePlan.Stairs.Count(st => st.From == room || st.To == room) <= 1;
     public int SeenCount => _seen.Count(b => b);
 
     /// <summary>The polygon under a point of the floor, or -1.</summary>

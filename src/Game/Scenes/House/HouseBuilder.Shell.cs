@@ -270,7 +270,7 @@ internal sealed partial class HouseBuild
             Turned($"{st.Id} ramp", g, mid - up * 0.05f, new Vector3(f.Width, 0.1f, len), rot, null, layer: Layers.IgnoreRaycast);
 
             // Balustrade on the open side: a rail along the slope, posts, and a collider so nobody steps off the side.
-            bool openWest = st.Id == "S2";
+            bool openWest = st.OpenWest;
             float railX = openWest ? f.X0 + 0.03f : f.X1 - 0.03f;
             var railCenter = new Vector3(railX, mid.Y + 0.9f, mid.Z);
             // The collider is the slope's band under the rail, cut short at the top so its lower edge ends over
@@ -292,9 +292,10 @@ internal sealed partial class HouseBuild
             float y0 = upper.Floor, y1 = upper.Floor + 1.0f;
             var guard = _scene.Create($"{st.Id} stairwell rails", g);
             guard.Position = new Vector3(hole.CenterX, y0, hole.CenterZ);
-            Box("rail west", guard, B(hole.X0 - 0.04f, hole.X0, y0, y1, hole.Z0, hole.Z1), _m.DarkWood);
-            Box("rail east", guard, B(hole.X1, hole.X1 + 0.04f, y0, y1, hole.Z0, hole.Z1), _m.DarkWood);
-            Box("rail south", guard, B(hole.X0 - 0.04f, hole.X1 + 0.04f, y0, y1, hole.Z0 - 0.04f, hole.Z0), _m.DarkWood);
+            const float t = StairPlan.RailThickness;
+            Box("rail west", guard, B(hole.X0 - t, hole.X0, y0, y1, hole.Z0, hole.Z1), _m.DarkWood);
+            Box("rail east", guard, B(hole.X1, hole.X1 + t, y0, y1, hole.Z0, hole.Z1), _m.DarkWood);
+            Box("rail south", guard, B(hole.X0 - t, hole.X1 + t, y0, y1, hole.Z0 - t, hole.Z0), _m.DarkWood);
 
             // The gap between the first stair and the hall's west wall is closed, under the flight.
             if (st.Id == "S1")

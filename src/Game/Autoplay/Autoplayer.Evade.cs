@@ -1,0 +1,282 @@
+using System.Numerics;
+using Ashgrove.Engine;
+using Ashgrove.Game.Common;
+
+namespace Ashgrove.Game.Autoplay;
+
+/// <summary>
+/// Getting away from her: when she is a threat, where to hide or run, when to come out, and keeping away for a while
+/// from where she was.
+/// </summary>
+public sealed partial class Autoplayer
+{
+    /// <summary>Its own pace, and hers as a player learns it: she walks her round slowly and runs when she hunts.</summary>
+    private const float OurSpeed = 3f, HerWalk = 1.5f, HerRun = 2.5f;
+    /// <summary>How far she sees: beyond it she cannot see the bot go into a hiding place.</summary>
+    private const float HerSight = 12.5f;
+    /// <summary>Seconds the planner keeps its errands away from where she was last placed.</summary>
+    private const double KeepAwayFor = 30;
+
+    private double _lookedRound = double.NegativeInfinity;
+    private Vector3 _dangerAt;
+    private double _dangerUntil = double.NegativeInfinity;
+    private bool _keptAway;
+
+    /// <summary>
+    /// How far apart two places are for running from her: the plan distance, with 12 m more for a storey between
+    /// (she has to come round by the stairs).
+    /// </summary>
+    internal static float Apart(Vector3 a, Vector3 b) => BotMap.Flat(a - b) + (MathF.Abs(a.Y - b.Y) > 1.9f ? 12f : 0f);
+
+    /// <summary>The nearest a way comes to a point on the same storey (infinity when it never does).</summary>
+    internal static float ClosestApproach(IReadOnlyList<Vector3> way, Vector3 p)
+    {
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < way.Count; i++)
+        {
+            var a = way[i];
+            var b = i + 1 < way.Count ? way[i + 1] : a;
+            var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+            var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+            float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f);
+            var q = Vector3.Lerp(a, b, t);
+            if (MathF.Abs(q.Y - p.Y) > 1.9f) continue;
+            best = MathF.Min(best, BotMap.Flat(q - p));
+        }
+        return best;
+    }
+
+    /// <summary>Her pace as the bot has learnt it: her walk on her round; when she hunts, the quickest it saw her run, or a guess.</summary>
+    private float HerPace(bool hunting) =>
+        !hunting ? HerWalk : Senses.HerRunSpeed > 0.5f ? MathF.Max(HerWalk, Senses.HerRunSpeed * 1.1f) : HerRun;
+
+    /// <summary>
+    /// The bot gets along the whole way before she can reach any point of it, going straight at her pace, with her
+    /// reach (and, for a guess from a caption alone, room for the guess being off).
+    /// </summary>
+    private static bool AheadOfHer(IReadOnlyList<Vector3> way, Vector3 her, float pace, bool placedBySight)
+    {
+        float reach = placedBySight ? 1.3f : 3f, walked = 0f;
+        for (int i = 0; i < way.Count; i++)
+        {
+            var a = way[i];
+            var b = i + 1 < way.Count ? way[i + 1] : a;
+            float len = Vector3.Distance(a, b);
+            int steps = Math.Max(1, (int)MathF.Ceiling(len / 0.4f));
+            for (int k = 0; k < steps; k++)
+            {
+                var p = Vector3.Lerp(a, b, k / (float)steps);
+                float ours = (walked + len * k / steps) / OurSpeed + 0.25f;
+                if ((Apart(p, her) - reach) / pace < ours) return false;
+            }
+            walked += len;
+        }
+        return true;
+    }
+
+    /// <summary>She is seen near on this storey, her steps are captioned close or near, or the chase is heard and nothing says she is far.</summary>
+    private bool Threatened()
+    {
+        if (Hidden || HerDown || _player is not { ActiveInHierarchy: true }) return false;
+        var feet = Feet();
+        if (Senses.SeesEnemyWithin(Now, 0.3) && Apart(Senses.EnemyAt, feet) < 14f) return true;
+        if (Senses.HearsHerNear(Now, 0.5)) return true;
+        if (!Senses.HearsChase) return false;
+        // The chase music plays on a while after she gives up: no threat while she is lately seen or heard far off.
+        bool seenAway = Senses.SeesEnemyWithin(Now, 3) && Apart(Senses.EnemyAt, feet) >= 14f;
+        bool heardAway = !double.IsNaN(Senses.HeardAwayWhen) && Now - Senses.HeardAwayWhen < 3 && !Senses.HearsHerNear(Now, 3);
+        return !(seenAway || heardAway);
+    }
+
+    /// <summary>Where she most likely is: where last seen if lately, else where her sound last seemed to come from.</summary>
+    private Vector3 HerGuess()
+    {
+        if (Senses.SeesEnemyWithin(Now, 2)) return Senses.EnemyAt;
+        if (!double.IsNaN(Senses.HeardWhen) && (double.IsNaN(Senses.EnemySeen) || Senses.HeardWhen > Senses.EnemySeen)) return Senses.HeardAt;
+        return Senses.EnemyAt;
+    }
+
+    /// <summary>An errand's way passes where she lately was: the planner leaves it for now.</summary>
+    private bool NearWhereSheWas(IReadOnlyList<Vector3> way)
+    {
+        if (Now >= _dangerUntil || ClosestApproach(way, _dangerAt) >= 6f) return false;
+        _keptAway = true;
+        return true;
+    }
+
+    private bool NearWhereSheWas(Vector3 at)
+    {
+        if (Now >= _dangerUntil || Apart(at, _dangerAt) >= 7f) return false;
+        _keptAway = true;
+        return true;
+    }
+
+    /// <summary>A wall between two places, as her sight is blocked.</summary>
+    private static bool WallBetween(Vector3 a, Vector3 b)
+    {
+        var d = b - a;
+        float len = d.Length();
+        return len > 1e-3f && Physics.Raycast(a, d / len, len, Layers.MaskOf(GameLayers.Obstacle));
+    }
+
+    /// <summary>Away from her: into a hiding place it can reach well before her, else along a way that leads away.</summary>
+    private IEnumerable<Step> Evade()
+    {
+        Goal = "get away from her";
+        // Neither seen nor placed by a caption: a look round first, so the way away does not lead into her.
+        if (!Senses.SeesEnemyWithin(Now, 1.0) && !Senses.HearsHerNear(Now, 1.0) && Now - _lookedRound > 5)
+        {
+            _lookedRound = Now;
+            float back = CurrentYaw() + 180f;
+            for (double w = Now + 0.6; Now < w && !Senses.SeesEnemyWithin(Now, 0.2);)
+            {
+                Face(back, -5f);
+                _nextSense = Math.Min(_nextSense, Now);
+                yield return Step.Go;
+            }
+        }
+        var feet = Feet();
+        var her = HerGuess();
+        bool seen = Senses.SeesEnemyWithin(Now, 1);
+        Say($"she is near ({BotMap.Flat(her - feet):0.0} m){(seen ? ", seen" : Senses.HearsHerNear(Now, 1) ? ", heard " + Senses.HeardFar : "")}{(Senses.HearsChase ? ", chasing" : "")}");
+        _dangerAt = her;
+        _dangerUntil = Now + KeepAwayFor;
+
+        var place = HidingPlaceFor(feet, her, seen);
+        if (place != null)
+        {
+            _jobKind = "hide";
+            Goal = $"hide in {place.Name}";
+            foreach (var s in Reach(place)) yield return s;
+            if (_pressed)
+            {
+                for (double w = Now + 0.3; Now < w;) yield return Step.Go;
+                if (Hidden)
+                {
+                    foreach (var s in StayHidden()) yield return s;
+                    yield break;
+                }
+                // Refused: she sees the bot ("Can't hide").
+                Say($"could not hide in {place.Name}: \"{_c.Text(MessageLine)}\"");
+                place.AvoidUntil = Now + 10;
+            }
+        }
+
+        // No hiding place: run to the floor that puts most way between her and the bot, out of her sight if it can.
+        // Through doorways it has walked first; when that finds nothing, through any way its map has, and farther.
+        Goal = "run from her";
+        feet = Feet();
+        her = HerGuess();
+        var away = AwayFrom(her, feet, 18f, walkedOnly: true) ?? AwayFrom(her, feet, 30f, walkedOnly: false);
+        // Cornered, or she is upon it: the sonic weapon, if it holds a charge.
+        if (Charged && Senses.SeesEnemyWithin(Now, 0.5) && (away == null || Apart(Senses.EnemyAt, feet) < 4f))
+        {
+            _jobKind = "stun";
+            foreach (var s in Fire()) yield return s;
+            if (HerDown) yield break;
+            _jobKind = "evade";
+        }
+        if (away is { } a)
+        {
+            double from = Now;
+            float start = Apart(her, feet);
+            // She turning up ahead, nearer than she was: the run is thought again at once.
+            bool Cut() => Senses.SeesEnemyWithin(Now, 0.2) && Apart(Senses.EnemyAt, Feet()) < MathF.Min(4f, start - 1f);
+            foreach (var s in Walk(a, 0.6f, scan: false, done: Cut, hurry: true)) yield return s;
+            // Arriving at once gains nothing (her guess moves with the bot when only heard): back off instead.
+            if (Now - from > 1) yield break;
+        }
+        // Nowhere on the map, or no walking there: straight away from her for a while, sliding along what it meets,
+        // rather than stopping to think again each frame.
+        Say("no way away on the map: backing off");
+        var off = Flat(feet - her);
+        off = off.LengthSquared() > 1e-4f ? Vector3.Normalize(off) : -Flat(EyeObject()?.Forward ?? Vector3.UnitZ);
+        var side = new Vector3(off.Z, 0, -off.X) * (_random.Next(2) == 0 ? -1f : 1f);
+        var last = Feet();
+        for (double w = Now + 2.5, check = Now + 0.6; Now < w;)
+        {
+            if (Now >= check)
+            {
+                if (BotMap.Flat(Feet() - last) < 0.2f) side = -side;
+                last = Feet();
+                check = Now + 0.6;
+            }
+            var dir = Vector3.Normalize(off + side * 0.7f);
+            _moveWorld = dir;
+            Face(YawOf(dir), -5f);
+            yield return Step.Go;
+        }
+    }
+
+    /// <summary>
+    /// The nearest hiding place it gets into well before her: her way to it is longer than its own at her pace, the
+    /// way there keeps off her, and, while she sees the bot, a wall stands between her and it (hiding is refused
+    /// while she sees it).
+    /// </summary>
+    private Sighting? HidingPlaceFor(Vector3 feet, Vector3 her, bool seen)
+    {
+        float herPace = HerPace(seen || Senses.HearsChase);
+        Sighting? best = null;
+        float bestLen = float.PositiveInfinity;
+        foreach (var h in Senses.Known.Where(s => s.Kind == SightKind.HidingPlace && !s.Gone && s.AvoidUntil <= Now))
+        {
+            var way = Map.Approach(feet, h.Position);
+            if (way == null) continue;
+            float len = Length(way), herD = Apart(h.Position, her);
+            if (len > 25f || herD < 5f || len / OurSpeed + 1.5f > herD / herPace) continue;
+            if (!AheadOfHer(way, her, herPace, seen) || Map.CrossesUnwalkedDoorway(way)) continue;
+            if (seen && herD < HerSight && !WallBetween(her, h.Position)) continue;
+            if (len < bestLen) { bestLen = len; best = h; }
+        }
+        return best;
+    }
+
+    private Vector3? AwayFrom(Vector3 her, Vector3 feet, float reach, bool walkedOnly)
+    {
+        Vector3? away = null;
+        float score = float.NegativeInfinity;
+        var herEye = her with { Y = her.Y + 0.5f };
+        bool seen = Senses.SeesEnemyWithin(Now, 1);
+        float pace = HerPace(seen || Senses.HearsChase);
+        int herePoly = Map.PolygonAt(feet);
+        string? hereRoom = herePoly >= 0 ? Map.RoomOf(herePoly) : null;
+        for (int i = 0; i < Map.Count; i++)
+        {
+            var c = Map.Mesh.GetCentroid(i);
+            float fromHere = BotMap.Flat(c - feet);
+            if (MathF.Abs(c.Y - feet.Y) > 3f || fromHere > reach || fromHere < 3f || Map.Mesh.GetArea(i) == 0 || Map.IsStair(i)) continue;
+            float fromHer = Apart(c, her);
+            if (fromHer < 7f) continue;
+            var path = Map.Path(feet, c, 0.4f);
+            if (path == null || !AheadOfHer(path, her, pace, seen) || (walkedOnly && Map.CrossesUnwalkedDoorway(path))) continue;
+            // Out of her sight is worth a few metres: she runs to where she last saw the bot. A room with one way in
+            // is a trap if she follows.
+            var room = Map.RoomOf(i);
+            bool trap = room != null && room != hereRoom && BotMap.IsDeadEnd(room) && Apart(c, her) < 20f;
+            float sc = fromHer - 0.3f * Length(path) + (WallBetween(herEye, c + new Vector3(0, 1.4f, 0)) ? 4f : 0f) - (trap ? 6f : 0f);
+            if (sc > score) { score = sc; away = c; }
+        }
+        return away;
+    }
+
+    private IEnumerable<Step> StayHidden()
+    {
+        Goal = "hidden";
+        double since = Now;
+        Say("hiding");
+        while (Hidden)
+        {
+            // Out only once her sounds say she went off (she often stands a while, silent, where she stopped), with no
+            // sight of her for a good while and the chase music, if it still plays, placed far off.
+            bool chaseAway = !Senses.HearsChase || (!double.IsNaN(Senses.HeardAwayWhen) && Now - Senses.HeardAwayWhen < 2);
+            bool quiet = chaseAway && !Senses.SeesEnemyWithin(Now, 20) && Senses.HeardHerGoOff(Now, 20, 45);
+            if (quiet && Now - since > 12)
+            {
+                _c.Press(BotControls.InteractButton);
+                for (double w = Now + 0.3; Now < w;) yield return Step.Go;
+                if (!Hidden) { Say("came out"); yield break; }
+            }
+            yield return Step.Go;
+        }
+    }
+}
