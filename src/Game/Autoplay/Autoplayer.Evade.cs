@@ -54,7 +54,7 @@ public sealed partial class Autoplayer
     /// The bot gets along the whole way before she can reach any point of it, going straight at her pace, with her
     /// reach (and, for a guess from a caption alone, room for the guess being off).
     /// </summary>
-    private static bool AheadOfHer(IReadOnlyList<Vector3> way, Vector3 her, float pace, bool placedBySight)
+    internal static bool AheadOfHer(IReadOnlyList<Vector3> way, Vector3 her, float pace, bool placedBySight)
     {
         float reach = placedBySight ? 1.3f : 3f, walked = 0f;
         for (int i = 0; i < way.Count; i++)

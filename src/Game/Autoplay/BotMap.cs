@@ -63,54 +63,7 @@ public sealed class BotMap
         if (Mesh.FindPath(from, to, NavMesh.DefaultArea, _path) == NavPathStatus.Invalid || _path.CornerCount == 0) return null;
         var end = _path.End;
         if (Flat(end - to) > slack || MathF.Abs(end.Y - to.Y) > 1f) return null;
-        return StraightOntoStairs(_path.Corners);
-    }
-
-    /// <summary>
-    /// A flight is walked onto straight, from a step before its foot along its middle: a corner at the foot's edge
-    /// would have the capsule cut past the end of the balustrade.
-    /// </summary>
-    private List<Vector3> StraightOntoStairs(IReadOnlyList<Vector3> corners)
-    {
-        var result = new List<Vector3>(corners.Count + 2);
-        for (int i = 0; i < corners.Count; i++)
-        {
-            var c = corners[i];
-            if (i > 0 && StairFootAt(c) is { } stair)
-            {
-                float x = 0, z0 = float.MaxValue;
-                foreach (var v in stair.Vertices) { x += v.X; z0 = MathF.Min(z0, v.Z); }
-                x /= stair.Vertices.Length;
-                var prev = corners[i - 1];
-                bool straightIn = prev.Z < z0 - 0.65f && MathF.Abs(prev.X - x) < 0.05f;
-                if (prev.Z <= z0 + 0.05f && !straightIn)
-                {
-                    // Corners beside the foot would still brush the balustrade's end: go round them to the step before it.
-                    while (result.Count > 1 && result[^1].Z > z0 - 0.6f && Flat(result[^1] - c) < 1.5f) result.RemoveAt(result.Count - 1);
-                    result.Add(new Vector3(x, c.Y, z0 - 0.7f));
-                    result.Add(new Vector3(x, c.Y, z0 + 0.2f));
-                    continue;
-                }
-            }
-            result.Add(c);
-        }
-        return result;
-    }
-
-    private NavPolygon? StairFootAt(Vector3 p)
-    {
-        foreach (var poly in _polys)
-        {
-            if (poly.Kind != NavKind.Stair) continue;
-            float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, y0 = 0;
-            foreach (var v in poly.Vertices)
-            {
-                x0 = MathF.Min(x0, v.X); x1 = MathF.Max(x1, v.X);
-                if (v.Z < z0) { z0 = v.Z; y0 = v.Y; }
-            }
-            if (p.X >= x0 - 0.05f && p.X <= x1 + 0.05f && MathF.Abs(p.Z - z0) < 0.05f && MathF.Abs(p.Y - y0) < 0.3f) return poly;
-        }
-        return null;
+        return _path.Corners.ToList();
     }
 
     /// <summary>The length of the way to a floor point, or infinity.</summary>

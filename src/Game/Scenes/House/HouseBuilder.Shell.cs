@@ -276,10 +276,13 @@ internal sealed partial class HouseBuild
             // The collider is the slope's band under the rail, cut short at the top so its lower edge ends over
             // the last tread instead of sticking out of the stairwell into the hall above (the stairwell's own
             // rail guards that last stretch).
+            // It starts at the first step, not at the slope's start a tread before it: beside the foot a walker
+            // crossing the flight's end needs the room (the attic stair's foot leaves little between it and the wall).
             var along = Vector3.Transform(Vector3.UnitZ, rot);
-            float cut = 0.9f * MathF.Tan(angle);
-            var rail = Turned($"{st.Id} balustrade", g, railCenter - up * 0.45f - along * (cut * 0.5f), new Vector3(0.05f, 0.9f, len - cut), rot, null);
-            Part(rail, railCenter, new Vector3(0.07f, 0.06f, len), _m.DarkWood, MeshShape.Box, rot);
+            float cut = 0.9f * MathF.Tan(angle), lowCut = st.Tread * len / run;
+            var rail = Turned($"{st.Id} balustrade", g, railCenter - up * 0.45f - along * ((cut - lowCut) * 0.5f),
+                new Vector3(0.05f, 0.9f, len - cut - lowCut), rot, null);
+            Part(rail, railCenter + along * (lowCut * 0.5f), new Vector3(0.07f, 0.06f, len - lowCut), _m.DarkWood, MeshShape.Box, rot);
             for (int k = 1; k <= st.Treads; k += 3)
             {
                 float top = lower.Floor + k * riser;

@@ -146,21 +146,22 @@ public static class HouseNav
                 var stairAbove = HousePlan.Stairs.FirstOrDefault(s => s.To == room.Id && s.Opening == n.Area);
                 if (stairBelow != null)
                 {
-                    // Open at the foot, but not beside it: the closed side's corner and the balustrade's foot, which
-                    // starts a tread before the first step.
+                    // Open at the foot, but not beside it: the closed side's corner and the balustrade's foot.
                     blocked.Add(n.Area.Grow(r, r, 0f, r));
-                    float za = n.Area.Z0 - stairBelow.Tread - r;
-                    blocked.Add(new Rect(n.Area.X0 - r, n.Area.X0 + StairPlan.BalustradeInset + r, za, n.Area.Z0));
-                    blocked.Add(new Rect(n.Area.X1 - StairPlan.BalustradeInset - r, n.Area.X1 + r, za, n.Area.Z0));
+                    var (x0, x1) = StairBand(stairBelow, r);
+                    float za = n.Area.Z0 - r;
+                    blocked.Add(new Rect(n.Area.X0 - r, x0, za, n.Area.Z0));
+                    blocked.Add(new Rect(x1, n.Area.X1 + r, za, n.Area.Z0));
                 }
                 else if (stairAbove != null)
                 {
                     // Open at the head, where the flight arrives; the rails stand round the rest, and their ends beside
                     // the arrival need a body's width.
                     const float t = StairPlan.RailThickness;
+                    var (x0, x1) = StairBand(stairAbove, r);
                     blocked.Add(n.Area.Grow(r + t, r + t, r + t, 0f));
-                    blocked.Add(new Rect(n.Area.X0 - t - r, n.Area.X0 + r, n.Area.Z1, n.Area.Z1 + r));
-                    blocked.Add(new Rect(n.Area.X1 - r, n.Area.X1 + t + r, n.Area.Z1, n.Area.Z1 + r));
+                    blocked.Add(new Rect(n.Area.X0 - t - r, x0, n.Area.Z1, n.Area.Z1 + r));
+                    blocked.Add(new Rect(x1, n.Area.X1 + t + r, n.Area.Z1, n.Area.Z1 + r));
                 }
                 else if (n.Id.StartsWith("cone", StringComparison.Ordinal)) marked.Add((n.Area, "cone"));
                 else blocked.Add(n.Area.Inflate(r));
@@ -204,10 +205,7 @@ public static class HouseNav
         {
             var lower = HousePlan.Room(s.From);
             var upper = HousePlan.Room(s.To);
-            // The balustrade's inner face bounds the open side.
-            float inWest = s.OpenWest ? StairPlan.BalustradeInset : 0f, inEast = s.OpenWest ? 0f : StairPlan.BalustradeInset;
-            float x0 = MathF.Max(s.Footprint.X0 + inWest + r, lower.Bounds.X0 + HouseWalls.Intrusion(lower.Id, Side.West) + r);
-            float x1 = MathF.Min(s.Footprint.X1 - inEast - r, lower.Bounds.X1 - HouseWalls.Intrusion(lower.Id, Side.East) - r);
+            var (x0, x1) = StairBand(s, r);
             raw.Add((s.Id, lower.Storey, NavKind.Stair, Quad(new Rect(x0, x1, s.Footprint.Z0, s.Footprint.Z1), lower.Floor, upper.Floor)));
         }
 
@@ -225,6 +223,18 @@ public static class HouseNav
             result.Add(new NavPolygon(i, area, storey, kind, InsertOnEdges(v, others)));
         }
         return result;
+    }
+
+    /// <summary>
+    /// The band of a flight a walker of radius <paramref name="r"/> keeps to, west to east: clear of the balustrade's
+    /// inner face and the lower room's walls. The floor at its foot and its head opens exactly as wide.
+    /// </summary>
+    private static (float X0, float X1) StairBand(StairPlan s, float r)
+    {
+        var lower = HousePlan.Room(s.From);
+        float inWest = s.OpenWest ? StairPlan.BalustradeInset : 0f, inEast = s.OpenWest ? 0f : StairPlan.BalustradeInset;
+        return (MathF.Max(s.Footprint.X0 + inWest + r, lower.Bounds.X0 + HouseWalls.Intrusion(lower.Id, Side.West) + r),
+            MathF.Min(s.Footprint.X1 - inEast - r, lower.Bounds.X1 - HouseWalls.Intrusion(lower.Id, Side.East) - r));
     }
 
     internal static float PlanArea(Vector3[] v)
