@@ -17,18 +17,40 @@ public sealed partial class Autoplayer
     /// <summary>Seconds the planner keeps its errands away from where she was last placed.</summary>
     private const double KeepAwayFor = 30;
 
+    /// <summary>Seconds after waking that the place she was first met on an earlier morning is kept away from.</summary>
+    private const double MorningKeepAway = 45;
+
+    /// <summary>When the bot last woke (the run's start counts), and where she was first seen soon after a waking.</summary>
+    private double _morning;
+    private Vector3? _morningHer;
+
     private double _lookedRound = double.NegativeInfinity;
+    /// <summary>Where the bot walked, a point each quarter second, the last 30 s: the trail she follows when she hunts.</summary>
+    private readonly List<(double When, Vector3 Feet)> _trail = [];
+
+    private void MarkTrail(Vector3 feet)
+    {
+        if (_trail.Count > 0 && Now - _trail[^1].When < 0.25) return;
+        _trail.Add((Now, feet));
+        if (_trail.Count > 120) _trail.RemoveAt(0);
+    }
     private Vector3 _dangerAt;
     private double _dangerUntil = double.NegativeInfinity;
     private bool _keptAway;
 
+    /// <summary>Her body's middle stands this much over the floor under her (where she is seen, where a sound is placed).</summary>
+    private const float HerMiddle = 0.9f;
+
+    /// <summary>A floor point and her body are on other storeys (the storeys stand 2.7 apart).</summary>
+    private static bool OtherStorey(Vector3 floor, Vector3 her) => MathF.Abs(floor.Y - (her.Y - HerMiddle)) > 1.35f;
+
     /// <summary>
-    /// How far apart two places are for running from her: the plan distance, with 12 m more for a storey between
+    /// How far a floor point is from her for running away: the plan distance, with 12 m more for a storey between
     /// (she has to come round by the stairs).
     /// </summary>
-    internal static float Apart(Vector3 a, Vector3 b) => BotMap.Flat(a - b) + (MathF.Abs(a.Y - b.Y) > 1.9f ? 12f : 0f);
+    internal static float Apart(Vector3 floor, Vector3 her) => BotMap.Flat(floor - her) + (OtherStorey(floor, her) ? 12f : 0f);
 
-    /// <summary>The nearest a way comes to a point on the same storey (infinity when it never does).</summary>
+    /// <summary>The nearest a way comes to her on her storey (infinity when it never does).</summary>
     internal static float ClosestApproach(IReadOnlyList<Vector3> way, Vector3 p)
     {
         float best = float.PositiveInfinity;
@@ -40,7 +62,7 @@ public sealed partial class Autoplayer
             var ap = new Vector2(p.X - a.X, p.Z - a.Z);
             float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f);
             var q = Vector3.Lerp(a, b, t);
-            if (MathF.Abs(q.Y - p.Y) > 1.9f) continue;
+            if (OtherStorey(q, p)) continue;
             best = MathF.Min(best, BotMap.Flat(q - p));
         }
         return best;
@@ -56,7 +78,7 @@ public sealed partial class Autoplayer
     /// </summary>
     internal static bool AheadOfHer(IReadOnlyList<Vector3> way, Vector3 her, float pace, bool placedBySight)
     {
-        float reach = placedBySight ? 1.3f : 3f, walked = 0f;
+        float reach = placedBySight ? 1.3f : 2f, walked = 0f;
         for (int i = 0; i < way.Count; i++)
         {
             var a = way[i];
@@ -65,9 +87,11 @@ public sealed partial class Autoplayer
             int steps = Math.Max(1, (int)MathF.Ceiling(len / 0.4f));
             for (int k = 0; k < steps; k++)
             {
+                // Where it stands now is no choice; what counts is the way on.
+                float along = walked + len * k / steps;
+                if (along < 0.5f) continue;
                 var p = Vector3.Lerp(a, b, k / (float)steps);
-                float ours = (walked + len * k / steps) / OurSpeed + 0.25f;
-                if ((Apart(p, her) - reach) / pace < ours) return false;
+                if ((Apart(p, her) - reach) / pace < along / OurSpeed + 0.25f) return false;
             }
             walked += len;
         }
@@ -79,20 +103,64 @@ public sealed partial class Autoplayer
     {
         if (Hidden || HerDown || _player is not { ActiveInHierarchy: true }) return false;
         var feet = Feet();
-        if (Senses.SeesEnemyWithin(Now, 0.3) && Apart(Senses.EnemyAt, feet) < 14f) return true;
+        if (Senses.SeesEnemyWithin(Now, 0.3) && Apart(feet, Senses.EnemyAt) < 14f) return true;
         if (Senses.HearsHerNear(Now, 0.5)) return true;
         if (!Senses.HearsChase) return false;
-        // The chase music plays on a while after she gives up: no threat while she is lately seen or heard far off.
-        bool seenAway = Senses.SeesEnemyWithin(Now, 3) && Apart(Senses.EnemyAt, feet) >= 14f;
-        bool heardAway = !double.IsNaN(Senses.HeardAwayWhen) && Now - Senses.HeardAwayWhen < 3 && !Senses.HearsHerNear(Now, 3);
-        return !(seenAway || heardAway);
+        // The chase music plays on a while after she gives up: no threat while she is heard far off, or was lately
+        // seen a long walk away (up or down the stairs is no way off if the stairs are near her).
+        if (!double.IsNaN(Senses.HeardFarWhen) && Now - Senses.HeardFarWhen < 3 && !Senses.HearsHerNear(Now, 3)) return false;
+        if (Senses.SeesEnemyWithin(Now, 10)) return HerWay(HerGuess(), feet) < 16f;
+        return true;
     }
 
-    /// <summary>Where she most likely is: where last seen if lately, else where her sound last seemed to come from.</summary>
+    private double _herWayAt = double.NegativeInfinity;
+    private float _herWay;
+
+    /// <summary>
+    /// How far she has to walk to a floor point: the way on the bot's map from under her (stairs and all), or the
+    /// plan distance with a storey's penalty where the map has no way. The last answer holds for a quarter second.
+    /// </summary>
+    private float HerWay(Vector3 her, Vector3 floor, bool fresh = false)
+    {
+        if (!fresh && Now - _herWayAt < 0.25) return _herWay;
+        var d = Map.Distance(her - new Vector3(0, HerMiddle, 0), floor, 0.8f);
+        float way = float.IsFinite(d) ? d : Apart(floor, her);
+        if (!fresh) { _herWayAt = Now; _herWay = way; }
+        return way;
+    }
+
+    /// <summary>
+    /// Where she most likely is. Seen in the last few seconds: where she was, come on at her pace since towards where
+    /// she saw the bot if she hunts it (a caption's quarter is rougher than that). Else where her sound last seemed to come from, on the bot's own storey (a caption of another
+    /// storey places nothing), else where she was last seen.
+    /// </summary>
     private Vector3 HerGuess()
     {
-        if (Senses.SeesEnemyWithin(Now, 2)) return Senses.EnemyAt;
-        if (!double.IsNaN(Senses.HeardWhen) && (double.IsNaN(Senses.EnemySeen) || Senses.HeardWhen > Senses.EnemySeen)) return Senses.HeardAt;
+        if (Senses.SeesEnemyWithin(Now, Senses.HearsChase ? 12 : 2))
+        {
+            // Hunting, she comes on along the bot's own trail from where she was seen, at her pace: the worst case,
+            // since she sees it again whenever nothing stands between them.
+            var at = Senses.EnemyAt;
+            if (!Senses.HearsChase) return at;
+            float budget = HerPace(true) * (float)(Now - Senses.EnemySeen);
+            var guess = at;
+            foreach (var (when, p) in _trail)
+            {
+                if (when < Senses.EnemySeen) continue;
+                var next = p + new Vector3(0, HerMiddle, 0);
+                float step = Vector3.Distance(guess, next);
+                if (step >= budget) { guess += (next - guess) * (budget / MathF.Max(step, 1e-3f)); budget = 0; break; }
+                guess = next;
+                budget -= step;
+            }
+            // Not onto the bot itself: she would have caught it.
+            var off = Flat(guess - Feet());
+            if (off.Length() < 1.5f && !OtherStorey(Feet(), guess))
+                guess = Feet() + new Vector3(0, HerMiddle, 0) + (off.LengthSquared() > 1e-4f ? Vector3.Normalize(off) : -Flat(EyeObject()?.Forward ?? Vector3.UnitZ)) * 1.5f;
+            return guess;
+        }
+        if (!double.IsNaN(Senses.HeardWhen) && (double.IsNaN(Senses.EnemySeen) || Senses.HeardWhen > Senses.EnemySeen))
+            return Senses.HeardAt with { Y = Feet().Y + HerMiddle };
         return Senses.EnemyAt;
     }
 
@@ -109,6 +177,17 @@ public sealed partial class Autoplayer
         if (Now >= _dangerUntil || Apart(at, _dangerAt) >= 7f) return false;
         _keptAway = true;
         return true;
+    }
+
+    /// <summary>Running from her, it looks back over its shoulder for a moment every two seconds to see where she is.</summary>
+    private bool GlanceBack() => Now % 2.0 < 0.5;
+
+    /// <summary>A doorway looked over with no door or double door seen in it: an open arch or doorway.</summary>
+    private bool SeenOpen(int doorway)
+    {
+        if (!Map.Seen(doorway)) return false;
+        var c = Map.Mesh.GetCentroid(doorway);
+        return !Senses.Known.Any(k => k.Kind is SightKind.Door or SightKind.Fixture && !k.Gone && BotMap.Flat(k.Position - c) < 1.2f);
     }
 
     /// <summary>A wall between two places, as her sight is blocked.</summary>
@@ -169,7 +248,7 @@ public sealed partial class Autoplayer
         her = HerGuess();
         var away = AwayFrom(her, feet, 18f, walkedOnly: true) ?? AwayFrom(her, feet, 30f, walkedOnly: false);
         // Cornered, or she is upon it: the sonic weapon, if it holds a charge.
-        if (Charged && Senses.SeesEnemyWithin(Now, 0.5) && (away == null || Apart(Senses.EnemyAt, feet) < 4f))
+        if (Charged && Senses.SeesEnemyWithin(Now, 0.5) && (away == null || Apart(feet, Senses.EnemyAt) < 4f))
         {
             _jobKind = "stun";
             foreach (var s in Fire()) yield return s;
@@ -178,10 +257,11 @@ public sealed partial class Autoplayer
         }
         if (away is { } a)
         {
+            Say($"running to {a.X:0.0},{a.Y:0.0},{a.Z:0.0} (she at {her.X:0.0},{her.Y:0.0},{her.Z:0.0})");
             double from = Now;
-            float start = Apart(her, feet);
+            float start = Apart(feet, her);
             // She turning up ahead, nearer than she was: the run is thought again at once.
-            bool Cut() => Senses.SeesEnemyWithin(Now, 0.2) && Apart(Senses.EnemyAt, Feet()) < MathF.Min(4f, start - 1f);
+            bool Cut() => Senses.SeesEnemyWithin(Now, 0.2) && Apart(Feet(), Senses.EnemyAt) < MathF.Min(4f, start - 1f);
             foreach (var s in Walk(a, 0.6f, scan: false, done: Cut, hurry: true)) yield return s;
             // Arriving at once gains nothing (her guess moves with the bot when only heard): back off instead.
             if (Now - from > 1) yield break;
@@ -222,9 +302,9 @@ public sealed partial class Autoplayer
         {
             var way = Map.Approach(feet, h.Position);
             if (way == null) continue;
-            float len = Length(way), herD = Apart(h.Position, her);
+            float len = Length(way), herD = Apart(way[^1], her);
             if (len > 25f || herD < 5f || len / OurSpeed + 1.5f > herD / herPace) continue;
-            if (!AheadOfHer(way, her, herPace, seen) || Map.CrossesUnwalkedDoorway(way)) continue;
+            if (!AheadOfHer(way, her, herPace, seen) || Map.CrossesUnwalkedDoorway(way, SeenOpen)) continue;
             if (seen && herD < HerSight && !WallBetween(her, h.Position)) continue;
             if (len < bestLen) { bestLen = len; best = h; }
         }
@@ -240,20 +320,22 @@ public sealed partial class Autoplayer
         float pace = HerPace(seen || Senses.HearsChase);
         int herePoly = Map.PolygonAt(feet);
         string? hereRoom = herePoly >= 0 ? Map.RoomOf(herePoly) : null;
+        var ways = new Dictionary<string, int>();
         for (int i = 0; i < Map.Count; i++)
         {
             var c = Map.Mesh.GetCentroid(i);
             float fromHere = BotMap.Flat(c - feet);
-            if (MathF.Abs(c.Y - feet.Y) > 3f || fromHere > reach || fromHere < 3f || Map.Mesh.GetArea(i) == 0 || Map.IsStair(i)) continue;
-            float fromHer = Apart(c, her);
+            if (MathF.Abs(c.Y - feet.Y) > 3f || fromHere > reach || fromHere < 3f || Map.Mesh.GetArea(i) == 0 || Map.IsPassage(i)) continue;
+            if (Apart(c, her) < 7f) continue;
+            float fromHer = HerWay(her, c, fresh: true);
             if (fromHer < 7f) continue;
             var path = Map.Path(feet, c, 0.4f);
-            if (path == null || !AheadOfHer(path, her, pace, seen) || (walkedOnly && Map.CrossesUnwalkedDoorway(path))) continue;
-            // Out of her sight is worth a few metres: she runs to where she last saw the bot. A room with one way in
-            // is a trap if she follows.
+            if (path == null || !AheadOfHer(path, her, pace, seen) || (walkedOnly && Map.CrossesUnwalkedDoorway(path, SeenOpen))) continue;
+            // A room with one way in that it knows of is a trap if she follows. Out of her sight is worth a few
+            // metres: she runs to where she last saw the bot.
             var room = Map.RoomOf(i);
-            bool trap = room != null && room != hereRoom && BotMap.IsDeadEnd(room) && Apart(c, her) < 20f;
-            float sc = fromHer - 0.3f * Length(path) + (WallBetween(herEye, c + new Vector3(0, 1.4f, 0)) ? 4f : 0f) - (trap ? 6f : 0f);
+            bool trap = room != null && room != hereRoom && Apart(c, her) < 20f && (ways.TryGetValue(room, out int w) ? w : ways[room] = Map.KnownWaysOut(room, SeenOpen)) <= 1;
+            float sc = fromHer - 0.3f * Length(path) + (WallBetween(herEye, c + new Vector3(0, 1.4f, 0)) ? 4f : 0f) - (trap ? 12f : 0f);
             if (sc > score) { score = sc; away = c; }
         }
         return away;

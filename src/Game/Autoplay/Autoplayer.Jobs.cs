@@ -67,6 +67,7 @@ public sealed partial class Autoplayer
                 _moveWorld = dir * (i == path.Count - 1 && to.Length() < 0.6f ? 0.5f : 1f);
                 float yaw = YawOf(dir);
                 if (scan) Face(yaw + 75f * MathF.Sin((float)Now * 1.7f), -12f + 10f * MathF.Sin((float)Now * 1.1f));
+                else if (hurry && GlanceBack()) Face(yaw + 180f, -5f);
                 else Face(yaw, -8f);
             }
 

@@ -63,20 +63,22 @@ public sealed partial class Autoplayer
 
     /// <summary>She is seen close on this storey and the weapon is charged: fire now, whatever the bot was doing.</summary>
     private bool MustFire() =>
-        Charged && !HerDown && Senses.SeesEnemyWithin(Now, 0.3) && Apart(Senses.EnemyAt, Feet()) < 3.5f;
+        Charged && !HerDown && Senses.SeesEnemyWithin(Now, 0.3) && Apart(Feet(), Senses.EnemyAt) < 3.5f;
 
     /// <summary>Turns the centre onto her (she fills less of the view the farther she is) and presses fire.</summary>
     private IEnumerable<Step> Fire()
     {
         Goal = "stun her";
+        int steady = 0;
         for (double until = Now + 1.5; Now < until;)
         {
             _nextSense = Math.Min(_nextSense, Now);
             if (!Senses.SeesEnemyWithin(Now, 0.5)) { Say("lost her from view before the shot"); yield break; }
             var her = Senses.EnemyAt;
             Aim(her);
-            float tolerance = MathF.Min(2f, MathF.Atan2(0.15f, MathF.Max(0.5f, EyeDistance(her))) * 180f / MathF.PI);
-            if (AimError(her) < tolerance)
+            // Fired once the centre has rested on her for a few frames, as a hand settles before it pulls.
+            steady = _scene != null && Senses.CentreOnHer(_scene) ? steady + 1 : 0;
+            if (steady >= 3)
             {
                 string? refused = _c.Press(FireButton);
                 if (refused != null) { _spent = true; Say($"could not fire: {refused}"); yield break; }

@@ -82,10 +82,19 @@ public sealed partial class Autoplayer
             if (_lastDay != "") NewDay(day);
             _lastDay = day;
         }
+        // Caught: nothing to do until the next day shows. A job left running would take the still body for a way
+        // that blocks it and shut that doorway on the map.
+        if (_lastDay != "" && day.Length == 0)
+        {
+            if (_job != null) { _job = null; _jobKind = ""; }
+            _c.ReleaseAll();
+            return;
+        }
         if (player.ActiveInHierarchy)
         {
             _lastFeet = feet;
             Map.MarkWalked(feet);
+            MarkTrail(feet);
         }
 
         if (Now >= _nextSense)
@@ -95,6 +104,7 @@ public sealed partial class Autoplayer
             if (Senses.SeesEnemyWithin(Now, 0.01) && Now - _herNoted > 5)
                 Say($"saw her {BotMap.Flat(Senses.EnemyAt - feet):0.0} m away{(Senses.HearsChase ? ", chasing" : "")}");
             if (Senses.SeesEnemyWithin(Now, 0.01)) _herNoted = Now;
+            if (_morningHer == null && Now - _morning < 40 && Senses.SeesEnemyWithin(Now, 0.01)) _morningHer = Senses.EnemyAt;
             if (BotSenses.Eye(scene) is { } ear) Senses.Hear(CaptionLines(), ear.Position, ear.Forward, Now);
             if (player.ActiveInHierarchy && BotSenses.Eye(scene) is { } eye) Map.LookOver(feet, eye.Position, eye.Forward);
         }
@@ -140,6 +150,8 @@ public sealed partial class Autoplayer
         _lastDay = "";
         _kYaw = _kPitch = float.NaN;
         _lastFeet = Feet();
+        _morning = Now;
+        _morningHer = null;
         Say("in the house");
     }
 
@@ -147,6 +159,9 @@ public sealed partial class Autoplayer
     {
         DaysSeen++;
         Say($"woke again: {day}");
+        // She begins each day where she was first met on an earlier morning: her first round is kept away from.
+        _morning = Now;
+        if (_morningHer is { } m) { _dangerAt = m; _dangerUntil = Now + MorningKeepAway; }
         Carrying = null;
         _job = null;
         _jobKind = "";
@@ -157,11 +172,18 @@ public sealed partial class Autoplayer
 
     /// <summary>
     /// The drop button shows while something is in the hand: gone for a moment with the bot out and about, the item
-    /// was used up (a key left in its lock) and the hand is free.
+    /// was used up (a key left in its lock) and the hand is free. Something in a hand it thought empty is what it
+    /// sees held before the view.
     /// </summary>
     private void NoteEmptyHand(SceneObject player)
     {
         if (Carrying != SonicWeapon) _spent = false;
+        if (Carrying == null && player.ActiveInHierarchy && Shows(BotControls.DropButton)
+            && _scene?.Find(PlayerRig.HandContainerName) is { ChildCount: > 0 } hand && hand.GetChild(0) is { } held)
+        {
+            Carrying = held.Name;
+            Say($"carrying {Carrying} (in hand)");
+        }
         if (Carrying == null || !player.ActiveInHierarchy || Shows(BotControls.DropButton)) { _handEmptySince = double.NaN; return; }
         if (double.IsNaN(_handEmptySince)) _handEmptySince = Now;
         else if (Now - _handEmptySince > 1)

@@ -27,13 +27,22 @@ public sealed class BotMap
         _polys = HouseNav.PolygonsFor(radius);
         Mesh = NavMesh.FromPolygons(_polys.Select(p => new NavPoly(p.Vertices)));
         _seen = new bool[_polys.Count];
+        foreach (var p in _polys)
+            if (p.Kind is NavKind.Doorway or NavKind.Blockable)
+            {
+                if (!_doorwaysOf.TryGetValue(p.Area, out var list)) _doorwaysOf[p.Area] = list = [];
+                list.Add(p.Index);
+            }
     }
+
+    private readonly Dictionary<string, List<int>> _doorwaysOf = [];
 
     public NavMesh Mesh { get; }
     public int Count => _polys.Count;
     public bool Seen(int polygon) => _seen[polygon];
     public string AreaOf(int polygon) => _polys[polygon].Area;
-    public bool IsStair(int polygon) => _polys[polygon].Kind == NavKind.Stair;
+    /// <summary>A flight or a doorway: floor to pass over, not to stop on.</summary>
+    public bool IsPassage(int polygon) => _polys[polygon].Kind is NavKind.Stair or NavKind.Doorway;
 
     /// <summary>The room a polygon's floor belongs to ("M7" for "M7" or "M12 cone"); null for doorways and flights.</summary>
     public string? RoomOf(int polygon)
@@ -48,9 +57,25 @@ public sealed class BotMap
     /// A room with one way in on foot (the kitchen, the store room, the nursery …): whoever comes through its door
     /// has whoever is inside cornered.
     /// </summary>
-    public static bool IsDeadEnd(string room) =>
-        HousePlan.Links.Count(l => (l.A == room || l.B == room) && l.A != l.B && l.Kind is not (LinkKind.FrontDoor or LinkKind.MinecartRide))
-        + HousePlan.Stairs.Count(st => st.From == room || st.To == room) <= 1;
+    public static bool IsDeadEnd(string room) => WaysOutOf(room).Count() + HousePlan.Stairs.Count(st => st.From == room || st.To == room) <= 1;
+
+    private static IEnumerable<LinkPlan> WaysOutOf(string room) =>
+        HousePlan.Links.Where(l => (l.A == room || l.B == room) && l.A != l.B && l.Kind is not (LinkKind.FrontDoor or LinkKind.MinecartRide));
+
+    /// <summary>
+    /// The ways out of a room the bot knows it can take: its flights, and the doorways it walked through or saw
+    /// open and has not found shut. A passage whose far end it never got through (the cone's) is no way out.
+    /// </summary>
+    public int KnownWaysOut(string room, Func<int, bool> seenOpen)
+    {
+        int n = HousePlan.Stairs.Count(st => st.From == room || st.To == room);
+        foreach (var l in WaysOutOf(room))
+        {
+            if (!_doorwaysOf.TryGetValue(l.Id, out var polys)) continue;
+            if (polys.Any(i => Mesh.GetArea(i) != 0 && (_walked.Contains(i) || seenOpen(i)))) n++;
+        }
+        return n;
+    }
     public int SeenCount => _seen.Count(b => b);
 
     /// <summary>The polygon under a point of the floor, or -1.</summary>
@@ -120,8 +145,11 @@ public sealed class BotMap
         if (here >= 0) _walked.Add(here);
     }
 
-    /// <summary>True when a way leads through a doorway the bot has not walked through (its door may be shut).</summary>
-    public bool CrossesUnwalkedDoorway(IReadOnlyList<Vector3> path)
+    /// <summary>
+    /// True when a way leads through a doorway the bot has not walked through (its door may be shut), unless
+    /// <paramref name="seenOpen"/> says that doorway was seen to have no door.
+    /// </summary>
+    public bool CrossesUnwalkedDoorway(IReadOnlyList<Vector3> path, Func<int, bool>? seenOpen = null)
     {
         for (int i = 1; i < path.Count; i++)
         {
@@ -131,7 +159,7 @@ public sealed class BotMap
             for (int k = 0; k <= steps; k++)
             {
                 int poly = PolygonAt(Vector3.Lerp(a, b, k / (float)steps), 0.3f);
-                if (poly >= 0 && _polys[poly].Kind == NavKind.Doorway && !_walked.Contains(poly)) return true;
+                if (poly >= 0 && _polys[poly].Kind == NavKind.Doorway && !_walked.Contains(poly) && seenOpen?.Invoke(poly) != true) return true;
             }
         }
         return false;

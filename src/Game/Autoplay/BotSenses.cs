@@ -100,7 +100,18 @@ public sealed class BotSenses
             }
             EnemyAt = at;
             EnemySeen = now;
+            Her = her;
         }
+    }
+
+    /// <summary>Her object, as last seen: used only to tell her from anything else the centre of the view rests on.</summary>
+    internal SceneObject? Her { get; private set; }
+
+    /// <summary>The centre of the view rests on her: the first thing straight ahead of the eye is her.</summary>
+    public bool CentreOnHer(Scene scene)
+    {
+        if (Her == null || Eye(scene) is not { } eye) return false;
+        return Physics.Raycast(eye.Position, eye.Forward, out var hit, float.PositiveInfinity, Layers.AllButIgnoreRaycast) && IsUnder(hit.Object, Her);
     }
 
     /// <summary>Looks for a remembered thing where it was: if that spot is in clear view and it is not there, it is gone.</summary>
@@ -128,6 +139,8 @@ public sealed class BotSenses
     public double HeardNearWhen { get; private set; } = double.NaN;
     /// <summary>When a caption last put her far off, or on another storey (NaN: never).</summary>
     public double HeardAwayWhen { get; private set; } = double.NaN;
+    /// <summary>When a caption last put her far off, on any storey (NaN: never).</summary>
+    public double HeardFarWhen { get; private set; } = double.NaN;
 
     /// <summary>One caption's words: "heels — dining room, to your left, near" → heels, dining room, to your left, near.</summary>
     public readonly record struct Caption(string What, string? Room, string Where, string Far);
@@ -174,6 +187,7 @@ public sealed class BotSenses
             if (ParseCaption(line) is not { } c || !HerSounds.Contains(c.What)) continue;
             bool otherStorey = c.Where is "above you" or "below you";
             if (otherStorey || c.Far == "far") HeardAwayWhen = now;
+            if (c.Far == "far") HeardFarWhen = now;
             else if (c.Far is "close" or "near") HeardNearWhen = now;
             if (Place(c, ear, forward) is not { } at) continue;
             float d = Vector3.Distance(at, ear);

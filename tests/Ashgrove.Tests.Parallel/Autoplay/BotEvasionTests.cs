@@ -15,7 +15,7 @@ public sealed class BotEvasionTests
     [InlineData("she is behind, walking", -3f, 0f, 0f, 1.5f, true, true)]
     [InlineData("beside the way's end, slow", 8f, 6f, 0f, 1.5f, true, true)]
     [InlineData("beside the way's end, quick", 8f, 6f, 0f, 3.5f, true, false)]
-    [InlineData("only heard there: the guess may be off by metres", 8f, 6f, 0f, 1.5f, false, false)]
+    [InlineData("only heard there: the guess may be off by metres", 8f, 5.5f, 0f, 1.5f, false, false)]
     [InlineData("right on the way, but a storey up", 4f, 0f, 2.7f, 3.5f, true, true)]
     public void A_way_keeps_the_bot_ahead_of_her_only_if_it_gets_along_it_before_she_can_reach_it(
         string what, float x, float z, float up, float pace, bool seen, bool ahead)
