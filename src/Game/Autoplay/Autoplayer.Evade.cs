@@ -23,6 +23,9 @@ public sealed partial class Autoplayer
     /// <summary>When the bot last woke (the run's start counts), and where she was first seen soon after a waking.</summary>
     private double _morning;
     private Vector3? _morningHer;
+    private double _morningSeen = double.NegativeInfinity;
+    /// <summary>How near to where she was an errand's way may pass while the planner keeps away (wider in the morning).</summary>
+    private float _dangerRadius = 6f;
 
     private double _lookedRound = double.NegativeInfinity;
     /// <summary>Where the bot walked, a point each quarter second, the last 30 s: the trail she follows when she hunts.</summary>
@@ -167,14 +170,14 @@ public sealed partial class Autoplayer
     /// <summary>An errand's way passes where she lately was: the planner leaves it for now.</summary>
     private bool NearWhereSheWas(IReadOnlyList<Vector3> way)
     {
-        if (Now >= _dangerUntil || ClosestApproach(way, _dangerAt) >= 6f) return false;
+        if (Now >= _dangerUntil || ClosestApproach(way, _dangerAt) >= _dangerRadius) return false;
         _keptAway = true;
         return true;
     }
 
     private bool NearWhereSheWas(Vector3 at)
     {
-        if (Now >= _dangerUntil || Apart(at, _dangerAt) >= 7f) return false;
+        if (Now >= _dangerUntil || Apart(at, _dangerAt) >= _dangerRadius + 1f) return false;
         _keptAway = true;
         return true;
     }
@@ -220,6 +223,7 @@ public sealed partial class Autoplayer
         Say($"she is near ({BotMap.Flat(her - feet):0.0} m){(seen ? ", seen" : Senses.HearsHerNear(Now, 1) ? ", heard " + Senses.HeardFar : "")}{(Senses.HearsChase ? ", chasing" : "")}");
         _dangerAt = her;
         _dangerUntil = Now + KeepAwayFor;
+        _dangerRadius = 6f;
 
         var place = HidingPlaceFor(feet, her, seen);
         if (place != null)
@@ -311,16 +315,22 @@ public sealed partial class Autoplayer
         return best;
     }
 
+    /// <summary>
+    /// The floor to run to, best first by how it was chosen: a way that keeps it ahead of her to a room it can leave
+    /// again; ahead of her, into a room with one way out; keeping 2.5 m off her though she might cut it off. Within
+    /// each, the most walking between her and it, less a third of its own way, and out of her sight if it can.
+    /// </summary>
     private Vector3? AwayFrom(Vector3 her, Vector3 feet, float reach, bool walkedOnly)
     {
         Vector3? away = null;
         float score = float.NegativeInfinity;
+        int tier = int.MaxValue;
         var herEye = her with { Y = her.Y + 0.5f };
         bool seen = Senses.SeesEnemyWithin(Now, 1);
         float pace = HerPace(seen || Senses.HearsChase);
         int herePoly = Map.PolygonAt(feet);
         string? hereRoom = herePoly >= 0 ? Map.RoomOf(herePoly) : null;
-        var ways = new Dictionary<string, int>();
+        var traps = Map.Traps(SeenOpen);
         for (int i = 0; i < Map.Count; i++)
         {
             var c = Map.Mesh.GetCentroid(i);
@@ -330,13 +340,15 @@ public sealed partial class Autoplayer
             float fromHer = HerWay(her, c, fresh: true);
             if (fromHer < 7f) continue;
             var path = Map.Path(feet, c, 0.4f);
-            if (path == null || !AheadOfHer(path, her, pace, seen) || (walkedOnly && Map.CrossesUnwalkedDoorway(path, SeenOpen))) continue;
-            // A room with one way in that it knows of is a trap if she follows. Out of her sight is worth a few
-            // metres: she runs to where she last saw the bot.
+            if (path == null || (walkedOnly && Map.CrossesUnwalkedDoorway(path, SeenOpen))) continue;
+            bool ahead = AheadOfHer(path, her, pace, seen);
+            if (!ahead && ClosestApproach(path, her) < 2.5f) continue;
             var room = Map.RoomOf(i);
-            bool trap = room != null && room != hereRoom && Apart(c, her) < 20f && (ways.TryGetValue(room, out int w) ? w : ways[room] = Map.KnownWaysOut(room, SeenOpen)) <= 1;
-            float sc = fromHer - 0.3f * Length(path) + (WallBetween(herEye, c + new Vector3(0, 1.4f, 0)) ? 4f : 0f) - (trap ? 12f : 0f);
-            if (sc > score) { score = sc; away = c; }
+            bool trap = room != null && room != hereRoom && Apart(c, her) < 20f && traps.Contains(room);
+            int t = ahead ? (trap ? 1 : 0) : 2;
+            if (t > tier) continue;
+            float sc = fromHer - 0.3f * Length(path) + (WallBetween(herEye, c + new Vector3(0, 1.4f, 0)) ? 4f : 0f);
+            if (t < tier || sc > score) { tier = t; score = sc; away = c; }
         }
         return away;
     }

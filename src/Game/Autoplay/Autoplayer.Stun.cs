@@ -16,6 +16,8 @@ public sealed partial class Autoplayer
 
     /// <summary>Fired since the weapon was last charged or picked up (the fire button then shows dimmed).</summary>
     private bool _spent;
+    /// <summary>It charged the weapon and has not fired it since (a dropped weapon keeps its charge).</summary>
+    private bool _charged;
     private double _herDownUntil = double.NegativeInfinity;
 
     /// <summary>The weapon in hand with its charge: the fire button shows only for a loaded weapon once picked up.</summary>
@@ -30,15 +32,18 @@ public sealed partial class Autoplayer
     /// </summary>
     private (string Kind, IEnumerable<Step> Job)? ArmJob(List<Sighting> known, Vector3 feet)
     {
-        if (Carrying == null)
+        // Empty, it is only worth its room in the hand once there is a known recharger to charge it at: swapping it
+        // for a key later drops it, and a dropped weapon is heard.
+        var recharger = known.FirstOrDefault(s => s.Name == Recharger);
+        if (Carrying == null && (recharger != null || _charged))
         {
             var weapon = Nearest(known.Where(s => s.Kind == SightKind.Item && s.Name == SonicWeapon), feet);
             if (weapon != null) return ("arm", Fetch(weapon));
         }
-        else if (Carrying == SonicWeapon && !Charged)
+        else if (Carrying == SonicWeapon && !Charged && recharger != null)
         {
-            var recharger = Nearest(known.Where(s => s.Name == Recharger), feet);
-            if (recharger != null) return ("charge", Charge(recharger));
+            var at = Nearest([recharger], feet);
+            if (at != null) return ("charge", Charge(at));
         }
         return null;
     }
@@ -53,6 +58,7 @@ public sealed partial class Autoplayer
         if (_c.Shows(FireButton))
         {
             _spent = false;
+            _charged = true;
             Say("charged the sonic weapon");
         }
         else
@@ -81,8 +87,9 @@ public sealed partial class Autoplayer
             if (steady >= 3)
             {
                 string? refused = _c.Press(FireButton);
-                if (refused != null) { _spent = true; Say($"could not fire: {refused}"); yield break; }
                 _spent = true;
+                _charged = false;
+                if (refused != null) { Say($"could not fire: {refused}"); yield break; }
                 for (double w = Now + 0.2; Now < w;) yield return Step.Go;
                 var msg = _c.Text(MessageLine);
                 if (msg.StartsWith(StunPrefix, StringComparison.Ordinal))
@@ -91,6 +98,7 @@ public sealed partial class Autoplayer
                     _herDownUntil = Now + StunSeconds(msg) - 3;
                     _dangerAt = her;
                     _dangerUntil = _herDownUntil + KeepAwayFor;
+                    _dangerRadius = 6f;
                     Say($"stunned her: {msg}");
                 }
                 else Say("the shot missed");

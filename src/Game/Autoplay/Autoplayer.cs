@@ -104,7 +104,8 @@ public sealed partial class Autoplayer
             if (Senses.SeesEnemyWithin(Now, 0.01) && Now - _herNoted > 5)
                 Say($"saw her {BotMap.Flat(Senses.EnemyAt - feet):0.0} m away{(Senses.HearsChase ? ", chasing" : "")}");
             if (Senses.SeesEnemyWithin(Now, 0.01)) _herNoted = Now;
-            if (_morningHer == null && Now - _morning < 40 && Senses.SeesEnemyWithin(Now, 0.01)) _morningHer = Senses.EnemyAt;
+            // Each morning's first sight of her, soon after waking, is where she begins the next.
+            if (Now - _morning < 25 && Senses.SeesEnemyWithin(Now, 0.01) && _morningSeen < _morning) { _morningHer = Senses.EnemyAt; _morningSeen = Now; }
             if (BotSenses.Eye(scene) is { } ear) Senses.Hear(CaptionLines(), ear.Position, ear.Forward, Now);
             if (player.ActiveInHierarchy && BotSenses.Eye(scene) is { } eye) Map.LookOver(feet, eye.Position, eye.Forward);
         }
@@ -152,6 +153,7 @@ public sealed partial class Autoplayer
         _lastFeet = Feet();
         _morning = Now;
         _morningHer = null;
+        _morningSeen = double.NegativeInfinity;
         Say("in the house");
     }
 
@@ -161,7 +163,7 @@ public sealed partial class Autoplayer
         Say($"woke again: {day}");
         // She begins each day where she was first met on an earlier morning: her first round is kept away from.
         _morning = Now;
-        if (_morningHer is { } m) { _dangerAt = m; _dangerUntil = Now + MorningKeepAway; }
+        if (_morningHer is { } m) { _dangerAt = m; _dangerUntil = Now + MorningKeepAway; _dangerRadius = 10f; }
         Carrying = null;
         _job = null;
         _jobKind = "";

@@ -63,18 +63,29 @@ public sealed class BotMap
         HousePlan.Links.Where(l => (l.A == room || l.B == room) && l.A != l.B && l.Kind is not (LinkKind.FrontDoor or LinkKind.MinecartRide));
 
     /// <summary>
-    /// The ways out of a room the bot knows it can take: its flights, and the doorways it walked through or saw
-    /// open and has not found shut. A passage whose far end it never got through (the cone's) is no way out.
+    /// The rooms that are traps to run into: a room with one way out it knows of, and then, over and over, a room all
+    /// of whose known ways but one lead only into traps (the library, whose other ways go to the steam room and the
+    /// cone passage). A way it knows is a flight, or a doorway it walked through or saw open and has not found shut.
     /// </summary>
-    public int KnownWaysOut(string room, Func<int, bool> seenOpen)
+    public HashSet<string> Traps(Func<int, bool> seenOpen)
     {
-        int n = HousePlan.Stairs.Count(st => st.From == room || st.To == room);
-        foreach (var l in WaysOutOf(room))
+        var exits = new Dictionary<string, List<string>>();
+        foreach (var room in HousePlan.Rooms)
         {
-            if (!_doorwaysOf.TryGetValue(l.Id, out var polys)) continue;
-            if (polys.Any(i => Mesh.GetArea(i) != 0 && (_walked.Contains(i) || seenOpen(i)))) n++;
+            var to = HousePlan.Stairs.Where(st => st.From == room.Id || st.To == room.Id).Select(st => st.From == room.Id ? st.To : st.From).ToList();
+            foreach (var l in WaysOutOf(room.Id))
+                if (_doorwaysOf.TryGetValue(l.Id, out var polys) && polys.Any(i => Mesh.GetArea(i) != 0 && (_walked.Contains(i) || seenOpen(i))))
+                    to.Add(l.A == room.Id ? l.B : l.A);
+            exits[room.Id] = to;
         }
-        return n;
+        var traps = new HashSet<string>();
+        for (bool more = true; more;)
+        {
+            more = false;
+            foreach (var (room, to) in exits)
+                if (!traps.Contains(room) && to.Count(r => !traps.Contains(r)) <= 1) more = traps.Add(room);
+        }
+        return traps;
     }
     public int SeenCount => _seen.Count(b => b);
 

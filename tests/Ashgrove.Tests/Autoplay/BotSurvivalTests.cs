@@ -69,19 +69,37 @@ public sealed class BotSurvivalTests
 
     private static string Story(Autoplayer bot, List<string> track) => string.Join("\n", bot.Log) + "\n" + string.Join("\n", track);
 
-    [Fact]
-    public void She_comes_down_the_hall_at_it_and_it_gets_away()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void She_comes_up_behind_it_and_it_gets_away(int difficulty)
     {
-        // The central hall by the first stair, facing east; she runs at it from the blue door's end of the hall. It
-        // has seen nothing of the house yet, so no hiding place: it must run, and up the stairs she follows.
-        var (host, bot, attack) = Stage(1, new Vector3(-21.5f, -4f, 56f), 90f, new Vector3(-14.8f, -4f, 56.5f));
+        // The bot looks round the house from the wake-up spot for 45 s while she keeps still; then she comes up behind
+        // it, where it walked 3 s before, and hunts it.
+        var (host, bot, attack) = Stage(difficulty, EnemyAttack.WakeUpSpot, 0f, new Vector3(-28f, -4f, 57f));
         using (host)
         {
+            var ai = host.Scene.FindComponent<AIController>()!;
+            var player = GameStage.Player(host);
+            AIController.m_IsPatrol = true;
+            AIController.Freeze(ai.Object, frozen: true);
+            var trail = new Queue<Vector3>();
+            for (double t = 0; t < 45; t += Frame)
+            {
+                bot.Tick(Frame);
+                host.Frames(1);
+                trail.Enqueue(player.Position);
+                if (trail.Count > 180) trail.Dequeue();
+            }
+            AIController.Freeze(ai.Object, frozen: false);
+            Assert.True(ai.navAgent.Warp(trail.Peek() - new Vector3(0, 0.9f, 0)));
+            AIController.m_IsPatrol = false;
+            ai.m_PlayerPosition = player.Position;
+
             var track = new List<string>();
             bool safe = Survives(host, bot, attack, 60, track);
-            string log = string.Join("\n", bot.Log);
             Assert.True(safe, "caught:\n" + Story(bot, track));
-            Assert.Contains("she is near", log);
+            Assert.Contains("she is near", string.Join("\n", bot.Log));
         }
     }
 
