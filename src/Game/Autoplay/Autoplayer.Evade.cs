@@ -109,9 +109,10 @@ public sealed partial class Autoplayer
         if (Senses.SeesEnemyWithin(Now, 0.3) && Apart(feet, Senses.EnemyAt) < 14f) return true;
         if (Senses.HearsHerNear(Now, 0.5)) return true;
         if (!Senses.HearsChase) return false;
-        // The chase music plays on a while after she gives up: no threat while she is heard far off, or was lately
-        // seen a long walk away (up or down the stairs is no way off if the stairs are near her).
-        if (!double.IsNaN(Senses.HeardFarWhen) && Now - Senses.HeardFarWhen < 3 && !Senses.HearsHerNear(Now, 3)) return false;
+        // The chase music plays on a while after she gives up: no threat while it is heard from another storey, or
+        // she was lately seen a long walk away (up or down the stairs is no way off if the stairs are near her). Far
+        // on this storey is still her hunting: ten metres are a few seconds to her.
+        if (!double.IsNaN(Senses.HeardOtherStoreyWhen) && Now - Senses.HeardOtherStoreyWhen < 3 && !Senses.HearsHerNear(Now, 3)) return false;
         if (Senses.SeesEnemyWithin(Now, 10)) return HerWay(HerGuess(), feet) < 16f;
         return true;
     }

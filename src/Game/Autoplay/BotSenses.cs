@@ -139,8 +139,8 @@ public sealed class BotSenses
     public double HeardNearWhen { get; private set; } = double.NaN;
     /// <summary>When a caption last put her far off, or on another storey (NaN: never).</summary>
     public double HeardAwayWhen { get; private set; } = double.NaN;
-    /// <summary>When a caption last put her far off, on any storey (NaN: never).</summary>
-    public double HeardFarWhen { get; private set; } = double.NaN;
+    /// <summary>When a caption last put her on another storey (NaN: never).</summary>
+    public double HeardOtherStoreyWhen { get; private set; } = double.NaN;
 
     /// <summary>One caption's words: "heels — dining room, to your left, near" → heels, dining room, to your left, near.</summary>
     public readonly record struct Caption(string What, string? Room, string Where, string Far);
@@ -187,7 +187,7 @@ public sealed class BotSenses
             if (ParseCaption(line) is not { } c || !HerSounds.Contains(c.What)) continue;
             bool otherStorey = c.Where is "above you" or "below you";
             if (otherStorey || c.Far == "far") HeardAwayWhen = now;
-            if (c.Far == "far") HeardFarWhen = now;
+            if (otherStorey) HeardOtherStoreyWhen = now;
             else if (c.Far is "close" or "near") HeardNearWhen = now;
             if (Place(c, ear, forward) is not { } at) continue;
             float d = Vector3.Distance(at, ear);
