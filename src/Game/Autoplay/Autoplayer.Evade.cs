@@ -31,15 +31,16 @@ public sealed partial class Autoplayer
     /// <summary>Where the bot walked, a point each quarter second, the last 30 s: the trail she follows when she hunts.</summary>
     private readonly List<(double When, Vector3 Feet)> _trail = [];
 
+    private Vector3 _dangerAt;
+    private double _dangerUntil = double.NegativeInfinity;
+    private bool _keptAway;
+
     private void MarkTrail(Vector3 feet)
     {
         if (_trail.Count > 0 && Now - _trail[^1].When < 0.25) return;
         _trail.Add((Now, feet));
         if (_trail.Count > 120) _trail.RemoveAt(0);
     }
-    private Vector3 _dangerAt;
-    private double _dangerUntil = double.NegativeInfinity;
-    private bool _keptAway;
 
     /// <summary>Her body's middle stands this much over the floor under her (where she is seen, where a sound is placed).</summary>
     private const float HerMiddle = 0.9f;
@@ -101,11 +102,13 @@ public sealed partial class Autoplayer
         return true;
     }
 
-    /// <summary>She is seen near on this storey, her steps are captioned close or near, or the chase is heard and nothing says she is far.</summary>
+    /// <summary>She is seen near on this storey, her steps are captioned close or near, or the chase is heard and nothing says she is off.</summary>
     private bool Threatened()
     {
-        if (Hidden || HerDown || _player is not { ActiveInHierarchy: true }) return false;
+        if (Hidden || _player is not { ActiveInHierarchy: true }) return false;
         var feet = Feet();
+        // Down, she is no threat; but she gets up hunting where she last saw the bot, so it is well off by then.
+        if (HerDown) return Now > _herDownUntil - 8 && HerWay(_dangerAt, feet) < 18f;
         if (Senses.SeesEnemyWithin(Now, 0.3) && Apart(feet, Senses.EnemyAt) < 14f) return true;
         if (Senses.HearsHerNear(Now, 0.5)) return true;
         if (!Senses.HearsChase) return false;
@@ -134,9 +137,9 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>
-    /// Where she most likely is. Seen in the last few seconds: where she was, come on at her pace since towards where
-    /// she saw the bot if she hunts it (a caption's quarter is rougher than that). Else where her sound last seemed to come from, on the bot's own storey (a caption of another
-    /// storey places nothing), else where she was last seen.
+    /// Where she most likely is. Seen in the last few seconds: where she was, come on along the bot's trail at her
+    /// pace since if she hunts it (a caption's quarter is rougher than that). Else where her sound last seemed to come
+    /// from, on the bot's own storey (a caption of another storey places nothing), else where she was last seen.
     /// </summary>
     private Vector3 HerGuess()
     {
