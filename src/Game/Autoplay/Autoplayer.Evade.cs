@@ -186,6 +186,21 @@ public sealed partial class Autoplayer
         return true;
     }
 
+    /// <summary>
+    /// Something it carried fell when it took something else (the one-item rule): she hears a falling item and runs to
+    /// it, so the bot leaves the spot for a while, as it would leave her.
+    /// </summary>
+    private IEnumerable<Step> LeaveNoise(Vector3 at)
+    {
+        Goal = "away from the noise";
+        _dangerAt = at + new Vector3(0, HerMiddle, 0);
+        _dangerUntil = Now + 25;
+        _dangerRadius = 8f;
+        if (AwayFrom(_dangerAt, Feet(), 18f, walkedOnly: true) is not { } a) yield break;
+        Say($"dropped a noise: leaving it for {a.X:0.0},{a.Y:0.0},{a.Z:0.0}");
+        foreach (var s in Walk(a, 0.6f, scan: true)) yield return s;
+    }
+
     /// <summary>Running from her, it looks back over its shoulder for a moment every two seconds to see where she is.</summary>
     private bool GlanceBack() => Now % 2.0 < 0.5;
 
@@ -313,7 +328,8 @@ public sealed partial class Autoplayer
             float len = Length(way), herD = Apart(way[^1], her);
             if (len > 25f || herD < 5f || len / OurSpeed + 1.5f > herD / herPace) continue;
             if (!AheadOfHer(way, her, herPace, seen) || Map.CrossesUnwalkedDoorway(way, SeenOpen)) continue;
-            if (seen && herD < HerSight && !WallBetween(her, h.Position)) continue;
+            // Where it would stand to get in, at its eye's height: the hiding place itself would block the ray.
+            if (seen && herD < HerSight && !WallBetween(her, way[^1] + new Vector3(0, 1.4f, 0))) continue;
             if (len < bestLen) { bestLen = len; best = h; }
         }
         return best;

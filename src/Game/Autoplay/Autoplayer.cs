@@ -119,6 +119,9 @@ public sealed partial class Autoplayer
         }
 
         NoteEmptyHand(player);
+        // One item for another: the first fell where the bot stands, and she hears a falling item.
+        if (_carried != null && Carrying != null && Carrying != _carried && _jobKind is not ("evade" or "hide" or "stun")) StartJob("leave", LeaveNoise(feet));
+        _carried = Carrying;
         if (MustFire() && _jobKind != "stun") StartJob("stun", Fire());
         else if (Threatened() && _jobKind is not ("evade" or "hide" or "stun"))
             StartJob("evade", Evade());
@@ -171,6 +174,7 @@ public sealed partial class Autoplayer
     }
 
     private double _handEmptySince = double.NaN;
+    private string? _carried;
 
     /// <summary>
     /// The drop button shows while something is in the hand: gone for a moment with the bot out and about, the item
