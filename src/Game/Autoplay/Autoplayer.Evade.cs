@@ -337,7 +337,8 @@ public sealed partial class Autoplayer
 
     /// <summary>
     /// The floor to run to, best first by how it was chosen: a way that keeps it ahead of her to a room it can leave
-    /// again; ahead of her, into a room with one way out; keeping 2.5 m off her though she might cut it off. Within
+    /// again; ahead of her, into a room with one way out; keeping 2.5 m off her though she might cut it off; past her
+    /// at 1.8 m if she is slow. Within
     /// each, the most walking between her and it, less a third of its own way, and out of her sight if it can.
     /// </summary>
     private Vector3? AwayFrom(Vector3 her, Vector3 feet, float reach, bool walkedOnly)
@@ -356,16 +357,19 @@ public sealed partial class Autoplayer
             var c = Map.Mesh.GetCentroid(i);
             float fromHere = BotMap.Flat(c - feet);
             if (MathF.Abs(c.Y - feet.Y) > 3f || fromHere > reach || fromHere < 3f || Map.Mesh.GetArea(i) == 0 || Map.IsPassage(i)) continue;
-            if (Apart(c, her) < 7f) continue;
+            if (Apart(c, her) < 6f) continue;
             float fromHer = HerWay(her, c, fresh: true);
-            if (fromHer < 7f) continue;
+            if (fromHer < 6f) continue;
             var path = Map.Path(feet, c, 0.4f);
             if (path == null || (walkedOnly && Map.CrossesUnwalkedDoorway(path, SeenOpen))) continue;
             bool ahead = AheadOfHer(path, her, pace, seen);
-            if (!ahead && ClosestApproach(path, her) < 2.5f) continue;
+            // Not ahead of her: keeping 2.5 m off her, or, past a woman it has seen to be slow, 1.8 m (a dodge round
+            // her before she turns).
+            float off = ahead ? float.PositiveInfinity : ClosestApproach(path, her);
+            if (!ahead && off < (pace < 2f && seen ? 1.8f : 2.5f)) continue;
             var room = Map.RoomOf(i);
             bool trap = room != null && room != hereRoom && Apart(c, her) < 20f && traps.Contains(room);
-            int t = ahead ? (trap ? 1 : 0) : 2;
+            int t = ahead ? (trap ? 1 : 0) : off >= 2.5f ? 2 : 3;
             if (t > tier) continue;
             float sc = fromHer - 0.3f * Length(path) + (WallBetween(herEye, c + new Vector3(0, 1.4f, 0)) ? 4f : 0f);
             if (t < tier || sc > score) { tier = t; score = sc; away = c; }
