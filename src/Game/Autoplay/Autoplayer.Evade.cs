@@ -328,8 +328,9 @@ public sealed partial class Autoplayer
             float len = Length(way), herD = Apart(way[^1], her);
             if (len > 25f || herD < 5f || len / OurSpeed + 1.5f > herD / herPace) continue;
             if (!AheadOfHer(way, her, herPace, seen) || Map.CrossesUnwalkedDoorway(way, SeenOpen)) continue;
-            // Where it would stand to get in, at its eye's height: the hiding place itself would block the ray.
-            if (seen && herD < HerSight && !WallBetween(her, way[^1] + new Vector3(0, 1.4f, 0))) continue;
+            // From where she was seen to where it would stand to get in, at its eye's height: the hiding place itself
+            // would block the ray.
+            if (seen && herD < HerSight && !WallBetween(Senses.EnemyAt, way[^1] + new Vector3(0, 1.4f, 0))) continue;
             if (len < bestLen) { bestLen = len; best = h; }
         }
         return best;
