@@ -19,6 +19,8 @@ public sealed partial class Autoplayer
 
     /// <summary>Seconds after waking that the place she was first met on an earlier morning is kept away from.</summary>
     private const double MorningKeepAway = 45;
+    /// <summary>Seconds after waking it stays where it woke (the day's fade, her wait at her first waypoint, her walk on).</summary>
+    private const double MorningWait = 22;
 
     /// <summary>When the bot last woke (the run's start counts), and where she was first seen soon after a waking.</summary>
     private double _morning;
@@ -210,6 +212,18 @@ public sealed partial class Autoplayer
         if (!Map.Seen(doorway)) return false;
         var c = Map.Mesh.GetCentroid(doorway);
         return !Senses.Known.Any(k => k.Kind is SightKind.Door or SightKind.Fixture && !k.Gone && BotMap.Flat(k.Position - c) < 1.2f);
+    }
+
+    /// <summary>
+    /// Woken by a capture, it waits where it woke, looking round, while she makes the first leg of her round: she
+    /// begins each day by the front door, a room or two from where it wakes, and it has walked into her there.
+    /// </summary>
+    private bool WaitingOutHerMorning()
+    {
+        if (DaysSeen == 0 || Now - _morning > MorningWait) return false;
+        Goal = "waiting out her first round";
+        Face(CurrentYaw() + 40f, -5f);
+        return true;
     }
 
     /// <summary>A wall between two places, as her sight is blocked.</summary>

@@ -225,6 +225,7 @@ public sealed partial class Autoplayer
         var feet = Feet();
         var known = Senses.Known.Where(s => !s.Gone && s.AvoidUntil <= Now).ToList();
         _keptAway = false;
+        if (WaitingOutHerMorning()) return;
 
         var page = Nearest(known.Where(s => s.Kind == SightKind.Page), feet);
         if (page != null) { StartJob("page", TakePage(page)); return; }
