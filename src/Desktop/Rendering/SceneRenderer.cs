@@ -393,9 +393,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _lightCount; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
-            _subPos[n] = _lightPos[i];
-            _subColor[n] = _lightColor[i];
-            _subDir[n] = _lightDir[i];
+            // The shader takes what it would work out on every vertex ready made: 1 / range squared, and a spot's
+            // edge as a multiply and an add.
+            var pos = _lightPos[i];
+            _subPos[n] = new Vector4(pos.X, pos.Y, pos.Z, 1f / MathF.Max(pos.W * pos.W, 1e-12f));
+            var color = _lightColor[i];
+            var dir = _lightDir[i];
+            float edge = color.W > 0.5f ? 1f / MathF.Max((1f - dir.W) * 0.35f, 1e-6f) : 0f;
+            _subColor[n] = new Vector4(color.X, color.Y, color.Z, edge);
+            _subDir[n] = new Vector4(dir.X, dir.Y, dir.Z, -dir.W * edge);
             _subZones[n] = _lightZones[i];
             n++;
         }

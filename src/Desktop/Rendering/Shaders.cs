@@ -58,17 +58,19 @@ internal static class Shaders
                 if ((lightZones[i] & zoneBit) == 0) continue;
                 vec3 l = lightPos[i].xyz - p;
                 float d2 = dot(l, l);
-                float r2 = lightPos[i].w * lightPos[i].w;
-                if (d2 >= r2) continue;
+                // The light's reach comes as 1 / range squared.
+                float t2 = d2 * lightPos[i].w;
+                if (t2 >= 1.0) continue;
                 l *= inversesqrt(max(d2, 0.000001));
                 float ndl = dot(n, l);
                 if (ndl <= 0.0) continue;
-                float t2 = d2 / r2;
                 float att = (1.0 - t2) * (1.0 - t2) / (1.0 + 2.0 * t2);
-                if (lightColor[i].w > 0.5)
+                // A spot's soft edge, smoothstep(cos, cos + (1 - cos) * 0.35, cone), comes as cone * w + w:
+                // the colour's w (0 for a point light) and the direction's.
+                if (lightColor[i].w > 0.0)
                 {
-                    float outer = lightDir[i].w;
-                    att *= smoothstep(outer, outer + (1.0 - outer) * 0.35, dot(-l, lightDir[i].xyz));
+                    float e = clamp(dot(-l, lightDir[i].xyz) * lightColor[i].w + lightDir[i].w, 0.0, 1.0);
+                    att *= e * e * (3.0 - 2.0 * e);
                 }
                 // A fixed highlight of power 16 by repeated squaring, cheaper than pow on every vertex.
                 float h = max(dot(n, normalize(l + v)), 0.0);
