@@ -610,7 +610,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ = world;
     }
 
-    /// <summary>The world's moving renderers: the house has thousands of static ones, which are drawn in batches.</summary>
+    /// <summary>
+    /// The world's moving renderers: the house has thousands of static ones, which are drawn in batches. Found again
+    /// when renderers come or go and when the batches change (a drawn renderer made static or moving changes them);
+    /// a renderer is made static or moving when it is built.
+    /// </summary>
     private readonly List<MeshRenderer> _dynamics = [];
     private (RenderWorld? world, int version) _dynamicsOf;
 
