@@ -67,6 +67,7 @@ public sealed partial class Autoplayer
                 _moveWorld = dir * (i == path.Count - 1 && to.Length() < 0.6f ? 0.5f : 1f);
                 float yaw = YawOf(dir);
                 if (scan) Face(yaw + 75f * MathF.Sin((float)Now * 1.7f), -12f + 10f * MathF.Sin((float)Now * 1.1f));
+                else if (hurry && GlanceBack()) Face(yaw + 180f, -5f);
                 else Face(yaw, -8f);
             }
 
@@ -89,7 +90,10 @@ public sealed partial class Autoplayer
                 checkFeet = feet;
                 if (stuck && hurry)
                 {
-                    Map.Shut(path[i], BotMap.StuckLock, Now + 20);
+                    // Left for a while, longer each time (the cone that drops across its passage stays down).
+                    int key = (int)MathF.Round(path[i].X) * 1000 + (int)MathF.Round(path[i].Z);
+                    int times = _stuckTimes[key] = _stuckTimes.GetValueOrDefault(key) + 1;
+                    Map.Shut(path[i], BotMap.StuckLock, Now + 20 * Math.Pow(3, times - 1));
                     Say($"blocked while running at {path[i].X:0.0},{path[i].Z:0.0}");
                     _walkEnd = WalkEnd.Failed;
                     yield break;

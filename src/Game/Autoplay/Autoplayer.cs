@@ -82,10 +82,19 @@ public sealed partial class Autoplayer
             if (_lastDay != "") NewDay(day);
             _lastDay = day;
         }
+        // Caught: nothing to do until the next day shows. A job left running would take the still body for a way
+        // that blocks it and shut that doorway on the map.
+        if (_lastDay != "" && day.Length == 0)
+        {
+            if (_job != null) { _job = null; _jobKind = ""; }
+            _c.ReleaseAll();
+            return;
+        }
         if (player.ActiveInHierarchy)
         {
             _lastFeet = feet;
             Map.MarkWalked(feet);
+            MarkTrail(feet);
         }
 
         if (Now >= _nextSense)
@@ -95,6 +104,8 @@ public sealed partial class Autoplayer
             if (Senses.SeesEnemyWithin(Now, 0.01) && Now - _herNoted > 5)
                 Say($"saw her {BotMap.Flat(Senses.EnemyAt - feet):0.0} m away{(Senses.HearsChase ? ", chasing" : "")}");
             if (Senses.SeesEnemyWithin(Now, 0.01)) _herNoted = Now;
+            // Each morning's first sight of her, soon after waking, is where she begins the next.
+            if (Now - _morning < 25 && Senses.SeesEnemyWithin(Now, 0.01) && _morningSeen < _morning) { _morningHer = Senses.EnemyAt; _morningSeen = Now; }
             if (BotSenses.Eye(scene) is { } ear) Senses.Hear(CaptionLines(), ear.Position, ear.Forward, Now);
             if (player.ActiveInHierarchy && BotSenses.Eye(scene) is { } eye) Map.LookOver(feet, eye.Position, eye.Forward);
         }
@@ -107,7 +118,12 @@ public sealed partial class Autoplayer
             return;
         }
 
-        if (Threatened() && _jobKind != "evade" && _jobKind != "hide")
+        NoteEmptyHand(player);
+        // One item for another: the first fell where the bot stands, and she hears a falling item.
+        if (_carried != null && Carrying != null && Carrying != _carried && _jobKind is not ("evade" or "hide" or "stun")) StartJob("leave", LeaveNoise(feet));
+        _carried = Carrying;
+        if (MustFire() && _jobKind != "stun") StartJob("stun", Fire());
+        else if (Threatened() && _jobKind is not ("evade" or "hide" or "stun"))
             StartJob("evade", Evade());
         if (_job == null && Now >= _nextPlan)
         {
@@ -138,6 +154,9 @@ public sealed partial class Autoplayer
         _lastDay = "";
         _kYaw = _kPitch = float.NaN;
         _lastFeet = Feet();
+        _morning = Now;
+        _morningHer = null;
+        _morningSeen = double.NegativeInfinity;
         Say("in the house");
     }
 
@@ -145,10 +164,40 @@ public sealed partial class Autoplayer
     {
         DaysSeen++;
         Say($"woke again: {day}");
+        // She begins each day where she was first met on an earlier morning: her first round is kept away from.
+        _morning = Now;
+        if (_morningHer is { } m) { _dangerAt = m; _dangerUntil = Now + MorningKeepAway; _dangerRadius = 10f; }
         Carrying = null;
         _job = null;
         _jobKind = "";
         _c.ReleaseAll();
+    }
+
+    private double _handEmptySince = double.NaN;
+    private string? _carried;
+
+    /// <summary>
+    /// The drop button shows while something is in the hand: gone for a moment with the bot out and about, the item
+    /// was used up (a key left in its lock) and the hand is free. Something in a hand it thought empty is what it
+    /// sees held before the view.
+    /// </summary>
+    private void NoteEmptyHand(SceneObject player)
+    {
+        if (Carrying != SonicWeapon) _spent = false;
+        if (Carrying == null && player.ActiveInHierarchy && Shows(BotControls.DropButton)
+            && _scene?.Find(PlayerRig.HandContainerName) is { ChildCount: > 0 } hand && hand.GetChild(0) is { } held)
+        {
+            Carrying = held.Name;
+            Say($"carrying {Carrying} (in hand)");
+        }
+        if (Carrying == null || !player.ActiveInHierarchy || Shows(BotControls.DropButton)) { _handEmptySince = double.NaN; return; }
+        if (double.IsNaN(_handEmptySince)) _handEmptySince = Now;
+        else if (Now - _handEmptySince > 1)
+        {
+            Say($"hand is empty ({Carrying} used)");
+            Carrying = null;
+            _handEmptySince = double.NaN;
+        }
     }
 
     private Vector3 Feet() => _player == null ? Vector3.Zero : _player.Position - new Vector3(0, FeetBelowOrigin, 0);
@@ -175,6 +224,8 @@ public sealed partial class Autoplayer
     {
         var feet = Feet();
         var known = Senses.Known.Where(s => !s.Gone && s.AvoidUntil <= Now).ToList();
+        _keptAway = false;
+        if (WaitingOutHerMorning()) return;
 
         var page = Nearest(known.Where(s => s.Kind == SightKind.Page), feet);
         if (page != null) { StartJob("page", TakePage(page)); return; }
@@ -189,15 +240,20 @@ public sealed partial class Autoplayer
         var fetch = Nearest(known.Where(s => s.Kind == SightKind.Item && wanted.Contains(s.Name) && s.Name != Carrying), feet);
         if (fetch != null) { StartJob("fetch", Fetch(fetch)); return; }
 
+        if (ArmJob(known, feet) is { } arm) { StartJob(arm.Kind, arm.Job); return; }
+
         var fixture = Nearest(known.Where(s => s.Kind == SightKind.Fixture && !s.Tried), feet);
         if (fixture != null) { StartJob("try", TryFixture(fixture)); return; }
 
         foreach (var (poly, at, _) in Map.Unseen(feet))
         {
+            if (NearWhereSheWas(at)) continue;
             StartJob("explore", Explore(poly, at));
             return;
         }
 
+        // Errands left only where she lately was: they wait until she has had time to go.
+        if (_keptAway) { Goal = "keeping away from her"; return; }
         if (Map.HasShutForAWhile) { Goal = "waiting for a way to open"; return; }
         if (!OutOfIdeas) Say("nothing left to do");
         OutOfIdeas = true;
@@ -214,6 +270,7 @@ public sealed partial class Autoplayer
             var way = Map.Approach(feet, s.Position);
             float d = way == null ? float.PositiveInfinity : Length(way);
             if (!float.IsFinite(d)) { s.AvoidUntil = Now + 20; continue; }
+            if (NearWhereSheWas(way!)) continue;
             if (d < bestD) { best = s; bestD = d; }
         }
         return best;

@@ -27,12 +27,66 @@ public sealed class BotMap
         _polys = HouseNav.PolygonsFor(radius);
         Mesh = NavMesh.FromPolygons(_polys.Select(p => new NavPoly(p.Vertices)));
         _seen = new bool[_polys.Count];
+        foreach (var p in _polys)
+            if (p.Kind is NavKind.Doorway or NavKind.Blockable)
+            {
+                if (!_doorwaysOf.TryGetValue(p.Area, out var list)) _doorwaysOf[p.Area] = list = [];
+                list.Add(p.Index);
+            }
     }
+
+    private readonly Dictionary<string, List<int>> _doorwaysOf = [];
 
     public NavMesh Mesh { get; }
     public int Count => _polys.Count;
     public bool Seen(int polygon) => _seen[polygon];
     public string AreaOf(int polygon) => _polys[polygon].Area;
+    /// <summary>A flight or a doorway: floor to pass over, not to stop on.</summary>
+    public bool IsPassage(int polygon) => _polys[polygon].Kind is NavKind.Stair or NavKind.Doorway;
+
+    /// <summary>The room a polygon's floor belongs to ("M7" for "M7" or "M12 cone"); null for doorways and flights.</summary>
+    public string? RoomOf(int polygon)
+    {
+        var area = _polys[polygon].Area;
+        int space = area.IndexOf(' ');
+        var id = space < 0 ? area : area[..space];
+        return _polys[polygon].Kind is NavKind.Floor or NavKind.Blockable && HousePlan.TryRoom(id, out _) ? id : null;
+    }
+
+    /// <summary>
+    /// A room with one way in on foot (the kitchen, the store room, the nursery …): whoever comes through its door
+    /// has whoever is inside cornered.
+    /// </summary>
+    public static bool IsDeadEnd(string room) => WaysOutOf(room).Count() + HousePlan.Stairs.Count(st => st.From == room || st.To == room) <= 1;
+
+    private static IEnumerable<LinkPlan> WaysOutOf(string room) =>
+        HousePlan.Links.Where(l => (l.A == room || l.B == room) && l.A != l.B && l.Kind is not (LinkKind.FrontDoor or LinkKind.MinecartRide));
+
+    /// <summary>
+    /// The rooms that are traps to run into: a room with one way out it knows of, and then, over and over, a room all
+    /// of whose known ways but one lead only into traps (the library, whose other ways go to the steam room and the
+    /// cone passage). A way it knows is a flight, or a doorway it walked through or saw open and has not found shut.
+    /// </summary>
+    public HashSet<string> Traps(Func<int, bool> seenOpen)
+    {
+        var exits = new Dictionary<string, List<string>>();
+        foreach (var room in HousePlan.Rooms)
+        {
+            var to = HousePlan.Stairs.Where(st => st.From == room.Id || st.To == room.Id).Select(st => st.From == room.Id ? st.To : st.From).ToList();
+            foreach (var l in WaysOutOf(room.Id))
+                if (_doorwaysOf.TryGetValue(l.Id, out var polys) && polys.Any(i => Mesh.GetArea(i) != 0 && (_walked.Contains(i) || seenOpen(i))))
+                    to.Add(l.A == room.Id ? l.B : l.A);
+            exits[room.Id] = to;
+        }
+        var traps = new HashSet<string>();
+        for (bool more = true; more;)
+        {
+            more = false;
+            foreach (var (room, to) in exits)
+                if (!traps.Contains(room) && to.Count(r => !traps.Contains(r)) <= 1) more = traps.Add(room);
+        }
+        return traps;
+    }
     public int SeenCount => _seen.Count(b => b);
 
     /// <summary>The polygon under a point of the floor, or -1.</summary>
@@ -45,54 +99,7 @@ public sealed class BotMap
         if (Mesh.FindPath(from, to, NavMesh.DefaultArea, _path) == NavPathStatus.Invalid || _path.CornerCount == 0) return null;
         var end = _path.End;
         if (Flat(end - to) > slack || MathF.Abs(end.Y - to.Y) > 1f) return null;
-        return StraightOntoStairs(_path.Corners);
-    }
-
-    /// <summary>
-    /// A flight is walked onto straight, from a step before its foot along its middle: a corner at the foot's edge
-    /// would have the capsule cut past the end of the balustrade.
-    /// </summary>
-    private List<Vector3> StraightOntoStairs(IReadOnlyList<Vector3> corners)
-    {
-        var result = new List<Vector3>(corners.Count + 2);
-        for (int i = 0; i < corners.Count; i++)
-        {
-            var c = corners[i];
-            if (i > 0 && StairFootAt(c) is { } stair)
-            {
-                float x = 0, z0 = float.MaxValue;
-                foreach (var v in stair.Vertices) { x += v.X; z0 = MathF.Min(z0, v.Z); }
-                x /= stair.Vertices.Length;
-                var prev = corners[i - 1];
-                bool straightIn = prev.Z < z0 - 0.65f && MathF.Abs(prev.X - x) < 0.05f;
-                if (prev.Z <= z0 + 0.05f && !straightIn)
-                {
-                    // Corners beside the foot would still brush the balustrade's end: go round them to the step before it.
-                    while (result.Count > 1 && result[^1].Z > z0 - 0.6f && Flat(result[^1] - c) < 1.5f) result.RemoveAt(result.Count - 1);
-                    result.Add(new Vector3(x, c.Y, z0 - 0.7f));
-                    result.Add(new Vector3(x, c.Y, z0 + 0.2f));
-                    continue;
-                }
-            }
-            result.Add(c);
-        }
-        return result;
-    }
-
-    private NavPolygon? StairFootAt(Vector3 p)
-    {
-        foreach (var poly in _polys)
-        {
-            if (poly.Kind != NavKind.Stair) continue;
-            float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, y0 = 0;
-            foreach (var v in poly.Vertices)
-            {
-                x0 = MathF.Min(x0, v.X); x1 = MathF.Max(x1, v.X);
-                if (v.Z < z0) { z0 = v.Z; y0 = v.Y; }
-            }
-            if (p.X >= x0 - 0.05f && p.X <= x1 + 0.05f && MathF.Abs(p.Z - z0) < 0.05f && MathF.Abs(p.Y - y0) < 0.3f) return poly;
-        }
-        return null;
+        return _path.Corners.ToList();
     }
 
     /// <summary>The length of the way to a floor point, or infinity.</summary>
@@ -149,8 +156,11 @@ public sealed class BotMap
         if (here >= 0) _walked.Add(here);
     }
 
-    /// <summary>True when a way leads through a doorway the bot has not walked through (its door may be shut).</summary>
-    public bool CrossesUnwalkedDoorway(IReadOnlyList<Vector3> path)
+    /// <summary>
+    /// True when a way leads through a doorway the bot has not walked through (its door may be shut), unless
+    /// <paramref name="seenOpen"/> says that doorway was seen to have no door.
+    /// </summary>
+    public bool CrossesUnwalkedDoorway(IReadOnlyList<Vector3> path, Func<int, bool>? seenOpen = null)
     {
         for (int i = 1; i < path.Count; i++)
         {
@@ -160,7 +170,7 @@ public sealed class BotMap
             for (int k = 0; k <= steps; k++)
             {
                 int poly = PolygonAt(Vector3.Lerp(a, b, k / (float)steps), 0.3f);
-                if (poly >= 0 && _polys[poly].Kind == NavKind.Doorway && !_walked.Contains(poly)) return true;
+                if (poly >= 0 && _polys[poly].Kind == NavKind.Doorway && !_walked.Contains(poly) && seenOpen?.Invoke(poly) != true) return true;
             }
         }
         return false;

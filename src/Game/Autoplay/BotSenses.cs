@@ -52,6 +52,10 @@ public sealed class BotSenses
     public Vector3 EnemyAt { get; private set; }
     public double EnemySeen { get; private set; } = double.NaN;
     public bool HearsChase { get; private set; }
+    /// <summary>The quickest she has been seen to run while the chase music played, in metres a second (0: never timed).</summary>
+    public float HerRunSpeed { get; private set; }
+    private Vector3 _paceAt;
+    private double _paceFrom = double.NegativeInfinity;
 
     public Sighting? Find(string name) => _known.Values.FirstOrDefault(s => s.Name == name && !s.Gone);
 
@@ -84,9 +88,30 @@ public sealed class BotSenses
             if (!her.ActiveInHierarchy) continue;
             var at = AimPoint(her);
             if (!CanSee(from, forward, at, her)) continue;
+            // Her running pace, from sightings half a second or more apart while she stays in view and the chase plays.
+            bool inViewSince = !double.IsNaN(EnemySeen) && now - EnemySeen <= 0.3;
+            if (!inViewSince) { _paceAt = at; _paceFrom = now; }
+            else if (now - _paceFrom >= 0.5)
+            {
+                if (HearsChase && MathF.Abs(at.Y - _paceAt.Y) < 0.3f)
+                    HerRunSpeed = MathF.Min(6f, MathF.Max(HerRunSpeed, new Vector2(at.X - _paceAt.X, at.Z - _paceAt.Z).Length() / (float)(now - _paceFrom)));
+                _paceAt = at;
+                _paceFrom = now;
+            }
             EnemyAt = at;
             EnemySeen = now;
+            Her = her;
         }
+    }
+
+    /// <summary>Her object, as last seen: used only to tell her from anything else the centre of the view rests on.</summary>
+    internal SceneObject? Her { get; private set; }
+
+    /// <summary>The centre of the view rests on her: the first thing straight ahead of the eye is her.</summary>
+    public bool CentreOnHer(Scene scene)
+    {
+        if (Her == null || Eye(scene) is not { } eye) return false;
+        return Physics.Raycast(eye.Position, eye.Forward, out var hit, float.PositiveInfinity, Layers.AllButIgnoreRaycast) && IsUnder(hit.Object, Her);
     }
 
     /// <summary>Looks for a remembered thing where it was: if that spot is in clear view and it is not there, it is gone.</summary>
@@ -107,8 +132,15 @@ public sealed class BotSenses
     public double HeardWhen { get; private set; } = double.NaN;
     public string HeardFar { get; private set; } = "";
 
-    /// <summary>Her sounds on the captions: her steps and the chase music.</summary>
-    public static readonly string[] HerSounds = ["heels", "she is running"];
+    /// <summary>Her sounds on the captions: her steps, the chase music and her guitar.</summary>
+    public static readonly string[] HerSounds = ["heels", "she is running", "guitar playing"];
+
+    /// <summary>When a caption last put her close or near on this storey (NaN: never).</summary>
+    public double HeardNearWhen { get; private set; } = double.NaN;
+    /// <summary>When a caption last put her far off, or on another storey (NaN: never).</summary>
+    public double HeardAwayWhen { get; private set; } = double.NaN;
+    /// <summary>When a caption last put her on another storey (NaN: never).</summary>
+    public double HeardOtherStoreyWhen { get; private set; } = double.NaN;
 
     /// <summary>One caption's words: "heels — dining room, to your left, near" → heels, dining room, to your left, near.</summary>
     public readonly record struct Caption(string What, string? Room, string Where, string Far);
@@ -153,6 +185,10 @@ public sealed class BotSenses
         foreach (var line in lines)
         {
             if (ParseCaption(line) is not { } c || !HerSounds.Contains(c.What)) continue;
+            bool otherStorey = c.Where is "above you" or "below you";
+            if (otherStorey || c.Far == "far") HeardAwayWhen = now;
+            if (otherStorey) HeardOtherStoreyWhen = now;
+            else if (c.Far is "close" or "near") HeardNearWhen = now;
             if (Place(c, ear, forward) is not { } at) continue;
             float d = Vector3.Distance(at, ear);
             if (d >= best) continue;
@@ -171,6 +207,18 @@ public sealed class BotSenses
     public bool HearsHer(double now, double seconds) => !double.IsNaN(HeardWhen) && now - HeardWhen <= seconds;
 
     public bool SeesEnemyWithin(double now, double seconds) => !double.IsNaN(EnemySeen) && now - EnemySeen <= seconds;
+
+    /// <summary>
+    /// Her sounds say she has gone off: nothing of her near for <paramref name="quietFor"/> seconds, and since then either
+    /// nothing at all or only far off or on another storey. A woman who stopped near makes no sound while she waits.
+    /// </summary>
+    public bool HeardHerGoOff(double now, double quietFor, double silence)
+    {
+        if (!double.IsNaN(HeardNearWhen) && now - HeardNearWhen < quietFor) return false;
+        if (double.IsNaN(HeardNearWhen)) return true;
+        // Last heard near: gone off only if heard going (far, another storey) after that, or long unheard.
+        return (!double.IsNaN(HeardAwayWhen) && HeardAwayWhen > HeardNearWhen) || now - HeardNearWhen >= silence;
+    }
 
     internal static bool InView(Vector3 from, Vector3 forward, Vector3 at, out float dist)
     {

@@ -34,14 +34,23 @@ public sealed class BotMapTests
     }
 
     [Fact]
-    public void A_flight_is_walked_onto_from_a_step_before_its_foot_along_its_middle()
+    public void A_way_up_the_first_flight_keeps_the_capsule_off_its_balustrade_and_the_balustrades_foot()
     {
-        // From the central hall east of the first stair: a corner at the foot's edge had the capsule caught on the end
-        // of the balustrade.
+        // From the central hall east of the first stair: a corner beside the foot once had the capsule caught on the
+        // end of the balustrade, and the flight's floor ran up to the balustrade's inner face.
         var map = new BotMap();
         var path = map.Path(new Vector3(-19f, -4.9f, 54.3f), new Vector3(-20f, -2.2f, 56.5f));
         Assert.NotNull(path);
-        Assert.Contains(path, c => MathF.Abs(c.X - -23f) < 0.05f && MathF.Abs(c.Z - (54.8f - 0.7f)) < 0.05f);
+        var s1 = HousePlan.Stairs.Single(s => s.Id == "S1");
+        float face = s1.Footprint.X1 - StairPlan.BalustradeInset;
+        for (int i = 1; i < path.Count; i++)
+            for (float t = 0; t <= 1f; t += 0.05f)
+            {
+                var p = Vector3.Lerp(path[i - 1], path[i], t);
+                bool onOrBeside = p.Y < HousePlan.MiddleFloor - 0.05f && p.Z >= s1.Footprint.Z0 - PlayerRig.CapsuleRadius && p.Z <= s1.Footprint.Z1;
+                if (onOrBeside && p.X > face - 0.5f && p.X < s1.Footprint.X1 + 0.5f)
+                    Assert.True(p.X <= face - PlayerRig.CapsuleRadius, $"the way passes {p} beside the balustrade's face at x {face}");
+            }
     }
 
     [Fact]

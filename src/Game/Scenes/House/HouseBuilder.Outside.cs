@@ -129,9 +129,10 @@ internal sealed partial class HouseBuild
         var yardTrench = HousePlan.Room("Y1").NoStand.First(a => a.Id == "rail trench").Area;
         var yardBlock = HousePlan.Volumes.First(v => v.Id == "player_blocker_yard").Box;
         var houseBlock = HousePlan.Volumes.First(v => v.Id == "player_blocker_house").Box;
-        Guard(guards, "station rail", station.X0, houseBlock.Min.X, trench.Z0 - 0.04f, trench.Z0);
-        Guard(guards, "yard rail south", yardBlock.Max.X, yardTrench.X1, trench.Z0 - 0.04f, trench.Z0);
-        Guard(guards, "yard rail north", yardBlock.Max.X, yardTrench.X1, trench.Z1, trench.Z1 + 0.04f);
+        const float gt = HousePlan.TrenchGuard;
+        Guard(guards, "station rail", station.X0, houseBlock.Min.X, trench.Z0 - gt, trench.Z0);
+        Guard(guards, "yard rail south", yardBlock.Max.X, yardTrench.X1, trench.Z0 - gt, trench.Z0);
+        Guard(guards, "yard rail north", yardBlock.Max.X, yardTrench.X1, trench.Z1, trench.Z1 + gt);
 
         // The closed tunnel beside the kitchen: a south wall and a low roof; the kitchen's wall is its north side.
         var tunnel = HousePlan.Tunnel;

@@ -270,16 +270,19 @@ internal sealed partial class HouseBuild
             Turned($"{st.Id} ramp", g, mid - up * 0.05f, new Vector3(f.Width, 0.1f, len), rot, null, layer: Layers.IgnoreRaycast);
 
             // Balustrade on the open side: a rail along the slope, posts, and a collider so nobody steps off the side.
-            bool openWest = st.Id == "S2";
+            bool openWest = st.OpenWest;
             float railX = openWest ? f.X0 + 0.03f : f.X1 - 0.03f;
             var railCenter = new Vector3(railX, mid.Y + 0.9f, mid.Z);
             // The collider is the slope's band under the rail, cut short at the top so its lower edge ends over
             // the last tread instead of sticking out of the stairwell into the hall above (the stairwell's own
             // rail guards that last stretch).
+            // It starts at the first step, not at the slope's start a tread before it: beside the foot a walker
+            // crossing the flight's end needs the room (the attic stair's foot leaves little between it and the wall).
             var along = Vector3.Transform(Vector3.UnitZ, rot);
-            float cut = 0.9f * MathF.Tan(angle);
-            var rail = Turned($"{st.Id} balustrade", g, railCenter - up * 0.45f - along * (cut * 0.5f), new Vector3(0.05f, 0.9f, len - cut), rot, null);
-            Part(rail, railCenter, new Vector3(0.07f, 0.06f, len), _m.DarkWood, MeshShape.Box, rot);
+            float cut = 0.9f * MathF.Tan(angle), lowCut = st.Tread * len / run;
+            var rail = Turned($"{st.Id} balustrade", g, railCenter - up * 0.45f - along * ((cut - lowCut) * 0.5f),
+                new Vector3(0.05f, 0.9f, len - cut - lowCut), rot, null);
+            Part(rail, railCenter + along * (lowCut * 0.5f), new Vector3(0.07f, 0.06f, len - lowCut), _m.DarkWood, MeshShape.Box, rot);
             for (int k = 1; k <= st.Treads; k += 3)
             {
                 float top = lower.Floor + k * riser;
@@ -292,9 +295,10 @@ internal sealed partial class HouseBuild
             float y0 = upper.Floor, y1 = upper.Floor + 1.0f;
             var guard = _scene.Create($"{st.Id} stairwell rails", g);
             guard.Position = new Vector3(hole.CenterX, y0, hole.CenterZ);
-            Box("rail west", guard, B(hole.X0 - 0.04f, hole.X0, y0, y1, hole.Z0, hole.Z1), _m.DarkWood);
-            Box("rail east", guard, B(hole.X1, hole.X1 + 0.04f, y0, y1, hole.Z0, hole.Z1), _m.DarkWood);
-            Box("rail south", guard, B(hole.X0 - 0.04f, hole.X1 + 0.04f, y0, y1, hole.Z0 - 0.04f, hole.Z0), _m.DarkWood);
+            const float t = StairPlan.RailThickness;
+            Box("rail west", guard, B(hole.X0 - t, hole.X0, y0, y1, hole.Z0, hole.Z1), _m.DarkWood);
+            Box("rail east", guard, B(hole.X1, hole.X1 + t, y0, y1, hole.Z0, hole.Z1), _m.DarkWood);
+            Box("rail south", guard, B(hole.X0 - t, hole.X1 + t, y0, y1, hole.Z0 - t, hole.Z0), _m.DarkWood);
 
             // The gap between the first stair and the hall's west wall is closed, under the flight.
             if (st.Id == "S1")

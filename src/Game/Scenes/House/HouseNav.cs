@@ -144,13 +144,30 @@ public static class HouseNav
             {
                 var stairBelow = HousePlan.Stairs.FirstOrDefault(s => s.From == room.Id && s.Footprint == n.Area);
                 var stairAbove = HousePlan.Stairs.FirstOrDefault(s => s.To == room.Id && s.Opening == n.Area);
-                if (stairBelow != null) blocked.Add(n.Area.Grow(r, r, 0f, r));        // open at the foot
-                else if (stairAbove != null) blocked.Add(n.Area.Grow(r, r, r, 0f));   // open at the head
+                if (stairBelow != null)
+                {
+                    // Open at the foot, but not beside it: the closed side's corner and the balustrade's foot.
+                    blocked.Add(n.Area.Grow(r, r, 0f, r));
+                    var (x0, x1) = StairBand(stairBelow, r);
+                    float za = n.Area.Z0 - r;
+                    blocked.Add(new Rect(n.Area.X0 - r, x0, za, n.Area.Z0));
+                    blocked.Add(new Rect(x1, n.Area.X1 + r, za, n.Area.Z0));
+                }
+                else if (stairAbove != null)
+                {
+                    // Open at the head, where the flight arrives; the rails stand round the rest, and their ends beside
+                    // the arrival need a body's width.
+                    const float t = StairPlan.RailThickness;
+                    var (x0, x1) = StairBand(stairAbove, r);
+                    blocked.Add(n.Area.Grow(r + t, r + t, r + t, 0f));
+                    blocked.Add(new Rect(n.Area.X0 - t - r, x0, n.Area.Z1, n.Area.Z1 + r));
+                    blocked.Add(new Rect(x1, n.Area.X1 + t + r, n.Area.Z1, n.Area.Z1 + r));
+                }
                 else if (n.Id.StartsWith("cone", StringComparison.Ordinal)) marked.Add((n.Area, "cone"));
                 else blocked.Add(n.Area.Inflate(r));
             }
             // The whole trench, the carts' parking spots included: the cart, not the floor, is what stands there.
-            if (room.Id is "G10" or "Y1") blocked.Add(HousePlan.RailTrench.Inflate(r));
+            if (room.Id is "G10" or "Y1") blocked.Add(HousePlan.RailTrench.Grow(r, r, r + HousePlan.TrenchGuard, r + HousePlan.TrenchGuard));
             foreach (var v in HousePlan.Volumes)
                 if (v.Room == room.Id && v.Id.StartsWith("player_blocker", StringComparison.Ordinal))
                     blocked.Add(new Rect(v.Box.Min.X, v.Box.Max.X, v.Box.Min.Z, v.Box.Max.Z).Inflate(r));
@@ -188,8 +205,7 @@ public static class HouseNav
         {
             var lower = HousePlan.Room(s.From);
             var upper = HousePlan.Room(s.To);
-            float x0 = MathF.Max(s.Footprint.X0 + r, lower.Bounds.X0 + HouseWalls.Intrusion(lower.Id, Side.West) + r);
-            float x1 = MathF.Min(s.Footprint.X1 - r, lower.Bounds.X1 - HouseWalls.Intrusion(lower.Id, Side.East) - r);
+            var (x0, x1) = StairBand(s, r);
             raw.Add((s.Id, lower.Storey, NavKind.Stair, Quad(new Rect(x0, x1, s.Footprint.Z0, s.Footprint.Z1), lower.Floor, upper.Floor)));
         }
 
@@ -207,6 +223,18 @@ public static class HouseNav
             result.Add(new NavPolygon(i, area, storey, kind, InsertOnEdges(v, others)));
         }
         return result;
+    }
+
+    /// <summary>
+    /// The band of a flight a walker of radius <paramref name="r"/> keeps to, west to east: clear of the balustrade's
+    /// inner face and the lower room's walls. The floor at its foot and its head opens exactly as wide.
+    /// </summary>
+    private static (float X0, float X1) StairBand(StairPlan s, float r)
+    {
+        var lower = HousePlan.Room(s.From);
+        float inWest = s.OpenWest ? StairPlan.BalustradeInset : 0f, inEast = s.OpenWest ? 0f : StairPlan.BalustradeInset;
+        return (MathF.Max(s.Footprint.X0 + inWest + r, lower.Bounds.X0 + HouseWalls.Intrusion(lower.Id, Side.West) + r),
+            MathF.Min(s.Footprint.X1 - inEast - r, lower.Bounds.X1 - HouseWalls.Intrusion(lower.Id, Side.East) - r));
     }
 
     internal static float PlanArea(Vector3[] v)

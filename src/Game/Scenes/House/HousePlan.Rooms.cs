@@ -181,6 +181,9 @@ public static partial class HousePlan
 
     /// <summary>The rail trench the minecart runs in, station to yard; the cart's floor is flush with the platform.</summary>
     public static Rect RailTrench { get; } = new(-21.0f, -4.77f, 45.7f, 46.7f);
+
+    /// <summary>The thickness of the guard rails that stand along the open trench, just outside it.</summary>
+    public const float TrenchGuard = 0.04f;
     public const float TrenchFloor = -5.5f;
 
     /// <summary>The closed tunnel the track runs through, south of the kitchen; nobody walks in it.</summary>
@@ -199,6 +202,6 @@ public static partial class HousePlan
         // The stairwell starts a capsule's radius south of where a vertical 2.0 of headroom would allow: a walker
         // rising the flight leans its head into the slab's edge otherwise.
         new("S1", "G5", "M1", R(-23.6f, -22.4f, 54.8f, 58.44f), 14, 0.28f, R(-23.6f, -22.4f, 54.95f, 58.44f)),
-        new("S2", "M11", "U1", R(-13.2f, -12.0f, 54.6f, 59.36f), 18, 0.28f, R(-13.2f, -12.0f, 56.0f, 59.36f)),
+        new("S2", "M11", "U1", R(-13.2f, -12.0f, 54.6f, 59.36f), 18, 0.28f, R(-13.2f, -12.0f, 56.0f, 59.36f)) { OpenWest = true },
     ];
 }

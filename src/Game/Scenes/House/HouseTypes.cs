@@ -119,6 +119,15 @@ public sealed record RoomPlan(string Id, string Name, Storey Storey, Rect Bounds
 public sealed record StairPlan(string Id, string From, string To, Rect Footprint, int Risers, float Tread, Rect Opening)
 {
     public int Treads => Risers - 1;
+
+    /// <summary>The flight's balustrade stands on its west side (else on its east).</summary>
+    public bool OpenWest { get; init; }
+
+    /// <summary>How far in from the flight's open side the balustrade's inner face stands: its rail is 3 cm in and 5 cm thick.</summary>
+    public const float BalustradeInset = 0.055f;
+
+    /// <summary>The thickness of the rails round a stairwell on the floor above, standing just outside the opening.</summary>
+    public const float RailThickness = 0.04f;
 }
 
 public enum LinkKind
