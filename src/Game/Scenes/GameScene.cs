@@ -41,7 +41,7 @@ public static class GameScene
                 items.Battery.Object, items.Lever.Object, items.Scissors.Object, items.Antenna.Object, items.Wheel.Object, items.Cable.Object],
             hud.Uistuff.Object));
         Access.AccessRig.Build(ctx, player.Camera, enemy.Attack);
-        var settings = BuildSettings(ctx, hud.FpsCounter);
+        var settings = BuildSettings(ctx, hud.FpsCounter, enemy.Attack);
         var progression = ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound,
             enemy.CreakSet1, enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity,
             puzzles.Companions));
@@ -51,10 +51,14 @@ public static class GameScene
     }
 
     /// <summary>The pause panel: the same settings as the menu's, and the way back to it.</summary>
-    private static SettingsPanel.Parts BuildSettings(GameSceneContext ctx, SceneObject fpsCounter)
+    private static SettingsPanel.Parts BuildSettings(GameSceneContext ctx, SceneObject fpsCounter, EnemyAttack capture)
     {
         var canvas = Common.UiKit.Canvas(ctx.Scene, "Settings Canvas", ctx.Root);
         var parts = SettingsPanel.Build(ctx.Scene, canvas, inGame: true, fpsCounter);
+        // The panel draws over the capture's screens; its open button must not, or it shows on the black.
+        var open = parts.OpenButton.Object;
+        var openGroup = open.GetComponent<UiGroup>() ?? open.Add<UiGroup>();
+        open.Add<UnderCaptureScreens>(u => { u.Group = openGroup; u.Capture = capture; });
         // The in-game slider is the look touchpad's own sensitivity control.
         parts.Sensitivity.OnChange.Add(v => TouchControls.Of(ctx.Scene.App).Find<TouchPad>("Touchpad")?.AdjustSensivity(v));
         return parts;
