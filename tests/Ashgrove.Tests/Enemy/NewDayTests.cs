@@ -80,12 +80,13 @@ public class NewDayTests
     }
 
     [Fact]
-    public void The_settings_button_hides_under_the_capture_screens_and_comes_back_as_the_fade_clears()
+    public void The_settings_button_and_the_page_count_hide_under_the_capture_screens_and_come_back_as_the_fade_clears()
     {
         using var host = NormalHouse(1);
         var attack = host.Scene.FindComponent<EnemyAttack>(includeInactive: true)!;
         var ui = host.Scene.GetSystem<UiSystem>()!;
         var button = host.Scene.Find("SettingsBut")!;
+        var pages = host.Scene.Find("ScoreText")!;
         host.Seconds(1);
         Assert.Null(ui.WhyNotPressable("SettingsBut"));
         Assert.Equal(1f, UiGroup.AlphaOf(button));
@@ -96,6 +97,7 @@ public class NewDayTests
         host.Frames(1);
         // On the black with the day's caption: not drawn, and Esc (which presses it) does not pause the capture.
         Assert.Equal(0f, UiGroup.AlphaOf(button));
+        Assert.Equal(0f, UiGroup.AlphaOf(pages));
         Assert.NotNull(ui.WhyNotPressable("SettingsBut"));
 
         Assert.True(host.RunUntil(() => attack.PlayerControl.ActiveSelf, 8), "the player wakes to the next day");
@@ -106,5 +108,6 @@ public class NewDayTests
         Assert.True(host.RunUntil(() => !attack.FadeOut.ActiveSelf, 8));
         host.Frames(1);
         Assert.Equal(1f, UiGroup.AlphaOf(button));
+        Assert.Equal(1f, UiGroup.AlphaOf(pages));
     }
 }
