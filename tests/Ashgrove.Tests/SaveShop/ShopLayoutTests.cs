@@ -17,6 +17,9 @@ public class ShopLayoutTests
     [InlineData(1280, 800)]
     [InlineData(1440, 900)]
     [InlineData(1024, 768)]
+    // Wider than 16:9: the overlay follows the height, or the page's card ran off the bottom.
+    [InlineData(1920, 800)]
+    [InlineData(2560, 1080)]
     public void On_a_window_of_this_shape_the_tabs_panels_and_buttons_keep_clear_of_each_other(int width, int height)
     {
         using var menu = ShopMenu.Build(adverts: true, developer: true).Begin();
