@@ -255,6 +255,7 @@ public sealed class DesktopInput
         if (Is(key, CloseKeys) || (panel.CloseAction != null && KeyBindings.Of(_app).KeysOf(panel.CloseAction).Contains(key, StringComparer.OrdinalIgnoreCase)))
         {
             if (Navigator.Back(ui)) return;
+            if (panel.CloseFirst?.Invoke() == true) return;
             if (panel.Modal) PressButton(panel, panel.CloseButton, ui);
             return;
         }

@@ -89,8 +89,9 @@ public static class ShopRig
             tabs[i] = K.Button(scene, panel, tabNames[i], PageTitles[i], K.TopRight, new Vector2(TabX(i), 18), new Vector2(TabWidth, 56), showPage[i], 18).Object;
         var close = K.Button(scene, panel, CloseButtonName, "Close", K.TopRight, new Vector2(-20, 20), new Vector2(150, 54), manager.CloseShopMenu, 22);
         K.KeyPrompt(close.Object);
-        // The keyboard and the pad work it: the arrows between the tabs and the items, Enter presses, Escape closes.
-        K.AsPanel(panel, defaultButton: "TabSkins", closeButton: CloseButtonName);
+        // The keyboard and the pad work it: the arrows between the tabs and the items, Enter presses, Escape closes
+        // (a listening or info panel first, as its timer would).
+        K.AsPanel(panel, defaultButton: "TabSkins", closeButton: CloseButtonName).CloseFirst = manager2.CloseOfferPanels;
 
         var surfaces = SkinSurfaces.Of(app);
         var paint = ToyCarPaint.Of(app);
