@@ -318,6 +318,8 @@ public sealed class DesktopInput
         }
         touches.Begin(UiPointers.Mouse, e.Position);
         _mouseDown = true;
+        // The keys go on from the control last clicked (and come back to it after a panel it opened).
+        if (hit != null) Navigator.Clicked(hit.Object);
     }
 
     private static bool IsLookPad(SceneObject o)

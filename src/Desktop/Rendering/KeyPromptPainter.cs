@@ -44,16 +44,16 @@ internal sealed class KeyPromptPainter
             string? shown = prompt.Control != null ? input.PromptForPush(prompt.Control, prompt.Push) : input.PromptFor(target);
             if (shown is not { } key) continue;
             var r = e.ScreenRect;
-            Vector2 at = prompt.Side switch
+            var (at, anchor) = prompt.Side switch
             {
-                UiPromptSide.Left => new Vector2(r.X - 8 * scale, r.Y + r.Height / 2),
-                UiPromptSide.BeforeText when text != null => new Vector2(TextLeft(overlay, text, r, scale) - 10 * scale, r.Y + r.Height / 2),
-                _ => new Vector2(r.X + 2 * scale, r.Y + 2 * scale),
+                UiPromptSide.Left => (new Vector2(r.X - 8 * scale, r.Y + r.Height / 2), Anchor.Right),
+                UiPromptSide.BeforeText when text != null => (new Vector2(TextLeft(overlay, text, r, scale) - 10 * scale, r.Y + r.Height / 2), Anchor.Right),
+                _ => (Corner(r, scale), Anchor.Left),
             };
             // The caps are drawn after the whole overlay: they fade with their control and under what covers it (a fade screen).
-            float alpha = UiGroup.AlphaOf(e.Object) * Uncovered(order, i, at);
+            float alpha = UiGroup.AlphaOf(e.Object) * Uncovered(order, i, r.Center);
             if (alpha < 0.05f) continue;
-            Cap(overlay, key, at, scale, prompt.Side == UiPromptSide.Corner ? Anchor.Centre : Anchor.Right, alpha);
+            Cap(overlay, key, at, scale, anchor, alpha);
         }
 
         if (panel == null) return;
@@ -71,7 +71,7 @@ internal sealed class KeyPromptPainter
             && close.GetComponent<UiElement>() is { } ce)
         {
             string key = pad ? "PadB" : panel.CloseAction != null ? input.Pick(keys.KeysOf(panel.CloseAction)) ?? "Escape" : "Escape";
-            Cap(overlay, key, new Vector2(ce.ScreenRect.X + 2 * scale, ce.ScreenRect.Y + 2 * scale), scale, Anchor.Centre);
+            Cap(overlay, key, Corner(ce.ScreenRect, scale), scale, Anchor.Left);
         }
         if (input.LastDevice != InputDevice.Mouse && input.Navigator.Focused is { } f && ui.OpenDropdown == null)
         {
@@ -88,6 +88,12 @@ internal sealed class KeyPromptPainter
             }
         }
     }
+
+    /// <summary>
+    /// Where a corner cap starts: on the control's top edge, standing out of its left edge by a few units only, so
+    /// it never reaches a neighbour 20 units away (the settings button's beside the gem counter).
+    /// </summary>
+    private static Vector2 Corner(UiRect r, float scale) => new(r.X - 6 * scale, r.Y + 2 * scale);
 
     /// <summary>How much of a point shows through the images drawn after element <paramref name="index"/> (1: none covers it).</summary>
     private static float Uncovered(IReadOnlyList<UiElement> order, int index, Vector2 at)

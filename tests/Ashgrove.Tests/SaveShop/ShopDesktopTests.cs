@@ -138,6 +138,8 @@ public class ShopDesktopTests
         var close = h.CentreOf(ShopRig.CloseButtonName);
         h.Click(close.X, close.Y);
         Assert.False(h.Active(ShopRig.ShopMenuName));
+        // Opened with a click, the shop gives the keys back to its button too.
+        Assert.Equal(ShopRig.ShopButtonName, h.Input.Navigator.Focused?.Name);
         h.Click(play.X, play.Y);
         Assert.True(h.Active("ContinueFirst"));
     }
