@@ -80,7 +80,9 @@ public static class ShopRig
         // leaves the gem counter's corner free; the counter is moved over it below.
         var shopCanvas = K.Canvas(scene, "Shop Canvas");
         var panel = K.Screen(scene, shopCanvas, ShopMenuName, Color.Clear);
-        K.Panel(scene, panel, "ShopTopBar", K.TopLeft, Vector2.Zero, new Vector2(1280, 90));
+        // Across the whole top of the window, however wide.
+        var bar = K.Panel(scene, panel, "ShopTopBar", K.TopLeft, Vector2.Zero, new Vector2(1280, 90)).GetComponent<UiElement>()!;
+        (bar.AnchorMax, bar.SizeDelta) = (new Vector2(1, 0), new Vector2(0, 90));
         K.Text(scene, panel, "ShopTitle", "Shop", K.TopLeft, new Vector2(24, 0), new Vector2(90, 90), 36, UiTextAlign.MiddleLeft);
         Action[] showPage = [manager.ShowShopPage1, manager.ShowShopPage2, manager.ShowShopPage3, manager.ShowShopPage4, manager.ShowShopPage5];
         string[] tabNames = ["TabSkins", "TabWorlds", "TabMusic", "TabCar", "TabCompanions"];

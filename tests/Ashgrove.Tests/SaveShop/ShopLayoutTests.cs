@@ -27,6 +27,8 @@ public class ShopLayoutTests
         UiRect Rect(string name) => menu.Host.Get<UiElement>(name).ScreenRect;
         var window = new UiRect(0, 0, width, height);
         string[] tabs = ["TabSkins", "TabWorlds", "TabMusic", "TabCar", "TabCompanions"];
+        menu.Open(1);
+        Assert.Equal(width, Rect("ShopTopBar").Width, 0.5f);
 
         for (int page = 1; page <= 5; page++)
         {
