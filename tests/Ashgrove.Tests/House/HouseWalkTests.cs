@@ -66,7 +66,7 @@ public sealed class HouseWalkTests
     [Fact]
     public void A_walker_passes_between_the_dining_sideboard_and_the_west_chair()
     {
-        var (host, player) = Start(new Vector3(-23.62f, -4.0f, 50.6f));
+        var (host, player) = Start(new Vector3(-23.62f, -4.0f, 50.5f));
         using (host)
         {
             var walker = player.GetComponent<Walker>()!;
