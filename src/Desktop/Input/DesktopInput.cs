@@ -255,6 +255,7 @@ public sealed class DesktopInput
         if (Is(key, CloseKeys) || (panel.CloseAction != null && KeyBindings.Of(_app).KeysOf(panel.CloseAction).Contains(key, StringComparer.OrdinalIgnoreCase)))
         {
             if (Navigator.Back(ui)) return;
+            if (panel.CloseFirst?.Invoke() == true) return;
             if (panel.Modal) PressButton(panel, panel.CloseButton, ui);
             return;
         }
@@ -317,6 +318,8 @@ public sealed class DesktopInput
         }
         touches.Begin(UiPointers.Mouse, e.Position);
         _mouseDown = true;
+        // The keys go on from the control last clicked (and come back to it after a panel it opened).
+        if (hit != null) Navigator.Clicked(hit.Object);
     }
 
     private static bool IsLookPad(SceneObject o)

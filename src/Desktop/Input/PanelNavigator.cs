@@ -13,6 +13,10 @@ public sealed class PanelNavigator
 {
     private UiPanel? _panel;
     private SceneObject? _focus;
+    // Where the keys were on a panel that another came up over: they go back there when it is on top again
+    // (closing the shop gives the Shop button back, not Play).
+    private readonly Dictionary<UiPanel, SceneObject> _covered = [];
+    private SceneObject? _clicked;
 
     /// <summary>The control the keys are on, or null.</summary>
     public UiElement? Focused => _focus is { ActiveInHierarchy: true, IsDestroyed: false } f ? f.GetComponent<UiElement>() : null;
@@ -20,27 +24,58 @@ public sealed class PanelNavigator
     /// <summary>The row of the open drop-down list the keys are on (-1: none).</summary>
     public int Row { get; private set; } = -1;
 
-    /// <summary>Keeps the focus on the topmost panel: back to its default button whenever another panel comes up.</summary>
+    /// <summary>
+    /// Keeps the focus on the topmost panel: on its default button when it comes up, or, when it comes back on top
+    /// after a panel over it has closed, on the control the keys were on before.
+    /// </summary>
     public void Follow(UiPanel? panel, UiSystem? ui)
     {
         if (ui == null || panel == null)
         {
             _panel = null;
             _focus = null;
+            _covered.Clear();
             return;
         }
-        if (panel != _panel || Focused is not { } f || !IsFocusable(f.Object, panel))
+        if (panel != _panel)
         {
+            if (_panel != null && (_clicked ?? _focus) is { } left && IsOpen(_panel)) _covered[_panel] = left;
+            _clicked = null;
             _panel = panel;
+            _focus = _covered.Remove(panel, out var was) && !was.IsDestroyed && IsFocusable(was, panel) ? was : DefaultOf(panel)?.Object;
+            Row = -1;
+            // What is no longer open has nothing to come back to.
+            foreach (var p in _covered.Keys.ToArray())
+                if (!IsOpen(p)) _covered.Remove(p);
+        }
+        else if (Focused is not { } f || !IsFocusable(f.Object, panel))
+        {
             _focus = DefaultOf(panel)?.Object;
             Row = -1;
         }
         if (ui.OpenDropdown == null) Row = -1;
     }
 
+    /// <summary>
+    /// A click on a control of the topmost panel (on it or a part of it). The keys stay where they were (Enter
+    /// still presses the chosen button), but a panel the click opens gives them back to that control.
+    /// </summary>
+    public void Clicked(SceneObject? at)
+    {
+        _clicked = null;
+        if (_panel == null) return;
+        for (var o = at; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<UiSelectable>() == null) continue;
+            if (IsFocusable(o, _panel)) _clicked = o;
+            return;
+        }
+    }
+
     /// <summary>Moves the focus (or a slider, or the list's row) one step in a screen direction (x right, y down).</summary>
     public void Move(UiSystem ui, Vector2 dir)
     {
+        _clicked = null;
         if (ui.OpenDropdown is { } open)
         {
             if (dir.Y != 0) Row = Math.Clamp((Row < 0 ? open.Value : Row) + Math.Sign(dir.Y), 0, Math.Max(0, open.Options.Count - 1));
@@ -90,6 +125,7 @@ public sealed class PanelNavigator
     /// <summary>Enter: picks the list's row, or presses the focused control as a click would.</summary>
     public void Activate(UiSystem ui)
     {
+        _clicked = null;
         if (ui.OpenDropdown is { } open)
         {
             int row = Row;
@@ -123,6 +159,8 @@ public sealed class PanelNavigator
                 if (e.Object.Name == name) return e;
         return null;
     }
+
+    private static bool IsOpen(UiPanel p) => p.Object is { IsDestroyed: false, ActiveInHierarchy: true } && p.Enabled;
 
     private static UiElement? DefaultOf(UiPanel panel)
     {

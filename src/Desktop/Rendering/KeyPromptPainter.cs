@@ -30,8 +30,10 @@ internal sealed class KeyPromptPainter
         var panel = input.Modes.Panel;
         // Under a modal panel only its own keys work, so only its own prompts show.
         var within = panel is { Modal: true } ? panel : null;
-        foreach (var e in ui.DrawOrder)
+        var order = ui.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
         {
+            var e = order[i];
             if (e.Object.GetComponent<UiKeyPrompt>() is not { Enabled: true } prompt) continue;
             if (within != null && !within.Contains(e.Object)) continue;
             if (UiGroup.AlphaOf(e.Object) < 0.05f) continue;
@@ -42,13 +44,16 @@ internal sealed class KeyPromptPainter
             string? shown = prompt.Control != null ? input.PromptForPush(prompt.Control, prompt.Push) : input.PromptFor(target);
             if (shown is not { } key) continue;
             var r = e.ScreenRect;
-            Vector2 at = prompt.Side switch
+            var (at, anchor) = prompt.Side switch
             {
-                UiPromptSide.Left => new Vector2(r.X - 8 * scale, r.Y + r.Height / 2),
-                UiPromptSide.BeforeText when text != null => new Vector2(TextLeft(overlay, text, r, scale) - 10 * scale, r.Y + r.Height / 2),
-                _ => new Vector2(r.X + 2 * scale, r.Y + 2 * scale),
+                UiPromptSide.Left => (new Vector2(r.X - 8 * scale, r.Y + r.Height / 2), Anchor.Right),
+                UiPromptSide.BeforeText when text != null => (new Vector2(TextLeft(overlay, text, r, scale) - 10 * scale, r.Y + r.Height / 2), Anchor.Right),
+                _ => (Corner(r, scale), Anchor.Left),
             };
-            Cap(overlay, key, at, scale, prompt.Side == UiPromptSide.Corner ? Anchor.Centre : Anchor.Right);
+            // The caps are drawn after the whole overlay: they fade with their control and under what covers it (a fade screen).
+            float alpha = UiGroup.AlphaOf(e.Object) * Uncovered(order, i, r.Center);
+            if (alpha < 0.05f) continue;
+            Cap(overlay, key, at, scale, anchor, alpha);
         }
 
         if (panel == null) return;
@@ -66,7 +71,7 @@ internal sealed class KeyPromptPainter
             && close.GetComponent<UiElement>() is { } ce)
         {
             string key = pad ? "PadB" : panel.CloseAction != null ? input.Pick(keys.KeysOf(panel.CloseAction)) ?? "Escape" : "Escape";
-            Cap(overlay, key, new Vector2(ce.ScreenRect.X + 2 * scale, ce.ScreenRect.Y + 2 * scale), scale, Anchor.Centre);
+            Cap(overlay, key, Corner(ce.ScreenRect, scale), scale, Anchor.Left);
         }
         if (input.LastDevice != InputDevice.Mouse && input.Navigator.Focused is { } f && ui.OpenDropdown == null)
         {
@@ -82,6 +87,35 @@ internal sealed class KeyPromptPainter
                 Cap(overlay, pad ? "PadA" : "Enter", at, scale, inside ? Anchor.Right : Anchor.Left);
             }
         }
+    }
+
+    /// <summary>
+    /// Where a corner cap starts: on the control's top edge, standing out of its left edge by a few units only, so
+    /// it never reaches a neighbour 20 units away (the settings button's beside the gem counter).
+    /// </summary>
+    private static Vector2 Corner(UiRect r, float scale) => new(r.X - 6 * scale, r.Y + 2 * scale);
+
+    /// <summary>How much of a point shows through the images drawn after element <paramref name="index"/> (1: none covers it).</summary>
+    private static float Uncovered(IReadOnlyList<UiElement> order, int index, Vector2 at)
+    {
+        float through = 1f;
+        var own = order[index].Object;
+        for (int j = index + 1; j < order.Count && through > 0.01f; j++)
+        {
+            // The control's own parts (its label, an icon) come after it and do not cover its key.
+            if (Within(order[j].Object, own)) continue;
+            var r = order[j].ScreenRect;
+            if (at.X < r.X || at.X > r.X + r.Width || at.Y < r.Y || at.Y > r.Y + r.Height) continue;
+            if (order[j].Object.GetComponent<UiImage>() is { Enabled: true } img) through *= 1f - Math.Clamp(UiSystem.DrawColor(img).A, 0f, 1f);
+        }
+        return through;
+    }
+
+    private static bool Within(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 
     /// <summary>Whether any object of that name is shown (the prompt of a hidden control would point at nothing).</summary>
@@ -110,8 +144,9 @@ internal sealed class KeyPromptPainter
     private enum Anchor { Centre, Right, Left }
 
     /// <summary>One key: a light key cap with its name, or a gamepad button (A, B, X, Y as coloured discs).</summary>
-    private static void Cap(UiOverlay overlay, string key, Vector2 at, float scale, Anchor anchor)
+    private static void Cap(UiOverlay overlay, string key, Vector2 at, float scale, Anchor anchor, float alpha = 1f)
     {
+        RColor Faded(RColor c) => new(c.R, c.G, c.B, (byte)(c.A * alpha));
         string label = KeyBindings.DisplayName(key);
         float h = 30f * scale;
         float size = 19f * scale;
@@ -123,17 +158,17 @@ internal sealed class KeyPromptPainter
         if (face is EColor disc)
         {
             var centre = new Vector2(rect.X + w / 2, rect.Y + h / 2);
-            Raylib.DrawCircleV(centre + new Vector2(0, 1.5f * scale), h / 2, new RColor(0, 0, 0, 140));
-            Raylib.DrawCircleV(centre, h / 2, SceneRenderer.ToRl(disc));
-            textColour = new EColor(1, 1, 1, 1);
+            Raylib.DrawCircleV(centre + new Vector2(0, 1.5f * scale), h / 2, Faded(new RColor(0, 0, 0, 140)));
+            Raylib.DrawCircleV(centre, h / 2, Faded(SceneRenderer.ToRl(disc)));
+            textColour = new EColor(1, 1, 1, alpha);
         }
         else
         {
             bool padKey = KeyBindings.IsPadButton(key);
             var shadow = new Rectangle(rect.X, rect.Y + 2f * scale, rect.Width, rect.Height);
-            Raylib.DrawRectangleRounded(shadow, 0.3f, 6, new RColor(0, 0, 0, 150));
-            Raylib.DrawRectangleRounded(rect, 0.3f, 6, padKey ? new RColor(40, 40, 44, 235) : new RColor(236, 229, 214, 240));
-            textColour = padKey ? new EColor(0.93f, 0.93f, 0.93f, 1f) : new EColor(0.1f, 0.08f, 0.06f, 1f);
+            Raylib.DrawRectangleRounded(shadow, 0.3f, 6, Faded(new RColor(0, 0, 0, 150)));
+            Raylib.DrawRectangleRounded(rect, 0.3f, 6, Faded(padKey ? new RColor(40, 40, 44, 235) : new RColor(236, 229, 214, 240)));
+            textColour = padKey ? new EColor(0.93f, 0.93f, 0.93f, alpha) : new EColor(0.1f, 0.08f, 0.06f, alpha);
         }
         overlay.DrawLines(label, rect, size, UiTextAlign.MiddleCenter, false, textColour);
     }

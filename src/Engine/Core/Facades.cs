@@ -27,6 +27,7 @@ public static class Prefs
     public static string GetString(string key, string defaultValue = "") => App.Current.Preferences.GetString(key, defaultValue);
     public static bool SetString(string key, string value) => App.Current.Preferences.SetString(key, value);
     public static void DeleteKey(string key) => App.Current.Preferences.DeleteKey(key);
+    public static bool CanKeepValues() => App.Current.Preferences.CanKeepValues();
 }
 
 /// <summary>Scene loading by number for scripts: takes effect at the end of the frame.</summary>

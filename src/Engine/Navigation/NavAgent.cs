@@ -33,14 +33,20 @@ public sealed class NavAgent : Component
     private float _remaining;
     private Vector3 _velocity;
 
-    /// <summary>Top speed, units per second.</summary>
-    public float Speed { get; set; } = 3.5f;
+    // The numbers below refuse NaN and the infinities (the old value stays): no speed or distance is one, and the
+    // walk would take them in (a NaN speed stopped the frame with an exception).
+    private float _topSpeed = 3.5f, _acceleration = 8f, _angularSpeed = 120f, _stopping, _baseOffset, _radius = 0.3f, _height = 1.8f, _repath = 0.1f;
+
+    private static float Finite(float value, float old) => float.IsFinite(value) ? value : old;
+
+    /// <summary>Top speed, units per second (at most 0: it stands).</summary>
+    public float Speed { get => _topSpeed; set => _topSpeed = Finite(value, _topSpeed); }
     /// <summary>Gain and loss of speed, units per second squared.</summary>
-    public float Acceleration { get; set; } = 8f;
+    public float Acceleration { get => _acceleration; set => _acceleration = Finite(value, _acceleration); }
     /// <summary>Turning of the object towards its velocity, degrees per second.</summary>
-    public float AngularSpeed { get; set; } = 120f;
+    public float AngularSpeed { get => _angularSpeed; set => _angularSpeed = Finite(value, _angularSpeed); }
     /// <summary>The agent stops when it is this close (along the path) to the end, just inside (<see cref="StopInside"/>).</summary>
-    public float StoppingDistance { get; set; }
+    public float StoppingDistance { get => _stopping; set => _stopping = Finite(value, _stopping); }
     /// <summary>A stopped agent slows down and stands, keeping its path.</summary>
     public bool IsStopped { get; set; }
     /// <summary>Slow down before the end of the path so as to stop on it.</summary>
@@ -48,14 +54,14 @@ public sealed class NavAgent : Component
     /// <summary>Turn the object about y towards the velocity.</summary>
     public bool UpdateRotation { get; set; } = true;
     /// <summary>Height of the object's position above the mesh surface.</summary>
-    public float BaseOffset { get; set; }
+    public float BaseOffset { get => _baseOffset; set => _baseOffset = Finite(value, _baseOffset); }
     /// <summary>Agents keep about this far apart (centre to centre: the sum of both radii).</summary>
-    public float Radius { get; set; } = 0.3f;
-    public float Height { get; set; } = 1.8f;
+    public float Radius { get => _radius; set => _radius = Finite(value, _radius); }
+    public float Height { get => _height; set => _height = Finite(value, _height); }
     /// <summary>Polygons whose area shares a bit with this mask may be walked.</summary>
     public int AreaMask { get; set; } = NavMesh.AllAreas;
     /// <summary>A new destination closer than this to the one planned for keeps the current path.</summary>
-    public float RepathDistance { get; set; } = 0.1f;
+    public float RepathDistance { get => _repath; set => _repath = Finite(value, _repath); }
 
     /// <summary>The destination last asked for (the path may end at the nearest reachable point instead: <see cref="PathEnd"/>).</summary>
     public Vector3 Destination

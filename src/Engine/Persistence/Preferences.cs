@@ -25,6 +25,12 @@ public sealed class Preferences
 
     public string FilePath => _path;
 
+    /// <summary>
+    /// Whether a value set now would be kept for the next launch: no write is failing and the store's folder takes
+    /// files (made if missing). A probe, for a one-time flag that must not be acted on again when it cannot stick.
+    /// </summary>
+    public bool CanKeepValues() => !_writeFailing && SafeFile.WhyNotWritable(Path.GetDirectoryName(Path.GetFullPath(_path))!) == null;
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>The longest string kept; a longer one is refused (a key's name, a list of them, never a document).</summary>

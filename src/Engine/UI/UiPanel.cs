@@ -21,6 +21,12 @@ public sealed class UiPanel : Component
     /// <summary>The button Escape (or the pad's B) presses to close the panel; null: those keys do nothing.</summary>
     public string? CloseButton;
 
+    /// <summary>
+    /// What Escape (or the pad's B) puts away before the panel itself: something open over its page (a preview).
+    /// Returns true when it put something away, and the panel stays; false lets the close button close the panel.
+    /// </summary>
+    public Func<bool>? CloseFirst;
+
     /// <summary>A game action whose keys close the panel too (a text that one key shows, the same key puts away).</summary>
     public string? CloseAction;
 

@@ -5,7 +5,9 @@ namespace Ashgrove.Engine;
 /// <summary>
 /// The window the overlay is laid out in. The overlay is designed at <see cref="ReferenceResolution"/>
 /// and scaled to the real window, blending the width and height ratios by <see cref="Match"/>
-/// (0 follows the width, 1 the height, 0.5 their geometric mean), so it keeps its look on any window.
+/// (0 follows the width, 1 the height, 0.5 their geometric mean), so it keeps its look on any window. It is
+/// never laid out shorter than the reference height: a window wider than the reference shape follows its height,
+/// or what fills the reference height (a shop page, the controls page) would run off the bottom.
 /// One per app: the window outlives scene changes.
 /// </summary>
 public sealed class UiScreen
@@ -41,7 +43,7 @@ public sealed class UiScreen
             float lw = MathF.Log2(_size.X / ReferenceResolution.X);
             float lh = MathF.Log2(_size.Y / ReferenceResolution.Y);
             float m = Math.Clamp(Match, 0f, 1f);
-            return MathF.Pow(2f, lw + (lh - lw) * m);
+            return MathF.Pow(2f, MathF.Min(lw + (lh - lw) * m, lh));
         }
     }
 

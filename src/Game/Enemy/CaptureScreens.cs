@@ -38,6 +38,33 @@ public sealed class ScreenFade : Script
     }
 }
 
+/// <summary>
+/// A control on a canvas above the capture's screens (the settings button, whose panel must draw over them; the
+/// page count) that should read as if under them, like the rest of the HUD: hidden and refusing presses while the capture's blocker
+/// is up, then coming back as the fade screen clears.
+/// </summary>
+public sealed class UnderCaptureScreens : Script
+{
+    public UiGroup Group = null!;
+    public EnemyAttack Capture = null!;
+
+    /// <summary>Keeps <paramref name="o"/> under the capture's screens, through a group of its own.</summary>
+    public static void Put(SceneObject o, EnemyAttack capture)
+    {
+        var group = o.GetComponent<UiGroup>() ?? o.Add<UiGroup>();
+        o.Add<UnderCaptureScreens>(u => { u.Group = group; u.Capture = capture; });
+    }
+
+    protected override void Frame()
+    {
+        bool dead = Capture.blockerimg.ActiveInHierarchy;
+        Group.Interactable = !dead;
+        var fade = Capture.FadeOut;
+        float cover = dead ? 1f : fade.ActiveInHierarchy && fade.GetComponent<UiGroup>() is { } g ? g.Alpha : 0f;
+        Group.Alpha = 1f - cover;
+    }
+}
+
 /// <summary>The HUD's day display: "Day N" for the day now being played; the capture hides it while the player is dead.</summary>
 public sealed class DayDisplay : Script
 {

@@ -26,6 +26,8 @@ public static class FixturesRig
     public const string SafeName = "Safe";
     public const string SafeDrawerName = "Safe Drawer";
     public const string LockedDrawerName = "Locked Drawer";
+    /// <summary>The attic door cabinet's two doors (layout 0 keeps the control-room key in it).</summary>
+    public const string AtticCabinetName = "Attic cabinet";
     public const string GiftBoxName = "Gift Box";
     public const string ConeName = "Cone";
     public const string BlindsName = "Blinds";
@@ -323,13 +325,13 @@ public static class FixturesRig
             return FixtureParts.CabinetDoor(s, group, name, hinge, f.Outward, along, a1 - a0 - gap, y1 - y0 - gap, _look, panel);
         }
 
-        /// <summary>Two cabinet doors over the whole front, hinged at its outer edges.</summary>
-        private void CabinetPair(SceneObject group, Front f, float y0, float y1, Material panel)
+        /// <summary>Two cabinet doors over the whole front, hinged at its outer edges, named after their furniture (the interact label).</summary>
+        private void CabinetPair(SceneObject group, string name, Front f, float y0, float y1, Material panel)
         {
             float mid = (f.A0 + f.A1) * 0.5f;
             foreach (var (a0, a1, atA0) in new[] { (f.A0, mid, true), (mid, f.A1, false) })
             {
-                var door = CabinetDoor(group, "Cabinet", f, a0, a1, y0, y1, atA0, panel);
+                var door = CabinetDoor(group, name, f, a0, a1, y0, y1, atA0, panel);
                 var sound = FixtureParts.Sound(door.Hinge, Clips.DoorCreak, 0.5f, 1.5f);
                 _parts.Cabinets.Add(door.Leaf.Add<Cabinets>(c =>
                 {
@@ -346,9 +348,9 @@ public static class FixturesRig
             return FixtureParts.Drawer(s, group, name, center, f.Outward, a1 - a0 - gap, y1 - y0 - gap, f.Depth - 0.07f, _look, front, pull);
         }
 
-        private Drawers PlainDrawer(SceneObject group, Front f, float a0, float a1, float y0, float y1, Material front)
+        private Drawers PlainDrawer(SceneObject group, string name, Front f, float a0, float a1, float y0, float y1, Material front)
         {
-            var d = DrawerAt(group, "Drawer", f, a0, a1, y0, y1, front);
+            var d = DrawerAt(group, name, f, a0, a1, y0, y1, front);
             var script = d.Add<Drawers>();
             _parts.Drawers.Add(script);
             return script;
@@ -357,7 +359,7 @@ public static class FixturesRig
         private void LivingSideboard(SceneObject group)
         {
             var f = FrontOf(house.Anchors["living_sideboard"].Host!);
-            CabinetPair(group, f, f.Y0, f.Top - Front.Board, _look.DarkWood);
+            CabinetPair(group, "Living-room sideboard", f, f.Y0, f.Top - Front.Board, _look.DarkWood);
         }
 
         private void DiningSideboard(SceneObject group)
@@ -365,9 +367,9 @@ public static class FixturesRig
             var f = FrontOf(house.Anchors["dining_drawers"].Host!);
             float inner0 = f.A0 + Front.Panel, inner1 = f.A1 - Front.Panel, mid = (inner0 + inner1) * 0.5f;
             float top = f.Top - Front.Board, split = top - 0.2f;
-            PlainDrawer(group, f, inner0, mid, split, top, _look.DarkWood);
-            PlainDrawer(group, f, mid, inner1, split, top, _look.DarkWood);
-            CabinetPair(group, f, f.Y0, split - 0.005f, _look.DarkWood);
+            PlainDrawer(group, "Dining sideboard drawer", f, inner0, mid, split, top, _look.DarkWood);
+            PlainDrawer(group, "Dining sideboard drawer", f, mid, inner1, split, top, _look.DarkWood);
+            CabinetPair(group, "Dining sideboard", f, f.Y0, split - 0.005f, _look.DarkWood);
         }
 
         private void KitchenCupboards(SceneObject group)
@@ -376,19 +378,19 @@ public static class FixturesRig
             float mid = (f.A0 + f.A1) * 0.5f;
             float floor = HousePlan.Room("G8").Floor;
             foreach (var (a0, a1, atA0) in new[] { (f.A0, mid, true), (mid, f.A1, false) })
-                Cupboard(group, f, a0, a1, f.Y0, f.Top - Front.Board, atA0, floor, reach: 1.5f);
+                Cupboard(group, "Kitchen cupboard", f, a0, a1, f.Y0, f.Top - Front.Board, atA0, floor, reach: 1.5f);
         }
 
         private void CoatCupboard(SceneObject group)
         {
             var f = FrontOf(house.Anchors["coat_cupboard"].Host!);
-            Cupboard(group, f, f.A0, f.A1, f.Y0, f.Top - Front.Board, true, HousePlan.Room("G4").Floor, reach: 1.1f);
+            Cupboard(group, "Coat cupboard", f, f.A0, f.A1, f.Y0, f.Top - Front.Board, true, HousePlan.Room("G4").Floor, reach: 1.1f);
         }
 
         /// <summary>A cupboard door and, on the same object, the volume in front of it down to the floor where she walks into it.</summary>
-        private void Cupboard(SceneObject group, Front f, float a0, float a1, float y0, float y1, bool hingeAtA0, float floor, float reach)
+        private void Cupboard(SceneObject group, string name, Front f, float a0, float a1, float y0, float y1, bool hingeAtA0, float floor, float reach)
         {
-            var door = CabinetDoor(group, "Cupboard", f, a0, a1, y0, y1, hingeAtA0, _look.Paint);
+            var door = CabinetDoor(group, name, f, a0, a1, y0, y1, hingeAtA0, _look.Paint);
             FixtureParts.Sound(door.Leaf, Clips.DoorCreak, 0.6f, 1.3f);
             var leaf = door.Leaf;
             var min = f.At(a0, floor, 0.05f);
@@ -402,13 +404,13 @@ public static class FixturesRig
         private void LabCabinet(SceneObject group)
         {
             var f = FrontOf(house.Anchors["lab_cabinet"].Host!);
-            CabinetPair(group, f, f.Y0, f.Top - Front.Board, _look.Paint);
+            CabinetPair(group, "Lab cabinet", f, f.Y0, f.Top - Front.Board, _look.Paint);
         }
 
         private void AtticCabinet(SceneObject group)
         {
             var f = FrontOf(house.Anchors["attic_cabinet"].Host!);
-            CabinetPair(group, f, f.Y0, f.Top - Front.Board, _look.DarkWood);
+            CabinetPair(group, AtticCabinetName, f, f.Y0, f.Top - Front.Board, _look.DarkWood);
         }
 
         private void BedsideDrawers(SceneObject group)
@@ -416,8 +418,8 @@ public static class FixturesRig
             var f = FrontOf(house.Anchors["bedside_drawers"].Host!);
             float inner0 = f.A0 + Front.Panel, inner1 = f.A1 - Front.Panel;
             float top = f.Top - Front.Board, mid = (f.Y0 + top) * 0.5f;
-            PlainDrawer(group, f, inner0, inner1, mid, top, _look.DarkWood);
-            PlainDrawer(group, f, inner0, inner1, f.Y0, mid, _look.DarkWood);
+            PlainDrawer(group, "Bedside drawer", f, inner0, inner1, mid, top, _look.DarkWood);
+            PlainDrawer(group, "Bedside drawer", f, inner0, inner1, f.Y0, mid, _look.DarkWood);
         }
 
         private void Dresser(SceneObject group)
@@ -431,8 +433,8 @@ public static class FixturesRig
             FixtureParts.Part(locked, new Vector3(0, 0.06f, 0.005f), new Vector3(0.008f, 0.02f, 0.002f), _look.Dark, shadows: false);
             locked.Add<pDrawerLock>(p => p.editableText = refs.MessageLine);
             _parts.LockedDrawer = locked;
-            PlainDrawer(group, f, inner0, mid, f.Y0, board - Front.Board, _look.DarkWood);
-            PlainDrawer(group, f, mid, inner1, f.Y0, board - Front.Board, _look.DarkWood);
+            PlainDrawer(group, "Dresser drawer", f, inner0, mid, f.Y0, board - Front.Board, _look.DarkWood);
+            PlainDrawer(group, "Dresser drawer", f, mid, inner1, f.Y0, board - Front.Board, _look.DarkWood);
         }
 
         private void GuestDesk(SceneObject group)
@@ -451,7 +453,7 @@ public static class FixturesRig
             FixtureParts.Part(caseObj, new Vector3(w * 0.5f, 0, 0), new Vector3(0.02f, h, depth), _look.DarkWood, isStatic: true);
             FixtureParts.Part(caseObj, new Vector3(0, -h * 0.5f + 0.008f, 0), new Vector3(w, 0.016f, depth), _look.DarkWood, isStatic: true);
             FixtureParts.Part(caseObj, new Vector3(0, 0, -depth * 0.5f + 0.01f), new Vector3(w, h, 0.02f), _look.DarkWood, isStatic: true);
-            PlainDrawer(group, f with { Depth = depth }, a0 + 0.02f, a1 - 0.02f, bottom + 0.016f, top, _look.DarkWood);
+            PlainDrawer(group, "Desk drawer", f with { Depth = depth }, a0 + 0.02f, a1 - 0.02f, bottom + 0.016f, top, _look.DarkWood);
         }
 
         private void Safe(SceneObject group)

@@ -3,7 +3,7 @@ using Ashgrove.Engine;
 namespace Ashgrove.Game.Menu;
 
 /// <summary>
-/// The settings panel's display switches, kept in the preference store: the frame counter in the game's HUD,
+/// The settings panel's display switches, kept in the preference store: the frame counter (the menu's and the HUD's),
 /// and the on-screen touch controls, which a desktop fades until they are asked for. It also names the frame
 /// rate on the high-frame-rate switch: a desktop runs at the display's rate unless that switch capped it.
 /// </summary>
@@ -14,7 +14,7 @@ public sealed class DisplaySettings : Script
 
     public SceneObject FpsTick = null!;
     public SceneObject ControlsTick = null!;
-    /// <summary>The HUD's frame counter; none in the menu.</summary>
+    /// <summary>The scene's frame counter ("FpsCounter").</summary>
     public SceneObject? FpsCounter;
     public UiText? FrameRateLabel;
     private int _shownCap = -1;

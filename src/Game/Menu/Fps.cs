@@ -2,7 +2,10 @@ using Ashgrove.Engine;
 
 namespace Ashgrove.Game.Menu;
 
-/// <summary>Counts the frames of each window of at least one second.</summary>
+/// <summary>
+/// Counts the frames of each window of at least one second of real time: a paused game (time scale 0, the
+/// settings open) still draws its frames, which a count by game time would pile into its next reading.
+/// </summary>
 public sealed class Fps : Script
 {
     public UiText textMesh = null!;
@@ -20,7 +23,7 @@ public sealed class Fps : Script
     protected override void Frame()
     {
         frameCount++;
-        timer += GameTime.DeltaTime;
+        timer += GameTime.UnscaledDeltaTime;
         if (timer >= 1f)
         {
             textMesh.Text = "FPS: " + frameCount.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -12,7 +12,11 @@ public static class SettingsPanel
     public static readonly string[] QualityNames = ["Low", "Medium", "High"];
 
     /// <summary>The panel's controls; <see cref="Difficulty"/> is the menu's drop-down (the game's panel only shows the run's).</summary>
-    public sealed record Parts(settingContainer Settings, UiSlider Sensitivity, UiDropdown? Difficulty, UiDropdown Quality);
+    public sealed record Parts(settingContainer Settings, UiSlider Sensitivity, UiDropdown? Difficulty, UiDropdown Quality)
+    {
+        /// <summary>The button that opens the panel ("SettingsBut").</summary>
+        public UiButton OpenButton { get; init; } = null!;
+    }
 
     /// <summary>
     /// Builds the open button, the blocker and the panel under <paramref name="canvas"/>. In the game the panel
@@ -86,7 +90,7 @@ public static class SettingsPanel
         settings.Textobj = description;
         settings.gemText = gems;
         settings.tickimg = tick;
-        return new Parts(settings, sens, diff, qualityDrop);
+        return new Parts(settings, sens, diff, qualityDrop) { OpenButton = open };
     }
 
     /// <summary>A switch's tick at the right end of its button, hidden until the switch is on.</summary>

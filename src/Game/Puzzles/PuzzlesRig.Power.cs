@@ -197,13 +197,15 @@ public static partial class PuzzlesRig
             FixtureParts.Sound(on, Clips.SwitchClunk, 0.9f);
             on.SetActive(false);
 
-            // The green board over the niche: hinged at its south edge, it swings out into the lab.
+            // The green board over the niche: hinged at its north edge, it swings right round and lies back in line with
+            // the niche's front, north of it (south of it the pouring station's funnel is in the way). Opened only a
+            // quarter turn it stood a metre into the lab at head height.
             var np = niche.Footprint;
             float nicheBottom = niche.Tops[0], nicheTop = niche.Tops[^1];
-            var board = FixtureParts.CabinetDoor(s, group, GreenBoardName, new Vector3(np.X0 - 0.002f, (nicheBottom + nicheTop) * 0.5f - 0.015f, np.Z0),
-                -Vector3.UnitX, Vector3.UnitZ, np.Depth - 0.004f, nicheTop - nicheBottom + 0.03f, _look, Lit("green board", new Color(0.12f, 0.45f, 0.2f)));
+            var board = FixtureParts.CabinetDoor(s, group, GreenBoardName, new Vector3(np.X0 - 0.002f, (nicheBottom + nicheTop) * 0.5f - 0.015f, np.Z1),
+                -Vector3.UnitX, -Vector3.UnitZ, np.Depth - 0.004f, nicheTop - nicheBottom + 0.03f, _look, Lit("green board", new Color(0.12f, 0.45f, 0.2f)));
             var boardClips = board.Hinge.GetComponent<ClipPlayer>()!;
-            boardClips.Add(ClipBuilder.Swing(pBalSwitch.BoardClip, "", 0f, -105f, 1.4f, Ease.OutBack));
+            boardClips.Add(ClipBuilder.Swing(pBalSwitch.BoardClip, "", 0f, 172f, 1.4f, Ease.Out));
             FixtureParts.Sound(board.Hinge, Clips.DoorCreak, 0.8f, 0.7f);
 
             _parts.Pour = funnel.Add<pBalSwitch>(p =>

@@ -132,13 +132,14 @@ public static partial class PuzzlesRig
 
         /// <summary>
         /// The inner glass door on the steam room's face of the thick wall, hinged on the north jamb. It stands open into the
-        /// steam room; "DoorCloseAnim" swings it shut (with the slam) and "FirstDoorOpenAnim" back open. While it is shut
+        /// steam room, swung back along the wall north of the doorway (a quarter turn open, its frame and handle narrowed
+        /// the doorway); "DoorCloseAnim" swings it shut (with the slam) and "FirstDoorOpenAnim" back open. While it is shut
         /// the doorway's floor is shut to her navigation: called to the room, she waits at the glass.
         /// </summary>
         private HingedLeaf SteamDoor(SceneObject group)
         {
             var d = house.Doorway("yt_door");
-            const float t = 0.04f, open = 90f, seconds = 0.7f;
+            const float t = 0.04f, open = 165f, seconds = 0.7f;
             var root = FixtureParts.Create(s, SteamDoorName, group, new Vector3(d.FaceLow, d.Center.Y, d.Center.Z), Angles.LookRotation(-Vector3.UnitX));
             FixtureParts.NotInNavMesh(root);
             var hingeLocal = root.InverseTransformPoint(new Vector3(d.FaceLow, d.Center.Y, d.Center.Z + d.Width * 0.5f));

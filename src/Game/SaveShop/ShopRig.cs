@@ -80,7 +80,9 @@ public static class ShopRig
         // leaves the gem counter's corner free; the counter is moved over it below.
         var shopCanvas = K.Canvas(scene, "Shop Canvas");
         var panel = K.Screen(scene, shopCanvas, ShopMenuName, Color.Clear);
-        K.Panel(scene, panel, "ShopTopBar", K.TopLeft, Vector2.Zero, new Vector2(1280, 90));
+        // Across the whole top of the window, however wide.
+        var bar = K.Panel(scene, panel, "ShopTopBar", K.TopLeft, Vector2.Zero, new Vector2(1280, 90)).GetComponent<UiElement>()!;
+        (bar.AnchorMax, bar.SizeDelta) = (new Vector2(1, 0), new Vector2(0, 90));
         K.Text(scene, panel, "ShopTitle", "Shop", K.TopLeft, new Vector2(24, 0), new Vector2(90, 90), 36, UiTextAlign.MiddleLeft);
         Action[] showPage = [manager.ShowShopPage1, manager.ShowShopPage2, manager.ShowShopPage3, manager.ShowShopPage4, manager.ShowShopPage5];
         string[] tabNames = ["TabSkins", "TabWorlds", "TabMusic", "TabCar", "TabCompanions"];
@@ -89,8 +91,9 @@ public static class ShopRig
             tabs[i] = K.Button(scene, panel, tabNames[i], PageTitles[i], K.TopRight, new Vector2(TabX(i), 18), new Vector2(TabWidth, 56), showPage[i], 18).Object;
         var close = K.Button(scene, panel, CloseButtonName, "Close", K.TopRight, new Vector2(-20, 20), new Vector2(150, 54), manager.CloseShopMenu, 22);
         K.KeyPrompt(close.Object);
-        // The keyboard and the pad work it: the arrows between the tabs and the items, Enter presses, Escape closes.
-        K.AsPanel(panel, defaultButton: "TabSkins", closeButton: CloseButtonName);
+        // The keyboard and the pad work it: the arrows between the tabs and the items, Enter presses, Escape closes
+        // (a listening or info panel first, as its timer would).
+        K.AsPanel(panel, defaultButton: "TabSkins", closeButton: CloseButtonName).CloseFirst = manager2.CloseOfferPanels;
 
         var surfaces = SkinSurfaces.Of(app);
         var paint = ToyCarPaint.Of(app);

@@ -74,11 +74,12 @@ public sealed class dataFile : Script
     /// <summary>Loads the save into the statics without a scene (a start straight into the house).</summary>
     public static void LoadWithoutScene(App app) => Apply(SaveStore.Of(app).Load());
 
-    public void Load() => Apply(Store.Load());
+    /// <summary>Reads the save into the statics; false when there is none that can be read (they stay as they are).</summary>
+    public bool Load() => Apply(Store.Load());
 
-    private static void Apply(GameData? data)
+    private static bool Apply(GameData? data)
     {
-        if (data == null) return;
+        if (data == null) return false;
         TotalCoins = data.coins; skinNum = data.skinInt; trackNum = data.trackInt; zpNum = data.zippyint; comNum = data.comInt;
         isSkin1purchased = data.haveSkin1; isSkin2purchased = data.haveSkin2; isSkin3purchased = data.haveSkin3;
         isSkin4purchased = data.haveSkin4; isSkin5purchased = data.haveSkin5;
@@ -86,6 +87,7 @@ public sealed class dataFile : Script
         iszp1purchased = data.havezp1; iszp2purchased = data.havezp2;
         iscom1purchased = data.havecom1; iscom2purchased = data.havecom2; iscom3purchased = data.havecom3;
         Debug.Log("Loaded!");
+        return true;
     }
 
     /// <summary>Adds gems without wrapping round: a total near the top stays at the top.</summary>

@@ -328,6 +328,17 @@ public sealed class shopManager2 : Script
         menuMusic.Play();
     }
 
+    /// <summary>
+    /// Escape over an open listening or info panel: closes the panels as their timer does (the menu music starts
+    /// again) and leaves the shop open. False when none is open.
+    /// </summary>
+    public bool CloseOfferPanels()
+    {
+        if (!Array.Exists([playtr1, playtr2, playtr3, greyinfo1, greyinfo2, greyinfo3], p => p.ActiveSelf)) return false;
+        DisableGreyinfo();
+        return true;
+    }
+
     /// <summary>The panel timer: each tap on an item not owned starts one; none is cancelled.</summary>
     private IEnumerator<Wait> DisableEnumerator()
     {

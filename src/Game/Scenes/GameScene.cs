@@ -41,20 +41,24 @@ public static class GameScene
                 items.Battery.Object, items.Lever.Object, items.Scissors.Object, items.Antenna.Object, items.Wheel.Object, items.Cable.Object],
             hud.Uistuff.Object));
         Access.AccessRig.Build(ctx, player.Camera, enemy.Attack);
-        var settings = BuildSettings(ctx, hud.FpsCounter);
+        var settings = BuildSettings(ctx, hud.FpsCounter, enemy.Attack);
         var progression = ProgressionRig.Build(ctx, new ProgressionRig.Refs(data, hud.Root, enemy.Enemy, enemy.Animator, enemy.ChaseSound,
             enemy.CreakSet1, enemy.CreakSet2, enemy.DelusionScares, fixtures.ExtraLocks, fixtures.LockedDrawer, fixtures.SafeDrawer, settings.Sensitivity,
             puzzles.Companions));
+        // The page count's canvas draws over the capture's screens too (the win's screens need that).
+        UnderCaptureScreens.Put(progression.Pages.scoreText.Object, enemy.Attack);
         VehiclesRig.Build(ctx, new VehiclesRig.Refs(player.Player, player.HandContainer, player.PickSound, hud.Root, hud.DropButton,
             hud.DropButtonGroup, hud.Uistuff, hud.HandButtonGroup, hud.ActionDisplayGroup, hud.ExtraCrossGroup, hud.MessageLine,
             items.Battery.Object, enemy.Attack, progression.Bgmusic));
     }
 
     /// <summary>The pause panel: the same settings as the menu's, and the way back to it.</summary>
-    private static SettingsPanel.Parts BuildSettings(GameSceneContext ctx, SceneObject fpsCounter)
+    private static SettingsPanel.Parts BuildSettings(GameSceneContext ctx, SceneObject fpsCounter, EnemyAttack capture)
     {
         var canvas = Common.UiKit.Canvas(ctx.Scene, "Settings Canvas", ctx.Root);
         var parts = SettingsPanel.Build(ctx.Scene, canvas, inGame: true, fpsCounter);
+        // The panel draws over the capture's screens; its open button must not, or it shows on the black.
+        UnderCaptureScreens.Put(parts.OpenButton.Object, capture);
         // The in-game slider is the look touchpad's own sensitivity control.
         parts.Sensitivity.OnChange.Add(v => TouchControls.Of(ctx.Scene.App).Find<TouchPad>("Touchpad")?.AdjustSensivity(v));
         return parts;

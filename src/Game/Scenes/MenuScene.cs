@@ -59,7 +59,11 @@ public static class MenuScene
         var tipText = K.Text(scene, canvas, "TipText", "", K.Bottom, new Vector2(0, -100), new Vector2(1000, 40), 22, color: new Color(0.8f, 0.76f, 0.68f));
         tipText.Object.Add<Tips>(t => t.tips = tipText);
 
-        var settings = SettingsPanel.Build(scene, canvas, inGame: false);
+        // The frame counter, as in the game's HUD: the settings' switch shows it here too.
+        var fpsText = K.Text(scene, canvas, "FpsCounter", "", K.TopRight, new Vector2(-20, 80), new Vector2(150, 30), 18, UiTextAlign.MiddleRight);
+        var fps = fpsText.Object.Add<Fps>(f => f.textMesh = fpsText);
+        fpsText.Object.SetActive(false);
+        var settings = SettingsPanel.Build(scene, canvas, inGame: false, fpsText.Object);
         var diffDrop = settings.Difficulty ?? throw new InvalidOperationException("The menu's settings have a difficulty drop-down.");
         settings.Settings.Object.Add<MenuSensivitySaver>(m =>
         {
@@ -68,6 +72,7 @@ public static class MenuScene
             m.QualityDrop = settings.Quality;
         });
         ShopRig.Build(scene, canvas, new ShopRig.Refs(data, coins, gems, giver, music));
+        fps.Uistuff = canvas.GetComponent<UiGroup>() ?? canvas.Add<UiGroup>();
         // Last, so it covers everything else of the menu.
         var (menuImg, chooser) = StoryPanel(scene, canvas, play);
         play.MenuImg = menuImg;

@@ -218,4 +218,20 @@ public class NoDisplayTests
         Assert.Contains(reason, lines[0]);
         Assert.StartsWith("ashgrove: no display", lines[0]);
     }
+
+    [Fact]
+    public void A_display_without_OpenGL_is_said_in_one_line_and_exits_3_instead_of_crashing_in_the_window_layer()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // The display takes clients, so the first look passes; the window layer then failed to make its window and crashed.
+        using var display = new DisplayFixture(["-extension", "GLX"]);
+        if (!display.OwnServer) return;
+        var run = WindowSupport.RunApp(display.Display, ["--scene", "0"], TimeSpan.FromSeconds(60));
+        Assert.False(run.TimedOut);
+        Assert.Equal(DesktopHost.ExitNoDisplay, run.ExitCode);
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("ashgrove: no display", lines[0]);
+        Assert.Contains("OpenGL", lines[0]);
+    }
 }

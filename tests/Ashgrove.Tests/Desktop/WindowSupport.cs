@@ -88,7 +88,13 @@ public sealed class DisplayFixture : IDisposable
 
     public string Display { get; }
 
-    public DisplayFixture()
+    /// <summary>False when the tests run on the display they were given (no Xvfb of their own), so server options do not apply.</summary>
+    public bool OwnServer => _xvfb != null;
+
+    public DisplayFixture() : this([]) { }
+
+    /// <summary>An Xvfb of the tests' own, started with <paramref name="serverArgs"/> too (such as "-extension", "GLX").</summary>
+    public DisplayFixture(IReadOnlyList<string> serverArgs)
     {
         var why = WindowSupport.WhyUnavailable();
         if (why != null) throw new InvalidOperationException("window tests cannot run: " + why);
@@ -100,7 +106,7 @@ public sealed class DisplayFixture : IDisposable
         }
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // -displayfd makes Xvfb choose a free display and print its number once it accepts clients.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }.Concat(serverArgs)) psi.ArgumentList.Add(a);
         _xvfb = Process.Start(psi)!;
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();

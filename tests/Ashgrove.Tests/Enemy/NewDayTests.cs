@@ -78,4 +78,36 @@ public class NewDayTests
         Assert.Equal(AIController.startWaitTime, ai.m_WaitTime, 0.1f);
         Assert.True(Vector3.Distance(EnemyAttack.EnemyStartSpot, her.Position) < 0.5f);
     }
+
+    [Fact]
+    public void The_settings_button_and_the_page_count_hide_under_the_capture_screens_and_come_back_as_the_fade_clears()
+    {
+        using var host = NormalHouse(1);
+        var attack = host.Scene.FindComponent<EnemyAttack>(includeInactive: true)!;
+        var ui = host.Scene.GetSystem<UiSystem>()!;
+        var button = host.Scene.Find("SettingsBut")!;
+        var pages = host.Scene.Find("ScoreText")!;
+        host.Seconds(1);
+        Assert.Null(ui.WhyNotPressable("SettingsBut"));
+        Assert.Equal(1f, UiGroup.AlphaOf(button));
+
+        var her = attack.navAgent.Object;
+        host.Teleport(attack.PlayerControl, her.Position + her.Forward * 1.2f, null);
+        Assert.True(host.RunUntil(() => attack.FadeOut.ActiveSelf, 5), "the capture reaches its fade screen");
+        host.Frames(1);
+        // On the black with the day's caption: not drawn, and Esc (which presses it) does not pause the capture.
+        Assert.Equal(0f, UiGroup.AlphaOf(button));
+        Assert.Equal(0f, UiGroup.AlphaOf(pages));
+        Assert.NotNull(ui.WhyNotPressable("SettingsBut"));
+
+        Assert.True(host.RunUntil(() => attack.PlayerControl.ActiveSelf, 8), "the player wakes to the next day");
+        host.Seconds(ScreenFade.ClearSeconds / 2);
+        float half = UiGroup.AlphaOf(button);
+        Assert.InRange(half, 0.2f, 0.8f);
+        Assert.Null(ui.WhyNotPressable("SettingsBut"));
+        Assert.True(host.RunUntil(() => !attack.FadeOut.ActiveSelf, 8));
+        host.Frames(1);
+        Assert.Equal(1f, UiGroup.AlphaOf(button));
+        Assert.Equal(1f, UiGroup.AlphaOf(pages));
+    }
 }

@@ -41,7 +41,8 @@ public class BadFilesTests
         new("the preferences are a pipe", d => Pipe(C(d, "preferences.json")), 5011, "'preferences.json' is not a regular file"),
         new("the preferences are a folder", d => FolderWithAFile(C(d, "preferences.json")), 5011, "'preferences.json' is a folder"),
         new("the preferences are over 1 MiB", d => File.WriteAllText(C(d, "preferences.json"), "{\"Smegtsirf\":{\"int\":1}," + new string(' ', 1 << 21) + "}"), 5011, "'preferences.json' is too large"),
-        new("the config folder is a file", d => { Directory.Delete(P(d, "config"), true); File.WriteAllText(P(d, "config"), "x"); }, 5011, "The config folder"),
+        // Preferences that cannot be written: the save in place shows the grant was made, so it is not made again.
+        new("the config folder is a file", d => { Directory.Delete(P(d, "config"), true); File.WriteAllText(P(d, "config"), "x"); }, 5001, "The config folder"),
         // The settings: defaults stand.
         new("the settings are a pipe", d => Pipe(C(d, "settings.json")), 5001, "settings.json is not a regular file"),
         new("the settings are a folder", d => FolderWithAFile(C(d, "settings.json")), 5001, "settings.json is a folder"),

@@ -59,6 +59,26 @@ public sealed class HouseWalkTests
         }
     }
 
+    /// <summary>
+    /// The dining room's west side, from the living-room door north along the wall and east between the sideboard
+    /// and the west chair: the gap was 0.65, and the player's 0.7 capsule stuck at the sideboard's corner.
+    /// </summary>
+    [Fact]
+    public void A_walker_passes_between_the_dining_sideboard_and_the_west_chair()
+    {
+        var (host, player) = Start(new Vector3(-23.62f, -4.0f, 50.5f));
+        using (host)
+        {
+            var walker = player.GetComponent<Walker>()!;
+            walker.Input = new Vector2(0f, 1f);
+            host.Seconds(0.8);
+            Assert.True(player.Position.Z > 51.5f, $"stopped along the wall at {player.Position}");
+            walker.Input = new Vector2(1f, 0f);
+            host.Seconds(1.0);
+            Assert.True(player.Position.X > -23.0f, $"stuck between the sideboard and the chair at {player.Position}");
+        }
+    }
+
     [Fact]
     public void The_well_takes_a_walker_from_its_fallen_side_only()
     {

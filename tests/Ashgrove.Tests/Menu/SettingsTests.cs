@@ -172,11 +172,43 @@ public class SettingsTests
         Assert.Equal("FPS: 8", host.Text("Fps Text"));
         host.Frames(8);
         Assert.Equal("FPS: 8", host.Text("Fps Text"));
+        // Paused under the settings panel the frames still come at the same rate: half a window paused and half
+        // running make one reading of 8, not a window that runs on and reads 12.
         var fps = host.Get<Fps>("Fps");
+        host.App.Clock.TimeScale = 0f;
+        host.Frames(4);
+        host.App.Clock.TimeScale = 1f;
+        host.Frames(4);
+        Assert.Equal(0, fps.frameCount);
+        host.Frames(8);
+        Assert.Equal("FPS: 8", host.Text("Fps Text"));
         fps.InvisibleUI();
         Assert.Equal(0f, host.Get<UiGroup>("Ui").Alpha);
         fps.InvisibleUI();
         Assert.Equal(1f, host.Get<UiGroup>("Ui").Alpha);
+    }
+
+    [Fact]
+    public void The_frame_counter_switched_on_in_the_menu_counts_there_and_in_the_house()
+    {
+        using var host = Fixture.Game(GameSetup.MenuScene, dataDir: null);
+        host.Frames(1);
+        Assert.False(host.Find("FpsCounter").ActiveInHierarchy);
+        host.Press("SettingsBut");
+        host.Press("FrameCounterBut");
+        host.Press("CloseSettingsBut");
+        Assert.True(host.Find("FpsCounter").ActiveInHierarchy);
+        host.Seconds(1.1);
+        Assert.StartsWith("FPS: ", host.Text("FpsCounter"));
+
+        host.Press("PlayBut");
+        host.Press("ContinueFirst");
+        host.Press("ContinueSec");
+        host.Frames(2);
+        Assert.Equal(GameSetup.GameScene, host.Scene.Number);
+        Assert.True(host.Find("FpsCounter").ActiveInHierarchy);
+        host.Seconds(1.1);
+        Assert.StartsWith("FPS: ", host.Text("FpsCounter"));
     }
 
     [Theory]

@@ -283,4 +283,48 @@ public class NavAgentTests
         Assert.True(Vector3.Distance(pa, pb) > 0.45f, $"{pa} and {pb} overlap");
         Assert.True(Vector3.Distance(pa, new(8, 0, 5)) < 1f && Vector3.Distance(pb, new(8, 0, 5)) < 1f);
     }
+
+    /// <summary>Sets one of the agent's numbers, by name.</summary>
+    private static void SetNumber(NavAgent a, string name, float v)
+    {
+        switch (name)
+        {
+            case "Speed": a.Speed = v; break;
+            case "Acceleration": a.Acceleration = v; break;
+            case "AngularSpeed": a.AngularSpeed = v; break;
+            case "StoppingDistance": a.StoppingDistance = v; break;
+            case "BaseOffset": a.BaseOffset = v; break;
+            case "Radius": a.Radius = v; break;
+            case "Height": a.Height = v; break;
+            case "RepathDistance": a.RepathDistance = v; break;
+            default: throw new ArgumentException(name);
+        }
+    }
+
+    public static TheoryData<string, float> NotNumbers()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var name in new[] { "Speed", "Acceleration", "AngularSpeed", "StoppingDistance", "BaseOffset", "Radius", "Height", "RepathDistance" })
+            foreach (var v in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity })
+                data.Add(name, v);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotNumbers))]
+    public void A_number_that_is_not_finite_is_refused_and_the_agent_walks_on_with_the_one_it_had(string name, float value)
+    {
+        using var host = NavFixtures.AgentHost(NavFixtures.LCorridor(4), new(1, 0, 1), a => a.StoppingDistance = 0.5f);
+        var agent = AgentOf(host);
+        agent.SetDestination(new(9, 0, 9));
+        host.Seconds(0.5);
+        var before = agent.Object.Position;
+        SetNumber(agent, name, value);
+        Assert.True(NavFixtures.RunUntilArrived(host, agent, 15), "it arrives");
+        var p = agent.Object.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{p}");
+        Assert.NotEqual(before, p);
+        Assert.True(Vector3.Distance(new(9, 0, 9), p) < 0.6f, $"stopped at {p}");
+        Assert.True(float.IsFinite(agent.Velocity.X) && float.IsFinite(agent.RemainingDistance));
+    }
 }

@@ -104,8 +104,20 @@ public sealed class PowerPuzzleTests
         Assert.Equal(pBalSwitch.BoardClip, pour.greenBoard.Current?.Name);
         Assert.True(pour.greenBoard.GetComponent<SoundSource>()!.IsPlaying);
 
-        // Swung open, the board lets the centre ray reach P6 in its niche.
-        host.Seconds(1.5);
+        // Swung open, the board lets the centre ray reach P6 in its niche, and lies back beside the niche, in line
+        // with its front, instead of standing out into the lab at head height.
+        var board = host.Find(PuzzlesRig.GreenBoardName);
+        float furthestOut = board.Position.X, furthestIn = board.Position.X;
+        host.RunUntil(() =>
+        {
+            furthestOut = MathF.Min(furthestOut, board.Position.X);
+            furthestIn = MathF.Max(furthestIn, board.Position.X);
+            return false;
+        }, 1.5);
+        // Out into the lab on its way round, never back through the niche's front.
+        Assert.True(furthestOut < -9.3f && furthestIn < -8.99f, $"the board's middle went from x {furthestOut} to x {furthestIn}");
+        var leaf = board.Position;
+        Assert.True(leaf.X > -9.15f && leaf.Z > 52.0f, $"the open board's middle is at {leaf}");
         var p6 = host.Scene.FindAll(ProgressionRig.PageName).MinBy(p => Vector3.Distance(p.Position, HousePlan.Pages[5].Position))!;
         Fixtures.GameStage.Face(host, new Vector3(-9.9f, -1.3f, 51.5f), 90, p6.Position);
         Assert.IsType<CollectPaper>(InVision(host));

@@ -44,6 +44,43 @@ public sealed class SteamRoomTests
         return path.Status;
     }
 
+    /// <summary>The corners of the glass pane's collider, in the world.</summary>
+    private static List<Vector3> PaneCorners(HeadlessHost host)
+    {
+        var pane = Button(host).Hinge.Find("Glass Pane")!;
+        var box = pane.GetComponent<BoxCollider>()!;
+        var corners = new List<Vector3>();
+        foreach (float x in new[] { -0.5f, 0.5f })
+            foreach (float y in new[] { -0.5f, 0.5f })
+                foreach (float z in new[] { -0.5f, 0.5f })
+                    corners.Add(pane.TransformPoint(box.Center + box.Size * new Vector3(x, y, z)));
+        return corners;
+    }
+
+    [Fact]
+    public void Open_the_glass_door_lies_back_along_the_steam_room_wall_and_leaves_the_doorway_its_whole_width()
+    {
+        using var host = Start();
+        var link = Ashgrove.Game.Scenes.House.HousePlan.Link("yt_door");
+        float northJamb = link.At!.Value.Z + link.Width * 0.5f;
+        float face = Ashgrove.Game.Scenes.House.HousePlan.ThickWalls.Single(w => w.A == "M4" && w.B == "M2").LowFace;
+        void AssertClear(string when)
+        {
+            foreach (var c in PaneCorners(host))
+            {
+                Assert.True(c.Z >= northJamb - 0.01f, $"{when}: the pane reaches z {c.Z} in a doorway whose north jamb is at {northJamb}");
+                Assert.True(c.X <= face + 0.01f, $"{when}: the pane reaches x {c.X}, into the wall (its face is at {face})");
+            }
+        }
+        AssertClear("standing open");
+        Button(host).DoorCloseMethod();
+        host.Seconds(1);
+        Assert.Contains(PaneCorners(host), c => c.Z < northJamb - 0.5f);
+        host.RunUntil(() => Door(host).Current?.Name == boxSmall.ReopenClip, 70);
+        host.Seconds(1.5);
+        AssertClear("open again");
+    }
+
     [Theory]
     [InlineData(1, nameof(PuzzleStage.Box1), false)]
     [InlineData(1, nameof(PuzzleStage.Box2), true)]

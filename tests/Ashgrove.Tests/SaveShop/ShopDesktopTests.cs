@@ -76,10 +76,19 @@ public class ShopDesktopTests
         Assert.Equal((0, false), (dataFile.trackNum, dataFile.istr1purchased));
         Assert.True(h.Active(ShopRig.ErrorName));
 
+        // Back over the listening panel puts only the panel away (the menu's music comes back); the next closes the shop.
+        var menuMusic = h.Host.Scene.Find("Menu Music")!.GetComponent<Ashgrove.Engine.SoundSource>()!;
+        Assert.False(menuMusic.IsPlaying);
+        h.Key(back);
+        Assert.False(h.Active("playtr1"));
+        Assert.True(h.Active(ShopRig.ShopMenuName));
+        Assert.True(menuMusic.IsPlaying);
         h.Key(back);
         Assert.False(h.Active(ShopRig.ShopMenuName));
         Assert.Equal(InputMode.Free, h.Input.Mode);
-        // The menu's buttons take the keys again.
+        // The menu's buttons take the keys again, from the Shop button that opened it.
+        Assert.Equal(ShopRig.ShopButtonName, Focused(h));
+        h.Key(up);
         h.Key(press);
         Assert.True(h.Active("ContinueFirst"));
     }
@@ -129,6 +138,8 @@ public class ShopDesktopTests
         var close = h.CentreOf(ShopRig.CloseButtonName);
         h.Click(close.X, close.Y);
         Assert.False(h.Active(ShopRig.ShopMenuName));
+        // Opened with a click, the shop gives the keys back to its button too.
+        Assert.Equal(ShopRig.ShopButtonName, h.Input.Navigator.Focused?.Name);
         h.Click(play.X, play.Y);
         Assert.True(h.Active("ContinueFirst"));
     }

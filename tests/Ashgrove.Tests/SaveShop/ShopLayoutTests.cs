@@ -17,6 +17,9 @@ public class ShopLayoutTests
     [InlineData(1280, 800)]
     [InlineData(1440, 900)]
     [InlineData(1024, 768)]
+    // Wider than 16:9: the overlay follows the height, or the page's card ran off the bottom.
+    [InlineData(1920, 800)]
+    [InlineData(2560, 1080)]
     public void On_a_window_of_this_shape_the_tabs_panels_and_buttons_keep_clear_of_each_other(int width, int height)
     {
         using var menu = ShopMenu.Build(adverts: true, developer: true).Begin();
@@ -24,6 +27,8 @@ public class ShopLayoutTests
         UiRect Rect(string name) => menu.Host.Get<UiElement>(name).ScreenRect;
         var window = new UiRect(0, 0, width, height);
         string[] tabs = ["TabSkins", "TabWorlds", "TabMusic", "TabCar", "TabCompanions"];
+        menu.Open(1);
+        Assert.Equal(width, Rect("ShopTopBar").Width, 0.5f);
 
         for (int page = 1; page <= 5; page++)
         {

@@ -31,7 +31,8 @@ public class StartupSaveTests
         { "preferences not JSON", 5010 },
         { "one value of the wrong type", 5000 },
         { "preferences are a folder", 5010 },
-        { "config folder cannot be made", 5010 },
+        // Preferences that cannot be written never keep the flag: the save in place shows the grant was made.
+        { "config folder cannot be made", 5000 },
     };
 
     [Theory]
@@ -121,6 +122,29 @@ public class StartupSaveTests
             Assert.Equal(Describe(new dataFile.GameData { coins = 10 }), Statics());
             Launch(dir);
             Assert.Equal(10, dataFile.TotalCoins);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Preferences_that_cannot_be_written_give_a_new_player_the_ten_gems_once_not_at_every_launch()
+    {
+        var dir = Fixture.TempFolder();
+        try
+        {
+            // A file where the config folder goes: the first-launch flag is never kept.
+            File.WriteAllText(Config(dir), "a file where the folder goes");
+            var first = Launch(dir);
+            Assert.Equal(10, dataFile.TotalCoins);
+            Assert.Equal(10, ReadSave(dir)!.coins);
+            Assert.DoesNotContain(first, l => l.Contains("not given again", StringComparison.Ordinal));
+            for (int launch = 2; launch <= 3; launch++)
+            {
+                var log = Launch(dir);
+                Assert.Equal(10, dataFile.TotalCoins);
+                Assert.Equal(10, ReadSave(dir)!.coins);
+                Assert.Single(log, l => l.Contains("not given again", StringComparison.Ordinal));
+            }
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -52,6 +52,26 @@ public class SceneLintTests
         Assert.Same(host.Find("Enemy"), host.Scene.FindWithTag("Enemy").Single());
     }
 
+    /// <summary>
+    /// The interact label is the object's name: the doors and drawers of the house's cabinets, cupboards and chests
+    /// say which piece of furniture they are, so a name is shared only by the fronts of one piece (within a metre
+    /// and a half of each other), never by a sideboard downstairs and a cabinet in the attic.
+    /// </summary>
+    [Fact]
+    public void Each_piece_of_furniture_with_doors_or_drawers_has_a_name_of_its_own()
+    {
+        using var host = Fixture.Game(GameSetup.GameScene);
+        var fronts = host.Scene.AllComponents<Ashgrove.Game.Fixtures.Cabinets>().Select(c => c.Object)
+            .Concat(host.Scene.AllComponents<Ashgrove.Game.Fixtures.Cupboard>().Select(c => c.Object))
+            .Concat(host.Scene.AllComponents<Ashgrove.Game.Fixtures.Drawers>().Select(c => c.Object))
+            .ToList();
+        Assert.True(fronts.Count >= 10, $"only {fronts.Count} fronts found");
+        var shared = fronts.GroupBy(o => o.Name)
+            .Where(g => g.Any(a => g.Any(b => System.Numerics.Vector3.Distance(a.Position, b.Position) > 1.5f)))
+            .Select(g => $"{g.Key} ({g.Count()})").ToList();
+        Assert.Empty(shared);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -13,9 +13,12 @@ public class UiLayoutTests
         { 1280, 720, [1070, 10, 200, 100], [20, 620, 1240, 80], [30, 630, 1220, 60] },
         // Same shape, larger: everything grows by 1.5.
         { 1920, 1080, [1605, 15, 300, 150], [30, 930, 1860, 120], [45, 945, 1830, 90] },
-        // Twice as wide: the scale is the geometric mean of the ratios (sqrt 2), and the corner and the bar
-        // stay on their edges of the wider window.
-        { 2560, 720, [2263.015f, 14.142f, 282.843f, 141.421f], [28.284f, 578.579f, 2503.431f, 113.137f], [42.426f, 592.721f, 2475.147f, 84.853f] },
+        // Twice as tall: the scale is the geometric mean of the ratios (sqrt 2), and the corner and the bar
+        // stay on their edges of the taller window.
+        { 1280, 1440, [983.015f, 14.142f, 282.843f, 141.421f], [28.284f, 1298.579f, 1223.431f, 113.137f], [42.426f, 1312.721f, 1195.147f, 84.853f] },
+        // Twice as wide: it follows the height, so the overlay is never shorter than the reference (with the mean
+        // it was 509 high, and what fills the reference height ran off the bottom).
+        { 2560, 720, [2350, 10, 200, 100], [20, 620, 2520, 80], [30, 630, 2500, 60] },
     };
 
     [Theory]

@@ -26,7 +26,7 @@ public static partial class HousePlan
         A("coat_cupboard", V(-24.45f, -4.2f, 55.95f), "Cupboard: door of the coat cupboard", Side.West, "G4/coat cupboard"),
         A("living_sideboard", V(-24.3f, -4.5f, 48.2f), "Cabinets: doors of the living-room sideboard", Side.West, "G6/sideboard"),
         A("guest_desk_drawer", V(-14.5f, -4.4f, 66.1f), "Drawers: the drawer under the guest desk top", Side.West, "G1/desk"),
-        A("dining_drawers", V(-23.7f, -4.4f, 52.6f), "Drawers: the dining sideboard's drawers", Side.East, "G7/sideboard"),
+        A("dining_drawers", V(-23.7f, -4.4f, 52.7f), "Drawers: the dining sideboard's drawers", Side.East, "G7/sideboard"),
         A("companions", V(-17.5f, -4.9f, 63.0f), "CompanionAI: where the companions (compobj1-3) stand"),
         A("red_button", V(-15.6f, -1.0f, 55.4f), "pRedButt: on the upper hall's east wall", Side.West),
         A("attic_door", V(-15.5f, -1.2f, 54.5f), "AtticDoor (AtticOpenAnim): upper hall to the attic stair", Side.West),

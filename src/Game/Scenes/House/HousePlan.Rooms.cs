@@ -68,8 +68,9 @@ public static partial class HousePlan
         Ground("G7", "Dining room", R(-24.0f, -17.0f, 47.0f, 53.5f), FloorFinish.Boards, WallFinish.GreenPaper,
             F("dining table", R(-22.5f, -20.0f, 49.5f, 51.5f), -4.15f, Open, Table, Side.South),
             F("tea trolley", R(-19.0f, -18.0f, 48.9f, 49.8f), -4.27f, Open, Trolley, Side.West),
-            F("sideboard", R(-24.0f, -23.4f, 52.0f, 53.2f), -4.05f, Cabinet, Sideboard, Side.East),
-            F("chair west", R(-23.2f, -22.75f, 50.9f, 51.35f), -4.45f, Solid, Chair, Side.East) with { Extra = true },
+            // The sideboard and the west chair stand 0.85 apart, so a player passes between them (the sideboard's doors open too).
+            F("sideboard", R(-24.0f, -23.4f, 52.1f, 53.3f), -4.05f, Cabinet, Sideboard, Side.East),
+            F("chair west", R(-23.2f, -22.75f, 50.8f, 51.25f), -4.45f, Solid, Chair, Side.East) with { Extra = true },
             F("chair east", R(-19.75f, -19.3f, 50.25f, 50.7f), -4.45f, Solid, Chair, Side.West) with { Extra = true }),
         Ground("G8", "Kitchen", R(-17.0f, -8.6f, 47.0f, 53.5f), FloorFinish.KitchenTiles, WallFinish.KitchenTiles,
             F("counter", R(-16.2f, -11.0f, 52.6f, 53.5f), -4.05f, Solid, Counter, Side.South),
