@@ -104,7 +104,7 @@ public sealed class SoakPlayer
         {
             // Mostly into a new run; now and then the settings or the shop first.
             string pick = Pick((8, "PlayBut"), (8, "ContinueFirst"), (1, "SettingsBut"), (1, SaveShop.ShopRig.ShopButtonName));
-            if (_c.Press(pick) != null) _c.Press("ContinueFirst");
+            if (Press(pick) != null) Press("ContinueFirst");
             return;
         }
         // The splash and the ending move on by themselves; a player often clicks them on.
@@ -114,7 +114,7 @@ public sealed class SoakPlayer
     private void PressAny(Scene scene)
     {
         foreach (var name in new[] { "SkipSplash", "SkipEnding", "SkipWin", "SkipCard" })
-            if (_c.Press(name) == null) return;
+            if (Press(name) == null) return;
     }
 
     // ---- a panel: its own controls, then its close or chosen button ----
@@ -149,16 +149,16 @@ public sealed class SoakPlayer
                 Tap(pick, (float)_r.NextDouble());
                 break;
             case UiDropdown drop when drop.IsOpen:
-                _c.Press($"{pick.Name}/Item {_r.Next(drop.Options.Count)}");
+                Press($"{pick.Name}/Item {_r.Next(drop.Options.Count)}");
                 break;
             default:
-                _c.Press(PathIn(panel, pick));
+                Press(PathIn(panel, pick));
                 break;
         }
     }
 
     private string? PressIn(UiPanel panel, string name) =>
-        panel.FindButton(name) is { } o ? _c.Press(PathIn(panel, o)) : _c.Press(name);
+        panel.FindButton(name) is { } o ? Press(PathIn(panel, o)) : Press(name);
 
     /// <summary>The button's name, with its parent's where the scene has another of that name.</summary>
     private static string PathIn(UiPanel panel, SceneObject o) =>
@@ -204,7 +204,7 @@ public sealed class SoakPlayer
             if (Now >= _nextAct)
             {
                 _nextAct = Now + 1;
-                _c.Press("SettingsBut");
+                Press("SettingsBut");
             }
             return;
         }
@@ -256,10 +256,10 @@ public sealed class SoakPlayer
                 StartAct("look", Between(0.3, 1.5), _ => LookBy(turn));
                 break;
             case "interact":
-                _c.Press(BotControls.InteractButton);
+                Press(BotControls.InteractButton);
                 break;
             case "drop":
-                _c.Press(BotControls.DropButton);
+                Press(BotControls.DropButton);
                 break;
             case "throw":
                 // Up a little, forward, and let go on the way.
@@ -270,23 +270,23 @@ public sealed class SoakPlayer
                     if (Now - start < 0.3) LookBy(new Vector2(0, 10));
                     else _look = Vector2.Zero;
                     _stick = new Vector2(0, 1);
-                    if (!thrown && Now - start > 0.6) { _c.Press(BotControls.DropButton); thrown = true; }
+                    if (!thrown && Now - start > 0.6) { Press(BotControls.DropButton); thrown = true; }
                 });
                 break;
             case "crouch":
-                if (_c.Press("stand") != null) _c.Press("crouch");
+                if (Press("stand") != null) Press("crouch");
                 break;
             case "fire":
-                _c.Press("ShootButton");
+                Press("ShootButton");
                 break;
             case "settings":
-                _c.Press("SettingsBut");
+                Press("SettingsBut");
                 break;
             case "hints":
-                _c.Press(Progression.HintsRig.HintButtonName);
+                Press(Progression.HintsRig.HintButtonName);
                 break;
             case "car":
-                _c.Press(VehiclesRig.GetInButtonName);
+                Press(VehiclesRig.GetInButtonName);
                 break;
             default:
                 StartAct("idle", Between(0.5, 4), _ => { });
@@ -304,10 +304,10 @@ public sealed class SoakPlayer
                 StartAct("look out", Between(0.3, 1.5), _ => LookBy(turn));
                 break;
             case "out":
-                _c.Press(BotControls.InteractButton);
+                Press(BotControls.InteractButton);
                 break;
             case "car":
-                _c.Press(VehiclesRig.GetInButtonName);
+                Press(VehiclesRig.GetInButtonName);
                 break;
             default:
                 StartAct("hidden", Between(1, 8), _ => { });
@@ -329,10 +329,10 @@ public sealed class SoakPlayer
                 StartAct("ride look", Between(0.3, 1.5), _ => LookBy(turn));
                 break;
             case "out":
-                _c.Press(VehiclesRig.GetInButtonName);
+                Press(VehiclesRig.GetInButtonName);
                 break;
             default:
-                _c.Press(BotControls.InteractButton);
+                Press(BotControls.InteractButton);
                 break;
         }
     }
@@ -388,6 +388,13 @@ public sealed class SoakPlayer
             k -= w;
         }
         return choices[^1].Name;
+    }
+
+    private string? Press(string name)
+    {
+        var why = _c.Press(name);
+        if (Environment.GetEnvironmentVariable("SOAK_TRACE") == "1" && why == null) Console.Out.WriteLine($"PRESS t={Now:0.00} {name} scale={_c.App.Clock.TimeScale}");
+        return why;
     }
 
     private double Between(double a, double b) => a + (b - a) * _r.NextDouble();

@@ -182,7 +182,8 @@ public static class SoakPanels
     public static UiPanel? Top(Scene scene)
     {
         if (scene.GetSystem<UiSystem>() is not { } ui) return null;
-        var order = ui.DrawOrder;
+        // Laid out now: the last layout is the last press's, and a panel opened since would not be in it.
+        var order = ui.Layout();
         for (int i = order.Count - 1; i >= 0; i--)
             if (order[i].Object.GetComponent<UiPanel>() is { Enabled: true } p) return p;
         return null;
