@@ -44,6 +44,8 @@ public sealed class SoakPlayer
     private readonly Autoplayer _bot;
     private readonly HostHooks _hooks;
     private bool _botDrives;
+    private double _nextPanelLook;
+    private UiPanel? _top;
     private double _turnUntil;
 
     public SoakPlayer(App app, int seed)
@@ -78,7 +80,7 @@ public sealed class SoakPlayer
             _scene = scene;
             _player = scene.Find(PlayerRig.PlayerName, includeInactive: true);
             EndAct();
-            _panel = null;
+            _panel = _top = null;
             _nextAct = Now + Between(0.3, 2);
             if (scene.Number != GameSetup.GameScene) _giveUp = false;
             _botDrives = false;
@@ -186,7 +188,13 @@ public sealed class SoakPlayer
 
     private void GameFrame(Scene scene, double dt)
     {
-        var top = SoakPanels.Top(scene);
+        // The panels are looked for ten times a second: as often as a person notices one.
+        if (Now >= _nextPanelLook)
+        {
+            _nextPanelLook = Now + 0.1;
+            _top = SoakPanels.Top(scene);
+        }
+        var top = _top;
         if (top is { Modal: true } || top is { SkipOnAnyKey: true })
         {
             EndAct();
@@ -390,12 +398,7 @@ public sealed class SoakPlayer
         return choices[^1].Name;
     }
 
-    private string? Press(string name)
-    {
-        var why = _c.Press(name);
-        if (Environment.GetEnvironmentVariable("SOAK_TRACE") == "1" && why == null) Console.Out.WriteLine($"PRESS t={Now:0.00} {name} scale={_c.App.Clock.TimeScale}");
-        return why;
-    }
+    private string? Press(string name) => _c.Press(name);
 
     private double Between(double a, double b) => a + (b - a) * _r.NextDouble();
     private float Signed(float most) => (float)(_r.NextDouble() * 2 - 1) * most;

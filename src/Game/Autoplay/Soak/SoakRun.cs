@@ -38,7 +38,6 @@ public sealed record SoakResult(int Seed, int Layout, double Hours, SoakFigures 
 public static class SoakRun
 {
     public const double Frame = 1.0 / 60.0;
-    private static readonly bool TRACE = Environment.GetEnvironmentVariable("SOAK_TRACE") == "1";
 
     /// <summary>The host's part of a soak, headless or in the window: each new run's layout, the counts of runs.</summary>
     public sealed class Session : IDisposable
@@ -110,14 +109,6 @@ public static class SoakRun
         {
             if (output != null && printed++ < faultLines) output.WriteLine(f.Line());
         };
-        if (TRACE) session.Watch.Found += f =>
-        {
-            var sc = host.App.ActiveScene!;
-            var pl = sc.Find("Player", includeInactive: true)!;
-            var cc = pl.GetComponent<CharacterCapsule>()!;
-            var near = sc.AllComponents<PhysicsBody>(includeInactive: false).Where(b => System.Numerics.Vector3.Distance(b.Object.Position, pl.Position) < 1.5f).Select(b => b.Object.Path + (b.IsKinematic ? "(k)" : ""));
-            output?.WriteLine($"DIAG act={session.Player.Goal} top={SoakPanels.Top(sc)?.Object.Name} scale={host.App.Clock.TimeScale} joy={TouchControls.Of(host.App).Axis("Joystick")} grounded={cc.IsGrounded} h={cc.Height} en={cc.Enabled} speed={Interaction.FirstPersonExample._speed} fpe={pl.GetComponent<Interaction.FirstPersonExample>()?.Enabled} near={string.Join(",", near)} parent={pl.Parent?.Path}");
-        };
         host.Start(GameSetup.SplashScene);
         var rss = new List<double>();
         double end = hours * 3600, nextHour = 3600;
@@ -126,12 +117,6 @@ public static class SoakRun
             session.BeforeFrame(Frame);
             host.Frames(1);
             session.AfterFrame(Frame);
-            if (TRACE && (int)(session.Watch.Now * 60) % 600 == 0)
-            {
-                var sc = host.App.ActiveScene;
-                var pl = sc?.Find("Player", includeInactive: true);
-                output?.WriteLine($"TRACE t={session.Watch.Now:0} scene={sc?.Number} act={session.Player.Goal} top={(sc != null ? SoakPanels.Top(sc)?.Object.Name : "")} player={pl?.Position} active={pl?.ActiveInHierarchy} room={(pl != null ? Scenes.House.HousePlan.RoomAt(pl.Position)?.Id : "")} pages={PaperControl.theScore}");
-            }
             if (session.Watch.Now >= nextHour - 1e-9)
             {
                 rss.Add(ResidentMiB());

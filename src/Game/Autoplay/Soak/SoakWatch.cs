@@ -38,7 +38,7 @@ public sealed class SoakWatch : IDisposable
     private RespawnWatch? _respawn;
     private double _nextScan;
     private Vector3 _anchor;
-    private double _freeSeconds, _pushedSeconds;
+    private double _freeSeconds, _pushedSeconds, _sinceScan, _pushedSinceScan;
     private bool _stuckReported;
 
     public SoakWatch(App app)
@@ -76,10 +76,14 @@ public sealed class SoakWatch : IDisposable
             return;
         }
         if (!ReferenceEquals(scene, _scene)) Enter(scene);
-        Stuck(scene, dt, pushing);
+        _sinceScan += dt;
+        if (pushing) _pushedSinceScan += dt;
         if (Now >= _nextScan)
         {
+            // Four times a second: a fall through a slab takes longer than that to reach the volume under the house.
             _nextScan = Now + ScanEvery;
+            Stuck(scene, _sinceScan, _pushedSinceScan);
+            _sinceScan = _pushedSinceScan = 0;
             Scan(scene);
         }
         foreach (var caught in _respawn?.Take() ?? [])
@@ -113,7 +117,7 @@ public sealed class SoakWatch : IDisposable
         Add(SoakFault.OutOfWorld, $"'{o.Path}' {where} at {Fmt(o.Position)}");
     }
 
-    private void Stuck(Scene scene, double dt, bool pushing)
+    private void Stuck(Scene scene, double dt, double pushed)
     {
         if (_player is not { } player || !Free(scene, player))
         {
@@ -126,7 +130,7 @@ public sealed class SoakWatch : IDisposable
             return;
         }
         _freeSeconds += dt;
-        if (pushing) _pushedSeconds += dt;
+        _pushedSeconds += pushed;
         if (!_stuckReported && _freeSeconds >= StuckSeconds && _pushedSeconds >= PushedSeconds)
         {
             _stuckReported = true;
