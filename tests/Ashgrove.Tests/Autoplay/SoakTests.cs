@@ -66,6 +66,8 @@ public sealed class SoakTests
         var player = GameStage.Player(host);
         host.Teleport(player, new Vector3(-21.6f, -4f, 59.9f), -135f);
         host.Press("SettingsBut");
+        // Seen at once, though the press laid the overlay out before its click opened the panel.
+        Assert.Equal("SettingImage", SoakPanels.Top(host.Scene)?.Object.Name);
         host.Hooks.HoldAxis!("Joystick", new Vector2(0, 1));
         Run(SoakWatch.StuckSeconds + 2, pushing: true);
         Assert.Equal(0, watch.Count(SoakFault.Stuck));

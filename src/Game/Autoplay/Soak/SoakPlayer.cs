@@ -110,10 +110,10 @@ public sealed class SoakPlayer
             return;
         }
         // The splash and the ending move on by themselves; a player often clicks them on.
-        if (_r.NextDouble() < 0.3) PressAny(scene);
+        if (_r.NextDouble() < 0.3) PressAny();
     }
 
-    private void PressAny(Scene scene)
+    private void PressAny()
     {
         foreach (var name in new[] { "SkipSplash", "SkipEnding", "SkipWin", "SkipCard" })
             if (Press(name) == null) return;
@@ -128,13 +128,12 @@ public sealed class SoakPlayer
             _panel = panel;
             _panelActs = _r.Next(0, 6);
         }
-        var scene = panel.Object.Scene!;
         if (_giveUp && PressIn(panel, MainMenuButton) == null) return;
         if (panel.SkipOnAnyKey || _panelActs-- <= 0)
         {
             // Leaving: the button Enter would press (into the house, put the page away), else the close button.
             string? leave = _r.NextDouble() < 0.6 ? panel.DefaultButton ?? panel.CloseButton : panel.CloseButton ?? panel.DefaultButton;
-            if (leave == null || PressIn(panel, leave) != null) PressAny(scene);
+            if (leave == null || PressIn(panel, leave) != null) PressAny();
             _panel = null;
             return;
         }
@@ -257,7 +256,7 @@ public sealed class SoakPlayer
                 break;
             case "walk":
                 var stick = _r.NextDouble() < 0.15 ? new Vector2(Signed(0.6f), -1f) : new Vector2(Signed(0.5f), 0.3f + 0.7f * (float)_r.NextDouble());
-                StartAct("walk", Between(1, 6), _ => Walk(stick));
+                StartAct("walk", Between(1, 6), dt => Walk(stick, dt));
                 break;
             case "look":
                 var turn = new Vector2(Signed(15f), PitchBack(4f));
@@ -345,13 +344,13 @@ public sealed class SoakPlayer
         }
     }
 
-    private void Walk(Vector2 stick)
+    private void Walk(Vector2 stick, double dt)
     {
         _stick = stick;
         _look = new Vector2(Signed(2f), 0);
         // Walking into a wall: a player turns away.
         var pos = _player?.Position ?? Vector3.Zero;
-        if (Vector3.Distance(pos, _lastPos) < 0.01f) _still += 1.0 / 60.0;
+        if (Vector3.Distance(pos, _lastPos) < 0.01f) _still += dt;
         else _still = 0;
         _lastPos = pos;
         if (_still > 1.0)
