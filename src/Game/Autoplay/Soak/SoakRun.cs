@@ -90,6 +90,17 @@ public static class SoakRun
             _lastScene = scene.Number;
         }
 
+        /// <summary>Where the soak is, for the hourly line: the scene, what it does, the open panel, the player.</summary>
+        public string Where()
+        {
+            var scene = _app.ActiveScene;
+            if (scene == null) return "no scene";
+            var player = scene.Find(Interaction.PlayerRig.PlayerName, includeInactive: true);
+            string who = player == null ? "" : string.Create(CultureInfo.InvariantCulture,
+                $" player=({player.Position.X:0.0},{player.Position.Y:0.0},{player.Position.Z:0.0}){(player.ActiveInHierarchy ? "" : " hidden")}");
+            return $"scene={scene.Number} doing=\"{Player.Goal}\" panel={SoakPanels.Top(scene)?.Object.Name ?? "-"}{who}";
+        }
+
         public SoakFigures Figures() => new(Watch.Now, Runs, Won, Lost, Left,
             Watch.Count(SoakFault.ScriptError), Watch.Count(SoakFault.OutOfWorld), Watch.Count(SoakFault.Stuck));
 
@@ -121,7 +132,7 @@ public static class SoakRun
             {
                 rss.Add(ResidentMiB());
                 output?.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"hour {rss.Count} {session.Figures().Counts()} rss={rss[^1]:0.0}MiB managed={GC.GetTotalMemory(false) / 1048576.0:0.0}MiB"));
+                    $"hour {rss.Count} {session.Figures().Counts()} rss={rss[^1]:0.0}MiB managed={GC.GetTotalMemory(false) / 1048576.0:0.0}MiB {session.Where()}"));
                 nextHour += 3600;
             }
         }
