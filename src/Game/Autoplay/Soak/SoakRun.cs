@@ -132,7 +132,7 @@ public static class SoakRun
             {
                 rss.Add(ResidentMiB());
                 output?.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"hour {rss.Count} {session.Figures().Counts()} rss={rss[^1]:0.0}MiB managed={GC.GetTotalMemory(false) / 1048576.0:0.0}MiB {session.Where()}"));
+                    $"hour {rss.Count} {session.Figures().Counts()} rss={rss[^1]:0.0}MiB managed={GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:0.0}MiB {session.Where()}"));
                 nextHour += 3600;
             }
         }
