@@ -23,6 +23,8 @@ public sealed class SoakPlayer
     /// <summary>Buttons that leave the game (a browser, a store page): a soak never presses them.</summary>
     private static readonly HashSet<string> Never = ["YoutubeBut", "DiscordBut", "PrivacyBut", "StoreBut", "Ratebut", "DevResetBut", "DevGemsBut"];
     private const string MainMenuButton = "MenuOptionBut";
+    /// <summary>A run that has gone on this long (Practice has no losing, and the bot may wait on a way for an hour) is left for the menu.</summary>
+    public const double LongestRun = 1800;
 
     private readonly BotControls _c;
     private readonly Random _r;
@@ -44,7 +46,7 @@ public sealed class SoakPlayer
     private readonly Autoplayer _bot;
     private readonly HostHooks _hooks;
     private bool _botDrives;
-    private double _nextPanelLook;
+    private double _nextPanelLook, _runStart;
     private UiPanel? _top;
     private double _turnUntil;
 
@@ -85,6 +87,7 @@ public sealed class SoakPlayer
             if (scene.Number != GameSetup.GameScene) _giveUp = false;
             _botDrives = false;
             _turnUntil = Now + Between(10, 60);
+            _runStart = Now;
         }
         if (scene.Number == GameSetup.GameScene) GameFrame(scene, dt);
         else if (Now >= _nextAct) OtherScene(scene);
@@ -205,6 +208,7 @@ public sealed class SoakPlayer
             return;
         }
         _panel = null;
+        if (Now - _runStart > LongestRun) _giveUp = true;
         if (_giveUp)
         {
             EndAct();
