@@ -59,7 +59,7 @@ public sealed class StartupBench : IBench
     /// The game as a player's build runs it: the desktop project's own output (a Release build of it is compiled ahead of
     /// time) when the bench runs from the source tree, else the copy beside the bench.
     /// </summary>
-    private static string GameExecutable()
+    internal static string GameExecutable()
     {
         string name = OperatingSystem.IsWindows() ? "Ashgrove.exe" : "Ashgrove";
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));

@@ -36,6 +36,8 @@ public sealed record DesktopOptions
     public string? Views { get; init; }
     /// <summary>The player bot plays the run (in the window, or headless with --headless).</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Simulated hours of random play through the player's controls, every run restarted from the menu (see <c>SoakRun</c>).</summary>
+    public double? Soak { get; init; }
     /// <summary>The item layout the bot's run forces (0 to 3).</summary>
     public int? Layout { get; init; }
     /// <summary>The difficulty the bot's run is played at (0 to 3).</summary>
@@ -65,8 +67,12 @@ public static class CommandLine
                                    run a scenario file without a window; the exit code is its result
                                    (it starts in scene 0, or in the scene its first line names)
           --autoplay               the player bot plays (with --headless: one line per run, won or lost)
+          --soak HOURS             random play through the player's controls for HOURS of game time, every
+                                   run restarted from the menu (with --headless: a line per hour and a summary;
+                                   exit 1 when it found a script error, a thing out of the world or a stuck player)
           --layout N, --difficulty N
-                                   the item layout (0 to 3) and difficulty (0 to 3) of the bot's run
+                                   the item layout (0 to 3) and difficulty (0 to 3) of the bot's run; a soak
+                                   takes --layout (its runs choose their difficulty at the menu)
           --prelude FILE           play the scenario FILE in the window first, then go on playing from where it
                                    ended (a developer's aid: a place, items, power set up; its data folder is a
                                    fresh one unless --data-dir gives one)
@@ -116,6 +122,12 @@ public static class CommandLine
                 var result = Game.Autoplay.AutoplayRun.Play(options.Seed ?? 1, options.Layout ?? 0, options.Difficulty ?? 1);
                 Console.Out.WriteLine(result.Line());
                 return result.Won ? 0 : 1;
+            }
+            if (options.Soak is double hours && options.Headless)
+            {
+                var soak = Game.Autoplay.Soak.SoakRun.Play(options.Seed ?? 1, options.Layout ?? 0, hours, Console.Out);
+                Console.Out.WriteLine(soak.Line());
+                return soak.Clean ? 0 : 1;
             }
             return DesktopHost.Run(options);
         }
@@ -283,6 +295,14 @@ public static class CommandLine
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
+                case "--soak":
+                    {
+                        var v = Value();
+                        if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double h) || !(h > 0) || h > 1000)
+                            return (o, "--soak needs a number of game hours (more than 0, at most 1000)");
+                        o = o with { Soak = h };
+                        break;
+                    }
                 case "--layout":
                     {
                         if (!TryInt(Value(), out int n) || n is < 0 or > 3) return (o, "--layout needs 0, 1, 2 or 3");
@@ -306,9 +326,10 @@ public static class CommandLine
             }
         }
         if (o.Help) return (o, null);
-        if (o.Headless && o.Scenario == null && !o.Autoplay) return (o, "--headless needs --scenario FILE or --autoplay");
-        if (o.Autoplay && o.Scenario != null) return (o, "--autoplay and --scenario both play the game; give one");
-        if ((o.Layout != null || o.Difficulty != null) && !o.Autoplay) return (o, "--layout and --difficulty go with --autoplay");
+        if (o.Headless && o.Scenario == null && !o.Autoplay && o.Soak == null) return (o, "--headless needs --scenario FILE, --autoplay or --soak HOURS");
+        if ((o.Autoplay ? 1 : 0) + (o.Scenario != null ? 1 : 0) + (o.Soak != null ? 1 : 0) > 1) return (o, "--autoplay, --scenario and --soak all play the game; give one");
+        if (o.Layout != null && !o.Autoplay && o.Soak == null) return (o, "--layout goes with --autoplay or --soak");
+        if (o.Difficulty != null && !o.Autoplay) return (o, o.Soak != null ? "--difficulty goes with --autoplay: a soak's runs choose theirs at the menu" : "--difficulty goes with --autoplay");
         if (o.Scenario != null && !o.Headless) return (o, "--scenario runs without a window: add --headless");
         if (o.Scenario != null && o.Screenshot != null) return (o, "--screenshot needs a window; it cannot go with --headless");
         if (afterGiven && o.Screenshot == null && o.Views == null) return (o, "--after goes with --screenshot");

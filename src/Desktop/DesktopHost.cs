@@ -180,6 +180,9 @@ public static class DesktopHost
         // The player bot plays through the same controls a person has; the window only shows its goal.
         var bot = o.Autoplay ? new Game.Autoplay.Autoplayer(app, o.Seed ?? 1) : null;
         int botLines = 0;
+        // A soak plays at random through the same controls, and says on the console what it found.
+        using var soak = o.Soak != null ? new Game.Autoplay.Soak.SoakRun.Session(app, o.Seed ?? 1, o.Layout ?? 0) : null;
+        if (soak != null) soak.Watch.Found += f => Console.Out.WriteLine("soak " + f.Line());
         // From here a scene change waits for the frame that shows the loading card.
         app.DeferSceneLoads = true;
 
@@ -206,7 +209,14 @@ public static class DesktopHost
                 // What it does, a line each, for whoever watches the console beside the window.
                 for (; botLines < bot.Log.Count; botLines++) Console.Out.WriteLine("bot " + bot.Log[botLines]);
             }
+            soak?.BeforeFrame(dt);
             app.RunFrame(Math.Max(1, Clock.ToTicks(dt)));
+            soak?.AfterFrame(dt);
+            if (soak != null && soak.Watch.Now >= o.Soak * 3600)
+            {
+                Console.Out.WriteLine("soak " + soak.Figures().Counts());
+                return soak.Figures() is { Errors: 0, Out: 0, Stuck: 0 } ? 0 : 1;
+            }
             if (o.Quality is int q) RenderSettings.QualityLevel = q;
 
             int fps = FrameCap(o);
@@ -225,6 +235,7 @@ public static class DesktopHost
                 renderer.Render(scene, w, h, QualityProfile.Current.ResolutionScale);
                 overlay.Draw(scene, w, h, input);
                 if (bot != null) Raylib.DrawText("bot: " + bot.Goal, 16, h - 34, 22, Raylib_cs.Color.Yellow);
+                if (soak != null) Raylib.DrawText("soak: " + soak.Player.Goal, 16, h - 34, 22, Raylib_cs.Color.Yellow);
             }
             else Raylib.ClearBackground(Raylib_cs.Color.Black);
             // The house takes seconds to build: say so before the window stops for it.

@@ -46,7 +46,11 @@ public sealed partial class Crouch : Script
 
     public void UnCrouchPlayer()
     {
+        // Up from the feet: grown about its centre, the capsule's foot would sink 0.65 into what the player crouches
+        // on (a bed, the floor's slab), and the way out of that can be sideways, through the wall beside the bed.
+        float grow = (StandingHeight - controller.Height) * 0.5f;
         controller.Height = StandingHeight;
+        if (grow > 0f) controller.Object.Position += new Vector3(0f, grow, 0f);
         cam.LocalPosition = StandingCamera;
         GetComponent<SoundSource>()?.Play();
         stand.SetActive(true);

@@ -16,6 +16,13 @@ public abstract class CarriedItem : RaycastObject, IForDropping
     /// <summary>The drop's push, along the hand container's down direction.</summary>
     public const float DropImpulse = 2f;
 
+    /// <summary>
+    /// What a carried item's body weighs at the least. The drop's push is the same impulse for every item, so a light
+    /// body leaves the hand fast: a 50 g key at 40 m/s, 0.8 m a physics step, through a floor's slab and out of the
+    /// house. At a kilogram the push is 2 m/s.
+    /// </summary>
+    public const float LeastMass = 1f;
+
     /// <summary>The hand container.</summary>
     public SceneObject Container = null!;
 

@@ -158,7 +158,7 @@ public static class ItemsRig
         var o = root.Scene!.Create(name, root);
         o.Layer = GameLayers.Items;
         o.Position = position;
-        o.Add<PhysicsBody>(b => { b.Mass = mass; b.AngularDrag = 0.3f; b.Friction = 0.8f; b.Restitution = 0.1f; });
+        o.Add<PhysicsBody>(b => { b.Mass = MathF.Max(mass, CarriedItem.LeastMass); b.AngularDrag = 0.3f; b.Friction = 0.8f; b.Restitution = 0.1f; });
         o.Add<BoxCollider>(c => { c.Size = size; c.Center = new Vector3(0, size.Y * 0.5f, 0); });
         o.Add<SoundSource>(a => { a.Clip = impact; a.Spatial = true; a.MaxDistance = 25f; });
         return o.Add<T>(item =>

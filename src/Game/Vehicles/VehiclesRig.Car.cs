@@ -164,7 +164,7 @@ public static partial class VehiclesRig
         o.Layer = GameLayers.Items;
         o.Position = plan - new Vector3(0, gap, 0);
         // Kinematic until the first drop, as it lies inside the box's solid collider.
-        o.Add<PhysicsBody>(b => { b.Mass = 0.2f; b.AngularDrag = 0.3f; b.Friction = 0.8f; b.Restitution = 0.1f; b.IsKinematic = true; b.UseGravity = false; });
+        o.Add<PhysicsBody>(b => { b.Mass = Items.CarriedItem.LeastMass; b.AngularDrag = 0.3f; b.Friction = 0.8f; b.Restitution = 0.1f; b.IsKinematic = true; b.UseGravity = false; });
         o.Add<BoxCollider>(c => { c.Size = new Vector3(0.13f, 0.045f, 0.09f); c.Center = new Vector3(0, 0.0225f, 0); });
         o.Add<SoundSource>(a => { a.Clip = Clips.ItemThud; a.Spatial = true; a.MaxDistance = 25f; a.Pitch = 1.3f; });
         var shell = new Material("remote shell") { Color = new Color(0.16f, 0.17f, 0.2f) };

@@ -44,6 +44,9 @@ public class CommandLineTests
         Assert.True(h.Headless);
         Assert.Equal("x.scn", h.Scenario);
         Assert.True(Ok("--help").Help);
+
+        var soak = Ok("--headless", "--soak", "0.5", "--layout", "3", "--seed", "2");
+        Assert.Equal((0.5, 3, 2), (soak.Soak!.Value, soak.Layout!.Value, soak.Seed!.Value));
     }
 
     [Theory]
@@ -68,6 +71,11 @@ public class CommandLineTests
     [InlineData("--size needs", "--size", "10x10")]
     [InlineData("--data-dir needs", "--data-dir")]
     [InlineData("give one", "--test-room", "--scene", "1")]
+    [InlineData("--soak needs", "--headless", "--soak", "0")]
+    [InlineData("--soak needs", "--headless", "--soak", "soon")]
+    [InlineData("give one", "--headless", "--soak", "1", "--autoplay")]
+    [InlineData("choose theirs at the menu", "--headless", "--soak", "1", "--difficulty", "2")]
+    [InlineData("--layout goes with", "--layout", "1")]
     [InlineData("--view needs", "--view", "1,2")]
     [InlineData("--view needs", "--view", "1,2,x")]
     [InlineData("--view needs", "--view", "1,2,3,4,5,6")]

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Ashgrove.Game.Interaction;
+using Ashgrove.Game.Scenes.House;
+using Ashgrove.Tests.Fixtures;
 using Ashgrove.Game.Puzzles;
 using Xunit;
 
@@ -71,5 +74,27 @@ public class CrouchTests
         f.Ctx.Crouch.UnCrouchPlayer();
         Assert.Equal(3f, FirstPersonExample._speed);
         Assert.False(Crouch.isCrouching);
+    }
+
+    /// <summary>
+    /// In the house: standing up keeps the feet on what the player crouched on. Grown about its centre, the capsule once
+    /// sank into the bed under it and came out through the wall beside it, outside the house.
+    /// </summary>
+    [Theory]
+    [InlineData("on the west bedroom's bed, against the house's west wall", -30.5f, -1.49f, 53.82f, "M3", -1.75f)]
+    [InlineData("on the upper hall's floor", -20f, -1.94f, 56f, "M1", HousePlan.MiddleFloor)]
+    [InlineData("on the guest bedroom's floor against its east wall", -13.9f, -4.64f, 61f, "G1", HousePlan.GroundFloor)]
+    public void Standing_up_in_the_house_keeps_the_feet_where_they_were(string where, float x, float y, float z, string room, float support)
+    {
+        using var host = GameStage.Start(layout: 0);
+        var player = GameStage.Player(host);
+        host.Press("stand");
+        host.Teleport(player, new Vector3(x, y, z), 270);
+        host.Frames(30);
+        host.Press("crouch");
+        host.Frames(30);
+        var at = player.Position;
+        Assert.True(HousePlan.RoomAt(at)?.Id == room, $"standing up {where} put the player at {at}, in {HousePlan.RoomAt(at)?.Id ?? "no room"}");
+        Assert.True(MathF.Abs(at.Y - Crouch.StandingHeight / 2 - support) < 0.05f, $"standing up {where}: feet at {at.Y - Crouch.StandingHeight / 2:0.00}, not {support}");
     }
 }

@@ -44,7 +44,9 @@ public class HandTests
         Assert.False(body.IsKinematic);
         Assert.True(body.UseGravity);
         f.Step(1);
-        Assert.True(body.Velocity.Y < -1.5f, $"the drop pushes it down: {body.Velocity}");
+        // The push of 2 along the hand's down direction: 2 m/s for a body of a kilogram, a push and not a shot.
+        float along = Vector3.Dot(body.Velocity, -f.Ctx.HandContainer.Up);
+        Assert.True(along > 1.5f && body.Velocity.Length() < 3f, $"the drop pushes it down the hand: {body.Velocity}");
         f.Step(60);
         Assert.Equal(PlayerFixture.FloorTop, battery.Object.Position.Y, 0.05f);
     }

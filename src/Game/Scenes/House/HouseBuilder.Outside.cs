@@ -71,7 +71,7 @@ internal sealed partial class HouseBuild
         var well = Group("Well", yard);
         var shaft = HousePlan.WellShaft;
         var outer = HousePlan.Room("Y1").NoStand.First(a => a.Id == "well").Area;
-        const float wellBottom = -7.6f, rim = HousePlan.GroundFloor + 0.55f;
+        const float wellBottom = HousePlan.WellBottom, rim = HousePlan.GroundFloor + 0.55f;
         Box("well bottom", well, B(shaft, wellBottom - 0.1f, wellBottom), _m.Earth);
         // The lining fills the ground's hole round the shaft (corners included), so its faces are the hole's faces.
         Box("well lining north", well, B(shaft.X0 - 0.1f, shaft.X1 + 0.1f, wellBottom, g, shaft.Z1, shaft.Z1 + 0.1f), _m.Stone);

@@ -192,6 +192,7 @@ public static partial class HousePlan
 
     /// <summary>The well's shaft (the second-death trigger covers it).</summary>
     public static Rect WellShaft { get; } = new(-2.1f, -0.9f, 49.9f, 51.1f);
+    public const float WellBottom = -7.6f;
 
     /// <summary>The attic's footprint and the house's, as the roof and slabs see them.</summary>
     public static Rect AtticFootprint { get; } = new(-24.5f, -11.5f, 49.2f, 63.5f);
