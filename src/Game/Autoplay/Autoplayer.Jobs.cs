@@ -196,7 +196,9 @@ public sealed partial class Autoplayer
         if (_walkEnd == WalkEnd.Failed && !InReach(s)) { Missed(s); yield break; }
         double start = Now;
         string? refused = null;
-        while (Now < start + 5)
+        // An answer still on the message line would be read as this fixture's: it is let clear before the press.
+        bool letClear = s.Kind is SightKind.Fixture or SightKind.Door && _c.Text(MessageLine).Length > 0;
+        while (Now < start + 5 + (letClear ? 4.5 : 0))
         {
             if (_scene != null) Senses.CheckStillThere(s, _scene, Now);
             if (s.Gone) yield break;
@@ -204,7 +206,8 @@ public sealed partial class Autoplayer
             float t = (float)(Now - start - 0.8);
             var wiggle = t > 0 ? new Vector3(MathF.Cos(t * 6f), MathF.Sin(t * 4.3f) * 0.7f, MathF.Sin(t * 6f)) * MathF.Min(0.25f, t * 0.08f) : Vector3.Zero;
             Aim(s.Position + wiggle);
-            if (_c.Shows(BotControls.InteractButton) && (_c.Text(ActionDisplay) == s.Name || s.Name.Contains('$')))
+            if (_c.Shows(BotControls.InteractButton) && (_c.Text(ActionDisplay) == s.Name || s.Name.Contains('$'))
+                && !(letClear && _c.Text(MessageLine).Length > 0 && Now < start + 4.5))
             {
                 refused = _c.Press(BotControls.InteractButton);
                 if (refused == null)
@@ -271,6 +274,7 @@ public sealed partial class Autoplayer
         lk.Needs = null;
         if (_lockIds.TryGetValue(lk, out int id)) Map.Open(id);
         foreach (var s in LookInto(lk)) yield return s;
+        foreach (var s in AfterWorked(lk, msg)) yield return s;
     }
 
     private IEnumerable<Step> TryFixture(Sighting f)
@@ -283,6 +287,7 @@ public sealed partial class Autoplayer
         var msg = _c.Text(MessageLine);
         if (msg.StartsWith(NeedPrefix, StringComparison.Ordinal)) { RefusedBy(f, msg, f.Position); yield break; }
         foreach (var s in LookInto(f)) yield return s;
+        foreach (var s in AfterWorked(f, msg)) yield return s;
     }
 
     /// <summary>Looks at what just opened from a little above and below, so what lies inside is seen.</summary>

@@ -179,6 +179,9 @@ public sealed partial class Autoplayer
         var page = Nearest(known.Where(s => s.Kind == SightKind.Page), feet);
         if (page != null) { StartJob("page", TakePage(page)); return; }
 
+        // The house's puzzles (Autoplayer.Puzzles.cs).
+        if (PlanPuzzles(feet, known)) return;
+
         if (Carrying != null)
         {
             var lockFor = Nearest(known.Where(s => s.Needs == Carrying), feet);
@@ -198,7 +201,9 @@ public sealed partial class Autoplayer
             return;
         }
 
-        if (Map.HasShutForAWhile) { Goal = "waiting for a way to open"; return; }
+        // A way shut for a while, or a thing left for a while, may yet open: only with neither is there nothing left.
+        if (Map.HasShutForAWhile || Senses.Known.Any(s => !s.Gone && s.AvoidUntil > Now && double.IsFinite(s.AvoidUntil)))
+        { Goal = "waiting for a way to open"; return; }
         if (!OutOfIdeas) Say("nothing left to do");
         OutOfIdeas = true;
         Goal = "waiting";

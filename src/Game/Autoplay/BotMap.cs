@@ -49,48 +49,64 @@ public sealed class BotMap
     }
 
     /// <summary>
-    /// A flight is walked onto straight, from a step before its foot along its middle: a corner at the foot's edge
-    /// would have the capsule cut past the end of the balustrade.
+    /// A flight is walked onto and off straight, along its middle from a step beyond its end: a corner at an end's edge
+    /// would have the capsule cut past the end of the balustrade, at the foot and at the top alike. Corners on the
+    /// landing just beside an end are moved out to that step's line, so the way round them clears the balustrade too.
     /// </summary>
     private List<Vector3> StraightOntoStairs(IReadOnlyList<Vector3> corners)
     {
-        var result = new List<Vector3>(corners.Count + 2);
-        for (int i = 0; i < corners.Count; i++)
+        var result = new List<Vector3>(corners);
+        for (int i = 1; i < result.Count; i++)
         {
-            var c = corners[i];
-            if (i > 0 && StairFootAt(c) is { } stair)
-            {
-                float x = 0, z0 = float.MaxValue;
-                foreach (var v in stair.Vertices) { x += v.X; z0 = MathF.Min(z0, v.Z); }
-                x /= stair.Vertices.Length;
-                var prev = corners[i - 1];
-                bool straightIn = prev.Z < z0 - 0.65f && MathF.Abs(prev.X - x) < 0.05f;
-                if (prev.Z <= z0 + 0.05f && !straightIn)
-                {
-                    // Corners beside the foot would still brush the balustrade's end: go round them to the step before it.
-                    while (result.Count > 1 && result[^1].Z > z0 - 0.6f && Flat(result[^1] - c) < 1.5f) result.RemoveAt(result.Count - 1);
-                    result.Add(new Vector3(x, c.Y, z0 - 0.7f));
-                    result.Add(new Vector3(x, c.Y, z0 + 0.2f));
-                    continue;
-                }
-            }
-            result.Add(c);
+            var c = result[i];
+            if (StairEndAt(c) is not { } end) continue;
+            // +1: the landing lies beyond the end towards +z (the top); -1: towards -z (the foot).
+            float s = end.Outward, step = s > 0 ? 0.6f : 0.7f;
+            var outside = new Vector3(end.X, c.Y, end.Z + s * step);
+            var inside = new Vector3(end.X, c.Y, end.Z - s * 0.2f);
+            bool OnLanding(Vector3 p) => s * (p.Z - end.Z) > -0.05f && MathF.Abs(p.Y - c.Y) < 0.3f;
+            bool Straight(Vector3 p) => s * (p.Z - end.Z) >= step - 0.05f && MathF.Abs(p.X - end.X) < 0.05f;
+            bool Beside(Vector3 p) => OnLanding(p) && s * (p.Z - end.Z) < step && Flat(p - c) < 1.5f;
+            bool arriving = OnLanding(result[i - 1]);
+            bool leaving = i + 1 < result.Count && OnLanding(result[i + 1]);
+            if (arriving == leaving) continue;
+            var off = arriving ? result[i - 1] : result[i + 1];
+            if (Straight(off)) continue;
+            // Corners beside the end are pushed out to the step's line.
+            for (int k = 0; k < result.Count; k++)
+                if (k != i && Beside(result[k])) result[k] = result[k] with { Z = end.Z + s * step };
+            result.RemoveAt(i);
+            if (arriving) result.InsertRange(i, [outside, inside]);
+            else result.InsertRange(i, [inside, outside]);
+            i++;
         }
+        // A pushed corner may now stand where the way already was.
+        for (int i = result.Count - 1; i > 0; i--)
+            if (Vector3.Distance(result[i], result[i - 1]) < 0.02f) result.RemoveAt(i);
         return result;
     }
 
-    private NavPolygon? StairFootAt(Vector3 p)
+    private readonly record struct StairEnd(float X, float Z, float Outward);
+
+    /// <summary>The end of a flight a point stands on the edge of: its middle, the edge's z and which way is off it.</summary>
+    private StairEnd? StairEndAt(Vector3 p)
     {
         foreach (var poly in _polys)
         {
             if (poly.Kind != NavKind.Stair) continue;
-            float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, y0 = 0;
+            float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, z1 = float.MinValue, y0 = 0, y1 = 0;
             foreach (var v in poly.Vertices)
             {
                 x0 = MathF.Min(x0, v.X); x1 = MathF.Max(x1, v.X);
                 if (v.Z < z0) { z0 = v.Z; y0 = v.Y; }
+                if (v.Z > z1) { z1 = v.Z; y1 = v.Y; }
             }
-            if (p.X >= x0 - 0.05f && p.X <= x1 + 0.05f && MathF.Abs(p.Z - z0) < 0.05f && MathF.Abs(p.Y - y0) < 0.3f) return poly;
+            if (p.X < x0 - 0.05f || p.X > x1 + 0.05f) continue;
+            // The foot is the lower end; a flight may rise either way along z.
+            float footZ = y0 <= y1 ? z0 : z1, footY = MathF.Min(y0, y1), topZ = y0 <= y1 ? z1 : z0, topY = MathF.Max(y0, y1);
+            float mid = (x0 + x1) * 0.5f;
+            if (MathF.Abs(p.Z - footZ) < 0.05f && MathF.Abs(p.Y - footY) < 0.3f) return new StairEnd(mid, footZ, MathF.Sign(footZ - topZ));
+            if (MathF.Abs(p.Z - topZ) < 0.05f && MathF.Abs(p.Y - topY) < 0.3f) return new StairEnd(mid, topZ, MathF.Sign(topZ - footZ));
         }
         return null;
     }
@@ -147,6 +163,16 @@ public sealed class BotMap
     {
         int here = PolygonAt(feet, 0.5f);
         if (here >= 0) _walked.Add(here);
+    }
+
+    /// <summary>
+    /// Forgets having looked over the floor it never stood on: after something opened (power, a hatch, a moving shelf)
+    /// what it could not reach before is worth walking to again.
+    /// </summary>
+    public void ForgetUnwalked()
+    {
+        for (int i = 0; i < _seen.Length; i++)
+            if (!_walked.Contains(i)) _seen[i] = false;
     }
 
     /// <summary>True when a way leads through a doorway the bot has not walked through (its door may be shut).</summary>

@@ -102,6 +102,27 @@ public sealed class BotSenses
         s.Gone = true;
     }
 
+    /// <summary>
+    /// The picture drawn on a thing in clear view within <paramref name="within"/> metres (a screen, a painting): the
+    /// texture its largest textured face shows right now, as the eye would make it out; null when it is not in view.
+    /// </summary>
+    public static Texture2D? PictureOn(Scene scene, Sighting s, float within = 6f)
+    {
+        var eye = Eye(scene);
+        if (eye == null || !s.Handle.ActiveInHierarchy) return null;
+        var at = AimPoint(s.Handle);
+        if (!CanSee(eye.Position, eye.Forward, at, s.Handle) || Vector3.Distance(eye.Position, at) > within) return null;
+        Texture2D? best = null;
+        float area = 0;
+        foreach (var r in s.Handle.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Material?.MainTexture is not { } t || !r.Object.ActiveInHierarchy) continue;
+            float a = r.Size.X * r.Size.Y;
+            if (a > area) { area = a; best = t; }
+        }
+        return best;
+    }
+
     /// <summary>Her sound as the captions last placed it: where it seems to come from, when, and the caption's distance word.</summary>
     public Vector3 HeardAt { get; private set; }
     public double HeardWhen { get; private set; } = double.NaN;

@@ -33,15 +33,25 @@ public sealed class BotMapTests
         Assert.Subset(doorways, ours.Where(p => p.Kind == NavKind.Doorway).Select(p => p.Area).ToHashSet());
     }
 
-    [Fact]
-    public void A_flight_is_walked_onto_from_a_step_before_its_foot_along_its_middle()
+    // The first stair: foot at z 54.8 on the ground floor, top at 58.44 on the middle one, its middle at x -23. A corner at
+    // an end's edge had the capsule caught on the end of the balustrade, going up and coming down alike.
+    [Theory]
+    [InlineData("onto the foot from the hall's east", -19f, -4.9f, 54.3f, -20f, -2.2f, 56.5f, 54.8f - 0.7f, -4.9f)]
+    [InlineData("off the foot to the hall's east", -23f, -2.2f, 59f, -19f, -4.9f, 57f, 54.8f - 0.7f, -4.9f)]
+    [InlineData("off the foot round to the bathroom", -23f, -2.2f, 59f, -23f, -4.9f, 63f, 54.8f - 0.7f, -4.9f)]
+    [InlineData("off the top to the library", -20f, -4.9f, 63f, -20f, -2.2f, 63f, 58.44f + 0.6f, -2.2f)]
+    public void A_flight_is_walked_onto_and_off_along_its_middle_from_a_step_beyond_its_end(
+        string way, float x0, float y0, float z0, float x1, float y1, float z1, float stepZ, float stepY)
     {
-        // From the central hall east of the first stair: a corner at the foot's edge had the capsule caught on the end
-        // of the balustrade.
         var map = new BotMap();
-        var path = map.Path(new Vector3(-19f, -4.9f, 54.3f), new Vector3(-20f, -2.2f, 56.5f));
+        var path = map.Path(new Vector3(x0, y0, z0), new Vector3(x1, y1, z1));
         Assert.NotNull(path);
-        Assert.Contains(path, c => MathF.Abs(c.X - -23f) < 0.05f && MathF.Abs(c.Z - (54.8f - 0.7f)) < 0.05f);
+        string corners = string.Join(" ", path.Select(c => $"({c.X:0.00},{c.Y:0.00},{c.Z:0.00})"));
+        Assert.True(path.Any(c => MathF.Abs(c.X - -23f) < 0.05f && MathF.Abs(c.Z - stepZ) < 0.06f && MathF.Abs(c.Y - stepY) < 0.3f), $"{way}: {corners}");
+        // No corner on that landing stands nearer the end's line than the step, off the flight's middle.
+        float edge = stepZ < 56f ? 54.8f : 58.44f;
+        Assert.DoesNotContain(path, c => MathF.Abs(c.Y - stepY) < 0.3f && MathF.Abs(c.X - -23f) > 0.05f && MathF.Abs(c.X - -23f) < 1.5f
+            && MathF.Abs(c.Z - edge) < MathF.Abs(stepZ - edge) - 0.05f);
     }
 
     [Fact]
