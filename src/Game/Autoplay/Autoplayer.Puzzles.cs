@@ -24,9 +24,10 @@ public sealed partial class Autoplayer
         public Sighting? Panel;
         public string? Cord;
         public double PanelPressed = double.NaN, KeyLookedFor = double.NegativeInfinity;
-        public bool PanelDone;
+        public bool PanelDone, KeyTaken;
         public readonly HashSet<Sighting> BoxesOpened = new(ReferenceEqualityComparer.Instance);
         public double SafeBoxOpened = double.NaN;
+        public readonly Dictionary<Sighting, int> Worked = new(ReferenceEqualityComparer.Instance);
     }
 
     private PuzzleState _pz = new();
@@ -81,21 +82,33 @@ public sealed partial class Autoplayer
 
         // An item some fixture asked for.
         var wanted = known.Where(s => s.Needs != null).Select(s => s.Needs!).ToList();
+        // One that could not be reached lies inside something: the cabinet or drawer round it is worked first (twice at
+        // most: a door already open is shut by the first press).
+        foreach (var item in Senses.Known.Where(s => s.Kind == SightKind.Item && !s.Gone && s.Misses > 0 && s.Name != Carrying && wanted.Any(w => PuzzleRules.Fits(s.Name, w))))
+        {
+            var cover = known.Where(f => f.Kind == SightKind.Fixture && f.Needs == null && pz.Worked.GetValueOrDefault(f) < 2 && Vector3.Distance(f.Position, item.Position) < 1.2f)
+                .OrderBy(f => Vector3.Distance(f.Position, item.Position)).FirstOrDefault();
+            if (cover == null || Nearest([cover], feet) == null) continue;
+            pz.Worked[cover] = pz.Worked.GetValueOrDefault(cover) + 1;
+            item.AvoidUntil = Now;
+            StartJob("try", Use(cover, $"open {cover.Name} for the {item.Name}"));
+            return true;
+        }
         var fetch = Nearest(known.Where(s => s.Kind == SightKind.Item && s.Name != Carrying && wanted.Any(w => PuzzleRules.Fits(s.Name, w))), feet);
         if (fetch != null) { StartJob("fetch", Fetch(fetch)); return true; }
 
         // The countdown runs: the cord it asked for is looked for on the panel's storey. Missed, the robot finishes the
-        // puzzle by itself; the key button behind the moved shelf is looked for once that has had time.
-        if (pz.Cord != null && !pz.PanelDone && pz.Panel != null)
+        // puzzle by itself; the key button behind the moved shelf is looked for once the panel is done or that has had time.
+        if (pz.Cord != null && !pz.KeyTaken && pz.Panel != null && Senses.Find(PuzzleRules.KeyButton) == null)
         {
             double since = Now - pz.PanelPressed;
             float storey = pz.Panel.Position.Y;
-            if (since < PuzzleRules.Countdown && Senses.Find(pz.Cord) == null)
+            if (!pz.PanelDone && since < PuzzleRules.Countdown && Senses.Find(pz.Cord) == null)
             {
                 StartJob("search", Search(pz.Cord, c => MathF.Abs(c.Y - storey) < 2f, () => Senses.Find(pz.Cord) != null, pz.PanelPressed + PuzzleRules.Countdown));
                 return true;
             }
-            if (since > PuzzleRules.Countdown + 70 && Now - pz.KeyLookedFor > 120)
+            if ((pz.PanelDone || since > PuzzleRules.Countdown + 70) && Now - pz.KeyLookedFor > 120)
             {
                 pz.KeyLookedFor = Now;
                 Map.Open(BotMap.StuckLock);
@@ -127,6 +140,7 @@ public sealed partial class Autoplayer
             f.Needs = null;
             if (_lockIds.TryGetValue(f, out int id)) Map.Open(id);
         }
+        if (!IsAsk(msg)) foreach (var s in LookInto(f)) yield return s;
         foreach (var s in AfterWorked(f, msg)) yield return s;
     }
 
@@ -197,7 +211,7 @@ public sealed partial class Autoplayer
                     Carrying = PuzzleRules.SteamRoomKey;
                     Say($"carrying {Carrying}");
                 }
-                pz.PanelDone = true;
+                pz.PanelDone = pz.KeyTaken = true;
                 break;
             case PuzzleRules.RedButton when pz.Powered:
                 Say("the red button worked");

@@ -55,41 +55,68 @@ public sealed class BotMap
     /// </summary>
     private List<Vector3> StraightOntoStairs(IReadOnlyList<Vector3> corners)
     {
-        var result = new List<Vector3>(corners);
-        for (int i = 1; i < result.Count; i++)
+        var r = new List<Vector3>(corners);
+        for (int i = 0; i + 1 < r.Count; i++)
         {
-            var c = result[i];
-            if (StairEndAt(c) is not { } end) continue;
-            // +1: the landing lies beyond the end towards +z (the top); -1: towards -z (the foot).
-            float s = end.Outward, step = s > 0 ? 0.6f : 0.7f;
-            var outside = new Vector3(end.X, c.Y, end.Z + s * step);
-            var inside = new Vector3(end.X, c.Y, end.Z - s * 0.2f);
-            bool OnLanding(Vector3 p) => s * (p.Z - end.Z) > -0.05f && MathF.Abs(p.Y - c.Y) < 0.3f;
-            bool Straight(Vector3 p) => s * (p.Z - end.Z) >= step - 0.05f && MathF.Abs(p.X - end.X) < 0.05f;
-            bool Beside(Vector3 p) => OnLanding(p) && s * (p.Z - end.Z) < step && Flat(p - c) < 1.5f;
-            bool arriving = OnLanding(result[i - 1]);
-            bool leaving = i + 1 < result.Count && OnLanding(result[i + 1]);
-            if (arriving == leaving) continue;
-            var off = arriving ? result[i - 1] : result[i + 1];
-            if (Straight(off)) continue;
-            // Corners beside the end are pushed out to the step's line.
-            for (int k = 0; k < result.Count; k++)
-                if (k != i && Beside(result[k])) result[k] = result[k] with { Z = end.Z + s * step };
-            result.RemoveAt(i);
-            if (arriving) result.InsertRange(i, [outside, inside]);
-            else result.InsertRange(i, [inside, outside]);
-            i++;
+            var a = r[i];
+            var b = r[i + 1];
+            var sa = FlightAt(a);
+            var sb = FlightAt(b);
+            if (sa == sb) continue;
+            // Leaving a's flight for b's landing, or arriving from a's landing onto b's flight.
+            bool leaving = sa != null;
+            var f = (leaving ? sa : sb)!.Value;
+            var off = leaving ? b : a;
+            if (f.EndFacing(off) is not { } end) continue;
+            float st = end.Outward > 0 ? 0.6f : 0.7f;
+            var outside = new Vector3(f.Mid, end.Y, end.Z + end.Outward * st);
+            var inside = new Vector3(f.Mid, end.Y, end.Z - end.Outward * 0.2f);
+            if (end.Outward * (off.Z - end.Z) >= st - 0.05f && MathF.Abs(off.X - f.Mid) < 0.05f) continue;
+            // Corners on the landing just beside the end are moved out to the step's line (the first corner is where the
+            // bot stands and stays).
+            for (int k = 1; k < r.Count; k++)
+            {
+                var p = r[k];
+                if (MathF.Abs(p.Y - end.Y) < 0.3f && end.Outward * (p.Z - end.Z) > -0.05f && end.Outward * (p.Z - end.Z) < st
+                    && BotMap.Flat(p - new Vector3(f.Mid, p.Y, end.Z)) < 1.6f && (p.X < f.X0 - 0.05f || p.X > f.X1 + 0.05f))
+                    r[k] = p with { Z = end.Z + end.Outward * st };
+            }
+            // The corner on the flight's edge itself gives way to the step just inside it.
+            var on = leaving ? a : b;
+            int onIndex = leaving ? i : i + 1;
+            bool atEdge = MathF.Abs(on.Z - end.Z) < 0.05f && onIndex > 0 && onIndex < r.Count - 1;
+            if (atEdge) r[onIndex] = inside;
+            bool insideNeeded = !atEdge && end.Outward * (end.Z - on.Z) > 0.25f;
+            var add = new List<Vector3>(2);
+            if (leaving) { if (insideNeeded) add.Add(inside); add.Add(outside); }
+            else { add.Add(outside); if (insideNeeded) add.Add(inside); }
+            r.InsertRange(i + 1, add);
+            i += add.Count;
         }
-        // A pushed corner may now stand where the way already was.
-        for (int i = result.Count - 1; i > 0; i--)
-            if (Vector3.Distance(result[i], result[i - 1]) < 0.02f) result.RemoveAt(i);
-        return result;
+        // A moved corner may now stand where the way already was.
+        for (int i = r.Count - 1; i > 0; i--)
+            if (Vector3.Distance(r[i], r[i - 1]) < 0.02f) r.RemoveAt(i);
+        return r;
     }
 
-    private readonly record struct StairEnd(float X, float Z, float Outward);
+    private readonly record struct StairEnd(float Y, float Z, float Outward);
 
-    /// <summary>The end of a flight a point stands on the edge of: its middle, the edge's z and which way is off it.</summary>
-    private StairEnd? StairEndAt(Vector3 p)
+    /// <summary>A flight of stairs as the map has it: its width along x, and its foot and top along z.</summary>
+    private readonly record struct Flight(float X0, float X1, StairEnd Foot, StairEnd Top)
+    {
+        public float Mid => (X0 + X1) * 0.5f;
+
+        /// <summary>The end whose landing a point stands on (beyond the end's line, at its height), or null.</summary>
+        public StairEnd? EndFacing(Vector3 p)
+        {
+            foreach (var e in new[] { Foot, Top })
+                if (MathF.Abs(p.Y - e.Y) < 0.3f && e.Outward * (p.Z - e.Z) > -0.05f) return e;
+            return null;
+        }
+    }
+
+    /// <summary>The flight a point stands on (its edges included), or null.</summary>
+    private Flight? FlightAt(Vector3 p)
     {
         foreach (var poly in _polys)
         {
@@ -101,12 +128,12 @@ public sealed class BotMap
                 if (v.Z < z0) { z0 = v.Z; y0 = v.Y; }
                 if (v.Z > z1) { z1 = v.Z; y1 = v.Y; }
             }
-            if (p.X < x0 - 0.05f || p.X > x1 + 0.05f) continue;
-            // The foot is the lower end; a flight may rise either way along z.
-            float footZ = y0 <= y1 ? z0 : z1, footY = MathF.Min(y0, y1), topZ = y0 <= y1 ? z1 : z0, topY = MathF.Max(y0, y1);
-            float mid = (x0 + x1) * 0.5f;
-            if (MathF.Abs(p.Z - footZ) < 0.05f && MathF.Abs(p.Y - footY) < 0.3f) return new StairEnd(mid, footZ, MathF.Sign(footZ - topZ));
-            if (MathF.Abs(p.Z - topZ) < 0.05f && MathF.Abs(p.Y - topY) < 0.3f) return new StairEnd(mid, topZ, MathF.Sign(topZ - footZ));
+            if (p.X < x0 - 0.05f || p.X > x1 + 0.05f || p.Z < z0 - 0.05f || p.Z > z1 + 0.05f) continue;
+            float t = Math.Clamp((p.Z - z0) / (z1 - z0), 0f, 1f);
+            if (MathF.Abs(p.Y - (y0 + (y1 - y0) * t)) > 0.35f) continue;
+            var low = new StairEnd(y0, z0, -1f);
+            var high = new StairEnd(y1, z1, 1f);
+            return y0 <= y1 ? new Flight(x0, x1, low, high) : new Flight(x0, x1, high, low);
         }
         return null;
     }

@@ -110,17 +110,22 @@ public sealed class BotSenses
     {
         var eye = Eye(scene);
         if (eye == null || !s.Handle.ActiveInHierarchy) return null;
-        var at = AimPoint(s.Handle);
-        if (!CanSee(eye.Position, eye.Forward, at, s.Handle) || Vector3.Distance(eye.Position, at) > within) return null;
-        Texture2D? best = null;
+        MeshRenderer? face = null;
         float area = 0;
         foreach (var r in s.Handle.GetComponentsInChildren<MeshRenderer>())
         {
-            if (r.Material?.MainTexture is not { } t || !r.Object.ActiveInHierarchy) continue;
+            if (r.Material?.MainTexture == null || !r.Object.ActiveInHierarchy) continue;
             float a = r.Size.X * r.Size.Y;
-            if (a > area) { area = a; best = t; }
+            if (a > area) { area = a; face = r; }
         }
-        return best;
+        if (face == null) return null;
+        // The picture's own middle must be in view with nothing before it (a screen's glass just behind it does not count:
+        // a fixture that has been worked may have no collider of its own left to meet).
+        var at = face.Object.TransformPoint(face.Center);
+        if (!InView(eye.Position, eye.Forward, at, out float dist) || dist > within) return null;
+        if (Physics.Raycast(eye.Position, (at - eye.Position) / dist, out var hit, dist, Layers.AllButIgnoreRaycast)
+            && hit.Distance < dist - 0.15f && !IsUnder(hit.Object, s.Handle)) return null;
+        return face.Material!.MainTexture;
     }
 
     /// <summary>Her sound as the captions last placed it: where it seems to come from, when, and the caption's distance word.</summary>

@@ -40,6 +40,8 @@ public sealed class BotMapTests
     [InlineData("off the foot to the hall's east", -23f, -2.2f, 59f, -19f, -4.9f, 57f, 54.8f - 0.7f, -4.9f)]
     [InlineData("off the foot round to the bathroom", -23f, -2.2f, 59f, -23f, -4.9f, 63f, 54.8f - 0.7f, -4.9f)]
     [InlineData("off the top to the library", -20f, -4.9f, 63f, -20f, -2.2f, 63f, 58.44f + 0.6f, -2.2f)]
+    [InlineData("from halfway up, as a walk replans, off the top", -22.9f, -2.67f, 57.8f, -20f, -2.2f, 63f, 58.44f + 0.6f, -2.2f)]
+    [InlineData("from halfway down off the foot", -22.9f, -3.9f, 55.5f, -19f, -4.9f, 57f, 54.8f - 0.7f, -4.9f)]
     public void A_flight_is_walked_onto_and_off_along_its_middle_from_a_step_beyond_its_end(
         string way, float x0, float y0, float z0, float x1, float y1, float z1, float stepZ, float stepY)
     {
