@@ -198,7 +198,7 @@ public sealed partial class Autoplayer
         string? refused = null;
         // An answer still on the message line would be read as this fixture's: it is let clear before the press.
         bool letClear = s.Kind is SightKind.Fixture or SightKind.Door && _c.Text(MessageLine).Length > 0;
-        while (Now < start + 5 + (letClear ? 4.5 : 0))
+        while (Now < start + 7.5 + (letClear ? 4.5 : 0))
         {
             if (_scene != null) Senses.CheckStillThere(s, _scene, Now);
             if (s.Gone) yield break;
@@ -217,11 +217,16 @@ public sealed partial class Autoplayer
                     yield break;
                 }
             }
-            if (Now > start + 1.2 && EyeDistance(s.Position) > 1.2f)
+            if (Now > start + 1.2)
             {
+                // Not named yet: something is in the way at this distance (a shelf above, the top of a cabinet it lies
+                // in). The bot leans in and steps back, as a person does, between a close look and arm's length.
                 var to = s.Position - Feet();
                 to.Y = 0;
-                if (to.LengthSquared() > 1e-4f) _moveWorld = Vector3.Normalize(to) * 0.4f;
+                float flat = to.Length(), lean = (float)(Now - start - 1.2);
+                float want = 0.95f - 0.5f * MathF.Cos(lean * MathF.PI * 2f / 3f);
+                if (EyeDistance(s.Position) > 1.85f) want = MathF.Min(want, flat - 0.2f);
+                if (flat > 1e-2f && MathF.Abs(flat - want) > 0.08f) _moveWorld = to / flat * (flat > want ? 0.4f : -0.35f);
             }
             yield return Step.Go;
         }

@@ -177,13 +177,13 @@ public sealed partial class Autoplayer
                 for (double w = Now + 4.5; Now < w;) yield return Step.Go;
                 foreach (var s in LookRound(5)) yield return s;
                 break;
-            case PuzzleRules.Generator when carried != null && msg.Length == 0:
+            case PuzzleRules.Generator when carried != null && Carrying == null:
                 pz.Powered = true;
                 Say("the house has power");
                 foreach (var s in pz.NeedsPower) s.Tried = false;
                 SomethingOpened();
                 break;
-            case PuzzleRules.Television when carried != null && msg.Length == 0:
+            case PuzzleRules.Television when carried != null && Carrying == null:
                 foreach (var s in ReadPicture(f)) yield return s;
                 break;
             case PuzzleRules.ControlPanel:
@@ -358,9 +358,17 @@ public sealed partial class Autoplayer
                 if (d < best) { best = d; next = c; }
             }
             if (next is not { } to) yield break;
-            left.RemoveAll(c => BotMap.Flat(c - to) < 3.5f && MathF.Abs(c.Y - to.Y) < 1f);
+            left.Remove(to);
             foreach (var s in Walk(to, 1.2f, scan: true, done: () => found() || Now >= until)) yield return s;
             if (!found()) foreach (var s in LookRound(1.5)) yield return s;
+            // Floor round here that the eye had in clear view has been looked over; what a wall or a doorway's edge hid has not.
+            if (EyeObject() is { } eye)
+                left.RemoveAll(c =>
+                {
+                    var at = c + new Vector3(0, 0.3f, 0);
+                    float d = Vector3.Distance(at, eye.Position);
+                    return d < 6f && MathF.Abs(c.Y - to.Y) < 1f && !Physics.Raycast(eye.Position, (at - eye.Position) / d, d, Layers.AllButIgnoreRaycast);
+                });
         }
         if (found()) Say($"found {what}");
     }
