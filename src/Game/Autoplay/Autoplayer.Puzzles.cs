@@ -27,6 +27,7 @@ public sealed partial class Autoplayer
         public bool PanelDone, KeyTaken;
         public readonly HashSet<Sighting> BoxesOpened = new(ReferenceEqualityComparer.Instance);
         public double SafeBoxOpened = double.NaN;
+        public int PagesAtSafeBox;
         public readonly Dictionary<Sighting, int> Worked = new(ReferenceEqualityComparer.Instance);
     }
 
@@ -108,7 +109,7 @@ public sealed partial class Autoplayer
                 StartJob("search", Search(pz.Cord, c => MathF.Abs(c.Y - storey) < 2f, () => Senses.Find(pz.Cord) != null, pz.PanelPressed + PuzzleRules.Countdown));
                 return true;
             }
-            if ((pz.PanelDone || since > PuzzleRules.Countdown + 70) && Now - pz.KeyLookedFor > 120)
+            if ((pz.PanelDone || since > PuzzleRules.Countdown) && Now - pz.KeyLookedFor > 30)
             {
                 pz.KeyLookedFor = Now;
                 Map.Open(BotMap.StuckLock);
@@ -276,7 +277,8 @@ public sealed partial class Autoplayer
         if (trap == null) return null;
         var safe = ReferenceEquals(trap, boxes[0]) ? boxes[1] : boxes[0];
         if (!pz.BoxesOpened.Contains(safe)) return Nearest([safe], feet);
-        if (Now - pz.SafeBoxOpened < 2.5 || known.Any(s => s.Kind == SightKind.Page)) return null;
+        // A page taken since the safe box opened was the one it held: the trap is left shut.
+        if (Now - pz.SafeBoxOpened < 2.5 || known.Any(s => s.Kind == SightKind.Page) || PagesTaken > pz.PagesAtSafeBox) return null;
         return Nearest([trap], feet);
     }
 
@@ -306,7 +308,7 @@ public sealed partial class Autoplayer
         foreach (var s in Reach(box)) yield return s;
         if (!_pressed) yield break;
         pz.BoxesOpened.Add(box);
-        if (pz.BoxesOpened.Count == 1) pz.SafeBoxOpened = Now;
+        if (pz.BoxesOpened.Count == 1) { pz.SafeBoxOpened = Now; pz.PagesAtSafeBox = PagesTaken; }
         for (double w = Now + 0.4; Now < w;) yield return Step.Go;
         var msg = _c.Text(MessageLine);
         foreach (var s in LookInto(box)) yield return s;
@@ -358,7 +360,7 @@ public sealed partial class Autoplayer
                 if (d < best) { best = d; next = c; }
             }
             if (next is not { } to) yield break;
-            left.Remove(to);
+            left.RemoveAll(c => BotMap.Flat(c - to) < 2f && MathF.Abs(c.Y - to.Y) < 1f);
             foreach (var s in Walk(to, 1.2f, scan: true, done: () => found() || Now >= until)) yield return s;
             if (!found()) foreach (var s in LookRound(1.5)) yield return s;
             // Floor round here that the eye had in clear view has been looked over; what a wall or a doorway's edge hid has not.
@@ -367,7 +369,7 @@ public sealed partial class Autoplayer
                 {
                     var at = c + new Vector3(0, 0.3f, 0);
                     float d = Vector3.Distance(at, eye.Position);
-                    return d < 6f && MathF.Abs(c.Y - to.Y) < 1f && !Physics.Raycast(eye.Position, (at - eye.Position) / d, d, Layers.AllButIgnoreRaycast);
+                    return d < 8f && MathF.Abs(c.Y - to.Y) < 1f && !Physics.Raycast(eye.Position, (at - eye.Position) / d, d, Layers.AllButIgnoreRaycast);
                 });
         }
         if (found()) Say($"found {what}");

@@ -93,6 +93,20 @@ public sealed class BotMap
             r.InsertRange(i + 1, add);
             i += add.Count;
         }
+        // A way round a stairwell on its landing clears the balustrade's end as well: its corners beside an end go out
+        // to the step's line too.
+        foreach (var f in _flights)
+            foreach (var end in new[] { f.Foot, f.Top })
+            {
+                float st = end.Outward > 0 ? 0.6f : 0.7f;
+                for (int k = 1; k < r.Count; k++)
+                {
+                    var p = r[k];
+                    if (MathF.Abs(p.Y - end.Y) < 0.3f && end.Outward * (p.Z - end.Z) > -0.05f && end.Outward * (p.Z - end.Z) < st
+                        && BotMap.Flat(p - new Vector3(f.Mid, p.Y, end.Z)) < 1.6f && (p.X < f.X0 - 0.05f || p.X > f.X1 + 0.05f))
+                        r[k] = p with { Z = end.Z + end.Outward * st };
+                }
+            }
         // A moved corner may now stand where the way already was.
         for (int i = r.Count - 1; i > 0; i--)
             if (Vector3.Distance(r[i], r[i - 1]) < 0.02f) r.RemoveAt(i);
@@ -113,6 +127,23 @@ public sealed class BotMap
                 if (MathF.Abs(p.Y - e.Y) < 0.3f && e.Outward * (p.Z - e.Z) > -0.05f) return e;
             return null;
         }
+    }
+
+    private List<Flight>? _flightList;
+    private List<Flight> _flights => _flightList ??= _polys.Where(p => p.Kind == NavKind.Stair).Select(p => FlightOf(p)).ToList();
+
+    private static Flight FlightOf(NavPolygon poly)
+    {
+        float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, z1 = float.MinValue, y0 = 0, y1 = 0;
+        foreach (var v in poly.Vertices)
+        {
+            x0 = MathF.Min(x0, v.X); x1 = MathF.Max(x1, v.X);
+            if (v.Z < z0) { z0 = v.Z; y0 = v.Y; }
+            if (v.Z > z1) { z1 = v.Z; y1 = v.Y; }
+        }
+        var low = new StairEnd(y0, z0, -1f);
+        var high = new StairEnd(y1, z1, 1f);
+        return y0 <= y1 ? new Flight(x0, x1, low, high) : new Flight(x0, x1, high, low);
     }
 
     /// <summary>The flight a point stands on (its edges included), or null.</summary>

@@ -57,6 +57,15 @@ public sealed class BotMapTests
     }
 
     [Fact]
+    public void A_way_round_the_stairwell_on_its_landing_keeps_a_step_off_the_balustrades_end()
+    {
+        // From the west bedroom's door round the first stair's top to the library: the corners at the hole's ends caught the capsule.
+        var path = new BotMap().Path(new Vector3(-27.38f, -2.2f, 57f), new Vector3(-20f, -2.2f, 63f));
+        Assert.NotNull(path);
+        Assert.DoesNotContain(path, c => MathF.Abs(c.Z - 58.44f) < 0.55f && MathF.Abs(c.X - -23f) < 1.6f);
+    }
+
+    [Fact]
     public void A_shut_door_cuts_the_way_until_it_is_opened_and_a_way_shut_for_a_while_reopens()
     {
         var map = new BotMap();
