@@ -241,7 +241,16 @@ public sealed partial class Autoplayer
         if (++s.Misses >= 3) s.AvoidUntil = double.PositiveInfinity;
     }
 
-    private bool InReach(Sighting s) => EyeDistance(s.Position) < 1.6f;
+    /// <summary>Within arm's length and in clear view: near through a wall is not in reach.</summary>
+    private bool InReach(Sighting s)
+    {
+        if (EyeObject() is not { } eye) return false;
+        var d = s.Position - eye.Position;
+        float len = d.Length();
+        if (len >= 1.6f) return false;
+        return len < 1e-3f || !Physics.Raycast(eye.Position, d / len, out var hit, len, Layers.AllButIgnoreRaycast)
+            || hit.Distance >= len - 0.3f || ReferenceEquals(hit.Object, s.Handle);
+    }
 
     private IEnumerable<Step> TakePage(Sighting page)
     {

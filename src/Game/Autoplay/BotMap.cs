@@ -181,15 +181,61 @@ public sealed class BotMap
 
     /// <summary>
     /// The way to where something can be reached from: the walkable point nearest to it that this side of any shut door
-    /// leads to, if that lies within <paramref name="reach"/> of it in plan and not a storey away; else null.
+    /// leads to, if that lies within <paramref name="reach"/> of it in plan and not a storey away; else null. When a wall
+    /// or a counter stands between that point's standing eye and the thing (a sink, a cupboard seen from behind its
+    /// wall), the nearest floor round it from which the eye sees it is taken instead.
     /// </summary>
     public IReadOnlyList<Vector3>? Approach(Vector3 from, Vector3 thing, float reach = 1.3f)
     {
         var below = thing - new Vector3(0, 0.9f, 0);
         if (Mesh.FindPath(from, below, NavMesh.DefaultArea, _path) == NavPathStatus.Invalid || _path.CornerCount == 0) return null;
         var end = _path.End;
-        if (Flat(end - thing) > reach || end.Y > thing.Y + 0.5f || thing.Y - end.Y > 2.4f) return null;
+        bool near = Flat(end - thing) <= reach && end.Y <= thing.Y + 0.5f && thing.Y - end.Y <= 2.4f;
+        if (near && SeesFrom(end, thing)) return _path.Corners.ToArray();
+        var key = (MathF.Round(thing.X * 10), MathF.Round(thing.Y * 10), MathF.Round(thing.Z * 10));
+        // Arm's length along the eye's ray is 2 m: a clear stand may lie a little farther off in plan than the nearest floor.
+        if (!_standFor.TryGetValue(key, out var stand)) _standFor[key] = stand = ClearStand(thing, MathF.Max(reach, 1.5f));
+        if (stand is { } st && Mesh.FindPath(from, st, NavMesh.DefaultArea, _path) != NavPathStatus.Invalid && _path.CornerCount > 0
+            && Flat(_path.End - st) < 0.1f && MathF.Abs(_path.End.Y - st.Y) < 0.5f)
+            return _path.Corners.ToArray();
+        if (!near) return null;
+        Mesh.FindPath(from, below, NavMesh.DefaultArea, _path);
         return _path.Corners.ToArray();
+    }
+
+    private readonly Dictionary<(float, float, float), Vector3?> _standFor = [];
+
+    /// <summary>Eye height over the floor of a standing player.</summary>
+    private const float EyeOverFloor = 1.46f;
+
+    /// <summary>Whether a standing eye over a floor point has a clear line to a thing (what it meets first lies at the thing).</summary>
+    private static bool SeesFrom(Vector3 floor, Vector3 thing)
+    {
+        var eye = floor + new Vector3(0, EyeOverFloor, 0);
+        var d = thing - eye;
+        float len = d.Length();
+        if (len < 1e-3f) return true;
+        return !Physics.Raycast(eye, d / len, out var hit, len, Layers.AllButIgnoreRaycast) || hit.Distance >= len - 0.3f;
+    }
+
+    /// <summary>The floor point round a thing, nearest to it in plan, from which a standing eye sees it; null when none does.</summary>
+    private Vector3? ClearStand(Vector3 thing, float reach)
+    {
+        Vector3? best = null;
+        float bestD = float.PositiveInfinity;
+        for (float r = 0.5f; r <= reach + 0.01f; r += 0.2f)
+            for (int k = 0; k < 16; k++)
+            {
+                float a = k * MathF.PI / 8f;
+                var p = new Vector3(thing.X + r * MathF.Sin(a), thing.Y - 0.9f, thing.Z + r * MathF.Cos(a));
+                if (!Mesh.Sample(p, 0.3f, NavMesh.DefaultArea, out var hit)) continue;
+                var f = hit.Position;
+                float d = Flat(f - thing);
+                if (d > reach || f.Y > thing.Y + 0.5f || thing.Y - f.Y > 2.4f || d >= bestD || !SeesFrom(f, thing)) continue;
+                best = f;
+                bestD = d;
+            }
+        return best;
     }
 
     /// <summary>The nearest floor point to something (an item on a shelf, a door), with its distance; null when none is near.</summary>

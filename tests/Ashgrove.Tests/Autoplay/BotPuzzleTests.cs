@@ -13,6 +13,18 @@ public sealed class BotPuzzleTests
     private static readonly Vector3 BeforeTv = new(-27.6f, -4.0f, 51.8f);
 
     [Theory]
+    [InlineData("the sink, from the central hall behind the kitchen wall", "Sink", -18f, -4.9f, 56f)]
+    public void The_bot_goes_to_stand_where_it_sees_a_fixture_not_behind_the_wall_nearest_it(string what, string name, float x, float y, float z)
+    {
+        using var host = GameStage.Start(0);
+        var thing = BotSenses.AimPoint(host.Find(name));
+        var way = new BotMap().Approach(new Vector3(x, y, z), thing);
+        Assert.NotNull(way);
+        // The kitchen's side of its north wall (z 53.5).
+        Assert.True(way[^1].Z < 53.3f, $"{what}: stands at {way[^1]} for {thing}");
+    }
+
+    [Theory]
     [InlineData(0, PuzzleRules.Side.Right)]
     [InlineData(1, PuzzleRules.Side.Left)]
     public void The_bot_reads_the_televisions_clue_off_the_screen_once_the_antenna_is_on(int layout, PuzzleRules.Side trap)
