@@ -140,6 +140,8 @@ public sealed partial class Autoplayer
             Say($"opened {f.Name} with {Carrying}");
             f.Needs = null;
             if (_lockIds.TryGetValue(f, out int id)) Map.Open(id);
+            // What lies beyond was marked looked over while it could not be reached.
+            SomethingOpened();
         }
         if (!IsAsk(msg)) foreach (var s in LookInto(f)) yield return s;
         foreach (var s in AfterWorked(f, msg)) yield return s;
@@ -219,6 +221,32 @@ public sealed partial class Autoplayer
                 SomethingOpened();
                 break;
         }
+    }
+
+    private double _lookedAgain = double.NegativeInfinity;
+    private int _looksAgain, _pagesAtLookAgain;
+
+    /// <summary>
+    /// Out of ideas with pages still to find: every few minutes it gives what it could not reach or work another chance
+    /// and looks again over the floor it never stood on, as a stuck player goes round the house once more.
+    /// </summary>
+    private bool LookAgain()
+    {
+        // A page found since the last round earns it more rounds.
+        if (PagesTaken > _pagesAtLookAgain) { _looksAgain = 0; _pagesAtLookAgain = PagesTaken; }
+        if (_looksAgain >= 4 || !Senses.Known.Any(s => !s.Gone && s.AvoidUntil > Now)) return false;
+        if (Now - _lookedAgain < 150) { Goal = "waiting before looking again"; return true; }
+        _lookedAgain = Now;
+        _looksAgain++;
+        foreach (var s in Senses.Known)
+        {
+            if (s.Gone || s.AvoidUntil <= Now) continue;
+            s.AvoidUntil = Now;
+            s.Misses = 0;
+        }
+        SomethingOpened();
+        Say("looking again at what it could not reach");
+        return true;
     }
 
     /// <summary>A way may have opened: ways it got stuck at are tried again, and floor it never stood on is looked over again.</summary>

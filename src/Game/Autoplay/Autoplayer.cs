@@ -201,9 +201,8 @@ public sealed partial class Autoplayer
             return;
         }
 
-        // A way shut for a while, or a thing left for a while, may yet open: only with neither is there nothing left.
-        if (Map.HasShutForAWhile || Senses.Known.Any(s => !s.Gone && s.AvoidUntil > Now && double.IsFinite(s.AvoidUntil)))
-        { Goal = "waiting for a way to open"; return; }
+        if (Map.HasShutForAWhile) { Goal = "waiting for a way to open"; return; }
+        if (LookAgain()) return;
         if (!OutOfIdeas) Say("nothing left to do");
         OutOfIdeas = true;
         Goal = "waiting";
