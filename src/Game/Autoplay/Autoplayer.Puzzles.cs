@@ -142,6 +142,12 @@ public sealed partial class Autoplayer
             if (_lockIds.TryGetValue(f, out int id)) Map.Open(id);
             // What lies beyond was marked looked over while it could not be reached.
             SomethingOpened();
+            if (f.Name.EndsWith(" Door", StringComparison.Ordinal))
+            {
+                if (!IsAsk(msg)) foreach (var s in LookInto(f)) yield return s;
+                foreach (var s in GoThrough(f)) yield return s;
+                yield break;
+            }
         }
         if (!IsAsk(msg)) foreach (var s in LookInto(f)) yield return s;
         foreach (var s in AfterWorked(f, msg)) yield return s;
@@ -257,6 +263,21 @@ public sealed partial class Autoplayer
         OutOfIdeas = false;
     }
 
+    /// <summary>
+    /// Through a door it has just unlocked, a few steps into what lies beyond, and a look round: what a room holds is not
+    /// always in view from its doorway.
+    /// </summary>
+    private IEnumerable<Step> GoThrough(Sighting door)
+    {
+        Goal = $"look beyond {door.Name}";
+        var dir = Flat(door.Position - Feet());
+        if (dir.LengthSquared() < 1e-4f) yield break;
+        dir = Vector3.Normalize(dir);
+        if (Map.FloorNear(door.Position + dir * 2.5f - new Vector3(0, 0.9f, 0), 1.5f) is not { } beyond) yield break;
+        foreach (var s in Walk(beyond, 0.6f, scan: true)) yield return s;
+        foreach (var s in LookRound(4)) yield return s;
+    }
+
     /// <summary>Turns the view round once, slowly, so what has just appeared nearby is seen.</summary>
     private IEnumerable<Step> LookRound(double seconds)
     {
@@ -348,7 +369,8 @@ public sealed partial class Autoplayer
         if (page != null && Vector3.Distance(page.Position, box.Position) < 2f)
             foreach (var s in TakePage(page)) yield return s;
         // Called to the room while shut in: the room's hiding place, if it has one, until the door opens.
-        var hide = Senses.Known.Where(s => s.Kind == SightKind.HidingPlace && !s.Gone && Vector3.Distance(s.Position, box.Position) < 6f)
+        string room = RoomOf(box.Position);
+        var hide = Senses.Known.Where(s => s.Kind == SightKind.HidingPlace && !s.Gone && room.Length > 0 && RoomOf(s.Position) == room)
             .OrderBy(s => Vector3.Distance(s.Position, Feet())).FirstOrDefault();
         if (hide != null)
         {
@@ -362,6 +384,14 @@ public sealed partial class Autoplayer
             _c.Press(BotControls.InteractButton);
             for (double w = Now + 0.3; Now < w;) yield return Step.Go;
         }
+    }
+
+    /// <summary>The room a thing stands in, by the floor of the map under it ("M4"), or "" off the floor.</summary>
+    private string RoomOf(Vector3 thing)
+    {
+        if (Map.FloorNear(thing - new Vector3(0, 0.9f, 0), 1.5f) is not { } floor) return "";
+        int poly = Map.PolygonAt(floor, 0.3f);
+        return poly < 0 ? "" : Map.AreaOf(poly).Split(' ')[0];
     }
 
     /// <summary>
