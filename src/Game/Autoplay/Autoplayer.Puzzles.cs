@@ -255,6 +255,22 @@ public sealed partial class Autoplayer
         return true;
     }
 
+    private double _waitingSince = double.NaN;
+
+    /// <summary>
+    /// Waiting with nothing else to do for a way it got stuck at: after 45 s it tries those ways again rather than stand
+    /// (a door that slides only with power may have power by now). True when it did.
+    /// </summary>
+    private bool TryStuckWaysAgain()
+    {
+        if (double.IsNaN(_waitingSince) || Now - _waitingSince > 60) { _waitingSince = Now; return false; }
+        if (Now - _waitingSince < 45) return false;
+        _waitingSince = double.NaN;
+        Map.Open(BotMap.StuckLock);
+        Say("trying the ways it got stuck at again");
+        return true;
+    }
+
     /// <summary>A way may have opened: ways it got stuck at are tried again, and floor it never stood on is looked over again.</summary>
     private void SomethingOpened()
     {

@@ -201,7 +201,7 @@ public sealed partial class Autoplayer
             return;
         }
 
-        if (Map.HasShutForAWhile) { Goal = "waiting for a way to open"; return; }
+        if (Map.HasShutForAWhile) { if (!TryStuckWaysAgain()) Goal = "waiting for a way to open"; return; }
         if (LookAgain()) return;
         if (!OutOfIdeas) Say("nothing left to do");
         OutOfIdeas = true;
