@@ -200,7 +200,9 @@ public sealed partial class Autoplayer
         if (_walkEnd == WalkEnd.Failed && !InReach(s)) { Missed(s); yield break; }
         double start = Now;
         string? refused = null;
-        while (Now < start + 5)
+        // An answer still on the message line would be read as this fixture's: it is let clear before the press.
+        bool letClear = s.Kind is SightKind.Fixture or SightKind.Door && _c.Text(MessageLine).Length > 0;
+        while (Now < start + 7.5 + (letClear ? 4.5 : 0))
         {
             if (_scene != null) Senses.CheckStillThere(s, _scene, Now);
             if (s.Gone) yield break;
@@ -208,7 +210,8 @@ public sealed partial class Autoplayer
             float t = (float)(Now - start - 0.8);
             var wiggle = t > 0 ? new Vector3(MathF.Cos(t * 6f), MathF.Sin(t * 4.3f) * 0.7f, MathF.Sin(t * 6f)) * MathF.Min(0.25f, t * 0.08f) : Vector3.Zero;
             Aim(s.Position + wiggle);
-            if (_c.Shows(BotControls.InteractButton) && (_c.Text(ActionDisplay) == s.Name || s.Name.Contains('$')))
+            if (_c.Shows(BotControls.InteractButton) && (_c.Text(ActionDisplay) == s.Name || s.Name.Contains('$'))
+                && !(letClear && _c.Text(MessageLine).Length > 0 && Now < start + 4.5))
             {
                 refused = _c.Press(BotControls.InteractButton);
                 if (refused == null)
@@ -218,11 +221,16 @@ public sealed partial class Autoplayer
                     yield break;
                 }
             }
-            if (Now > start + 1.2 && EyeDistance(s.Position) > 1.2f)
+            if (Now > start + 1.2)
             {
+                // Not named yet: something is in the way at this distance (a shelf above, the top of a cabinet it lies
+                // in). The bot leans in and steps back, as a person does, between a close look and arm's length.
                 var to = s.Position - Feet();
                 to.Y = 0;
-                if (to.LengthSquared() > 1e-4f) _moveWorld = Vector3.Normalize(to) * 0.4f;
+                float flat = to.Length(), lean = (float)(Now - start - 1.2);
+                float want = 0.95f - 0.5f * MathF.Cos(lean * MathF.PI * 2f / 3f);
+                if (EyeDistance(s.Position) > 1.85f) want = MathF.Min(want, flat - 0.2f);
+                if (flat > 1e-2f && MathF.Abs(flat - want) > 0.08f) _moveWorld = to / flat * (flat > want ? 0.4f : -0.35f);
             }
             yield return Step.Go;
         }
@@ -237,7 +245,16 @@ public sealed partial class Autoplayer
         if (++s.Misses >= 3) s.AvoidUntil = double.PositiveInfinity;
     }
 
-    private bool InReach(Sighting s) => EyeDistance(s.Position) < 1.6f;
+    /// <summary>Within arm's length and in clear view: near through a wall is not in reach.</summary>
+    private bool InReach(Sighting s)
+    {
+        if (EyeObject() is not { } eye) return false;
+        var d = s.Position - eye.Position;
+        float len = d.Length();
+        if (len >= 1.6f) return false;
+        return len < 1e-3f || !Physics.Raycast(eye.Position, d / len, out var hit, len, Layers.AllButIgnoreRaycast)
+            || hit.Distance >= len - 0.3f || ReferenceEquals(hit.Object, s.Handle);
+    }
 
     private IEnumerable<Step> TakePage(Sighting page)
     {
@@ -275,6 +292,7 @@ public sealed partial class Autoplayer
         lk.Needs = null;
         if (_lockIds.TryGetValue(lk, out int id)) Map.Open(id);
         foreach (var s in LookInto(lk)) yield return s;
+        foreach (var s in AfterWorked(lk, msg)) yield return s;
     }
 
     private IEnumerable<Step> TryFixture(Sighting f)
@@ -287,6 +305,7 @@ public sealed partial class Autoplayer
         var msg = _c.Text(MessageLine);
         if (msg.StartsWith(NeedPrefix, StringComparison.Ordinal)) { RefusedBy(f, msg, f.Position); yield break; }
         foreach (var s in LookInto(f)) yield return s;
+        foreach (var s in AfterWorked(f, msg)) yield return s;
     }
 
     /// <summary>Looks at what just opened from a little above and below, so what lies inside is seen.</summary>

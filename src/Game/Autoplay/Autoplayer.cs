@@ -230,6 +230,9 @@ public sealed partial class Autoplayer
         var page = Nearest(known.Where(s => s.Kind == SightKind.Page), feet);
         if (page != null) { StartJob("page", TakePage(page)); return; }
 
+        // The house's puzzles (Autoplayer.Puzzles.cs).
+        if (PlanPuzzles(feet, known)) return;
+
         if (Carrying != null)
         {
             var lockFor = Nearest(known.Where(s => s.Needs == Carrying), feet);
@@ -254,7 +257,8 @@ public sealed partial class Autoplayer
 
         // Errands left only where she lately was: they wait until she has had time to go.
         if (_keptAway) { Goal = "keeping away from her"; return; }
-        if (Map.HasShutForAWhile) { Goal = "waiting for a way to open"; return; }
+        if (Map.HasShutForAWhile) { if (!TryStuckWaysAgain()) Goal = "waiting for a way to open"; return; }
+        if (LookAgain()) return;
         if (!OutOfIdeas) Say("nothing left to do");
         OutOfIdeas = true;
         Goal = "waiting";

@@ -99,7 +99,128 @@ public sealed class BotMap
         if (Mesh.FindPath(from, to, NavMesh.DefaultArea, _path) == NavPathStatus.Invalid || _path.CornerCount == 0) return null;
         var end = _path.End;
         if (Flat(end - to) > slack || MathF.Abs(end.Y - to.Y) > 1f) return null;
-        return _path.Corners.ToList();
+        return StraightOntoStairs(_path.Corners);
+    }
+
+    /// <summary>
+    /// A flight is walked onto and off straight, along its middle from a step beyond its end: a corner at an end's edge
+    /// would have the capsule cut past the end of the balustrade, at the foot and at the top alike. Corners on the
+    /// landing just beside an end are moved out to that step's line, so the way round them clears the balustrade too.
+    /// </summary>
+    private List<Vector3> StraightOntoStairs(IReadOnlyList<Vector3> corners)
+    {
+        var r = new List<Vector3>(corners);
+        for (int i = 0; i + 1 < r.Count; i++)
+        {
+            var a = r[i];
+            var b = r[i + 1];
+            var sa = FlightAt(a);
+            var sb = FlightAt(b);
+            if (sa == sb) continue;
+            // Leaving a's flight for b's landing, or arriving from a's landing onto b's flight.
+            bool leaving = sa != null;
+            var f = (leaving ? sa : sb)!.Value;
+            var off = leaving ? b : a;
+            if (f.EndFacing(off) is not { } end) continue;
+            float st = end.Outward > 0 ? 0.6f : 0.7f;
+            var outside = new Vector3(f.Mid, end.Y, end.Z + end.Outward * st);
+            var inside = new Vector3(f.Mid, end.Y, end.Z - end.Outward * 0.2f);
+            if (end.Outward * (off.Z - end.Z) >= st - 0.05f && MathF.Abs(off.X - f.Mid) < 0.05f) continue;
+            // Corners on the landing just beside the end are moved out to the step's line (the first corner is where the
+            // bot stands and stays).
+            for (int k = 1; k < r.Count; k++)
+            {
+                var p = r[k];
+                if (MathF.Abs(p.Y - end.Y) < 0.3f && end.Outward * (p.Z - end.Z) > -0.05f && end.Outward * (p.Z - end.Z) < st
+                    && BotMap.Flat(p - new Vector3(f.Mid, p.Y, end.Z)) < 1.6f && (p.X < f.X0 - 0.05f || p.X > f.X1 + 0.05f))
+                    r[k] = p with { Z = end.Z + end.Outward * st };
+            }
+            // The corner on the flight's edge itself gives way to the step just inside it.
+            var on = leaving ? a : b;
+            int onIndex = leaving ? i : i + 1;
+            bool atEdge = MathF.Abs(on.Z - end.Z) < 0.05f && onIndex > 0 && onIndex < r.Count - 1;
+            if (atEdge) r[onIndex] = inside;
+            bool insideNeeded = !atEdge && end.Outward * (end.Z - on.Z) > 0.25f;
+            var add = new List<Vector3>(2);
+            if (leaving) { if (insideNeeded) add.Add(inside); add.Add(outside); }
+            else { add.Add(outside); if (insideNeeded) add.Add(inside); }
+            r.InsertRange(i + 1, add);
+            i += add.Count;
+        }
+        // A way round a stairwell on its landing clears the balustrade's end as well: its corners beside an end go out
+        // to the step's line too.
+        foreach (var f in _flights)
+            foreach (var end in new[] { f.Foot, f.Top })
+            {
+                float st = end.Outward > 0 ? 0.6f : 0.7f;
+                for (int k = 1; k < r.Count; k++)
+                {
+                    var p = r[k];
+                    if (MathF.Abs(p.Y - end.Y) < 0.3f && end.Outward * (p.Z - end.Z) > -0.05f && end.Outward * (p.Z - end.Z) < st
+                        && BotMap.Flat(p - new Vector3(f.Mid, p.Y, end.Z)) < 1.6f && (p.X < f.X0 - 0.05f || p.X > f.X1 + 0.05f))
+                        r[k] = p with { Z = end.Z + end.Outward * st };
+                }
+            }
+        // A moved corner may now stand where the way already was.
+        for (int i = r.Count - 1; i > 0; i--)
+            if (Vector3.Distance(r[i], r[i - 1]) < 0.02f) r.RemoveAt(i);
+        return r;
+    }
+
+    private readonly record struct StairEnd(float Y, float Z, float Outward);
+
+    /// <summary>A flight of stairs as the map has it: its width along x, and its foot and top along z.</summary>
+    private readonly record struct Flight(float X0, float X1, StairEnd Foot, StairEnd Top)
+    {
+        public float Mid => (X0 + X1) * 0.5f;
+
+        /// <summary>The end whose landing a point stands on (beyond the end's line, at its height), or null.</summary>
+        public StairEnd? EndFacing(Vector3 p)
+        {
+            foreach (var e in new[] { Foot, Top })
+                if (MathF.Abs(p.Y - e.Y) < 0.3f && e.Outward * (p.Z - e.Z) > -0.05f) return e;
+            return null;
+        }
+    }
+
+    private List<Flight>? _flightList;
+    private List<Flight> _flights => _flightList ??= _polys.Where(p => p.Kind == NavKind.Stair).Select(p => FlightOf(p)).ToList();
+
+    private static Flight FlightOf(NavPolygon poly)
+    {
+        float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, z1 = float.MinValue, y0 = 0, y1 = 0;
+        foreach (var v in poly.Vertices)
+        {
+            x0 = MathF.Min(x0, v.X); x1 = MathF.Max(x1, v.X);
+            if (v.Z < z0) { z0 = v.Z; y0 = v.Y; }
+            if (v.Z > z1) { z1 = v.Z; y1 = v.Y; }
+        }
+        var low = new StairEnd(y0, z0, -1f);
+        var high = new StairEnd(y1, z1, 1f);
+        return y0 <= y1 ? new Flight(x0, x1, low, high) : new Flight(x0, x1, high, low);
+    }
+
+    /// <summary>The flight a point stands on (its edges included), or null.</summary>
+    private Flight? FlightAt(Vector3 p)
+    {
+        foreach (var poly in _polys)
+        {
+            if (poly.Kind != NavKind.Stair) continue;
+            float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, z1 = float.MinValue, y0 = 0, y1 = 0;
+            foreach (var v in poly.Vertices)
+            {
+                x0 = MathF.Min(x0, v.X); x1 = MathF.Max(x1, v.X);
+                if (v.Z < z0) { z0 = v.Z; y0 = v.Y; }
+                if (v.Z > z1) { z1 = v.Z; y1 = v.Y; }
+            }
+            if (p.X < x0 - 0.05f || p.X > x1 + 0.05f || p.Z < z0 - 0.05f || p.Z > z1 + 0.05f) continue;
+            float t = Math.Clamp((p.Z - z0) / (z1 - z0), 0f, 1f);
+            if (MathF.Abs(p.Y - (y0 + (y1 - y0) * t)) > 0.35f) continue;
+            var low = new StairEnd(y0, z0, -1f);
+            var high = new StairEnd(y1, z1, 1f);
+            return y0 <= y1 ? new Flight(x0, x1, low, high) : new Flight(x0, x1, high, low);
+        }
+        return null;
     }
 
     /// <summary>The length of the way to a floor point, or infinity.</summary>
@@ -114,15 +235,61 @@ public sealed class BotMap
 
     /// <summary>
     /// The way to where something can be reached from: the walkable point nearest to it that this side of any shut door
-    /// leads to, if that lies within <paramref name="reach"/> of it in plan and not a storey away; else null.
+    /// leads to, if that lies within <paramref name="reach"/> of it in plan and not a storey away; else null. When a wall
+    /// or a counter stands between that point's standing eye and the thing (a sink, a cupboard seen from behind its
+    /// wall), the nearest floor round it from which the eye sees it is taken instead.
     /// </summary>
     public IReadOnlyList<Vector3>? Approach(Vector3 from, Vector3 thing, float reach = 1.3f)
     {
         var below = thing - new Vector3(0, 0.9f, 0);
         if (Mesh.FindPath(from, below, NavMesh.DefaultArea, _path) == NavPathStatus.Invalid || _path.CornerCount == 0) return null;
         var end = _path.End;
-        if (Flat(end - thing) > reach || end.Y > thing.Y + 0.5f || thing.Y - end.Y > 2.4f) return null;
+        bool near = Flat(end - thing) <= reach && end.Y <= thing.Y + 0.5f && thing.Y - end.Y <= 2.4f;
+        if (near && SeesFrom(end, thing)) return _path.Corners.ToArray();
+        var key = (MathF.Round(thing.X * 10), MathF.Round(thing.Y * 10), MathF.Round(thing.Z * 10));
+        // Arm's length along the eye's ray is 2 m: a clear stand may lie a little farther off in plan than the nearest floor.
+        if (!_standFor.TryGetValue(key, out var stand)) _standFor[key] = stand = ClearStand(thing, MathF.Max(reach, 1.5f));
+        if (stand is { } st && Mesh.FindPath(from, st, NavMesh.DefaultArea, _path) != NavPathStatus.Invalid && _path.CornerCount > 0
+            && Flat(_path.End - st) < 0.1f && MathF.Abs(_path.End.Y - st.Y) < 0.5f)
+            return _path.Corners.ToArray();
+        if (!near) return null;
+        Mesh.FindPath(from, below, NavMesh.DefaultArea, _path);
         return _path.Corners.ToArray();
+    }
+
+    private readonly Dictionary<(float, float, float), Vector3?> _standFor = [];
+
+    /// <summary>Eye height over the floor of a standing player.</summary>
+    private const float EyeOverFloor = 1.46f;
+
+    /// <summary>Whether a standing eye over a floor point has a clear line to a thing (what it meets first lies at the thing).</summary>
+    private static bool SeesFrom(Vector3 floor, Vector3 thing)
+    {
+        var eye = floor + new Vector3(0, EyeOverFloor, 0);
+        var d = thing - eye;
+        float len = d.Length();
+        if (len < 1e-3f) return true;
+        return !Physics.Raycast(eye, d / len, out var hit, len, Layers.AllButIgnoreRaycast) || hit.Distance >= len - 0.3f;
+    }
+
+    /// <summary>The floor point round a thing, nearest to it in plan, from which a standing eye sees it; null when none does.</summary>
+    private Vector3? ClearStand(Vector3 thing, float reach)
+    {
+        Vector3? best = null;
+        float bestD = float.PositiveInfinity;
+        for (float r = 0.5f; r <= reach + 0.01f; r += 0.2f)
+            for (int k = 0; k < 16; k++)
+            {
+                float a = k * MathF.PI / 8f;
+                var p = new Vector3(thing.X + r * MathF.Sin(a), thing.Y - 0.9f, thing.Z + r * MathF.Cos(a));
+                if (!Mesh.Sample(p, 0.3f, NavMesh.DefaultArea, out var hit)) continue;
+                var f = hit.Position;
+                float d = Flat(f - thing);
+                if (d > reach || f.Y > thing.Y + 0.5f || thing.Y - f.Y > 2.4f || d >= bestD || !SeesFrom(f, thing)) continue;
+                best = f;
+                bestD = d;
+            }
+        return best;
     }
 
     /// <summary>The nearest floor point to something (an item on a shelf, a door), with its distance; null when none is near.</summary>
@@ -154,6 +321,16 @@ public sealed class BotMap
     {
         int here = PolygonAt(feet, 0.5f);
         if (here >= 0) _walked.Add(here);
+    }
+
+    /// <summary>
+    /// Forgets having looked over the floor it never stood on: after something opened (power, a hatch, a moving shelf)
+    /// what it could not reach before is worth walking to again.
+    /// </summary>
+    public void ForgetUnwalked()
+    {
+        for (int i = 0; i < _seen.Length; i++)
+            if (!_walked.Contains(i)) _seen[i] = false;
     }
 
     /// <summary>

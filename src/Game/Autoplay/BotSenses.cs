@@ -127,6 +127,32 @@ public sealed class BotSenses
         s.Gone = true;
     }
 
+    /// <summary>
+    /// The picture drawn on a thing in clear view within <paramref name="within"/> metres (a screen, a painting): the
+    /// texture its largest textured face shows right now, as the eye would make it out; null when it is not in view.
+    /// </summary>
+    public static Texture2D? PictureOn(Scene scene, Sighting s, float within = 6f)
+    {
+        var eye = Eye(scene);
+        if (eye == null || !s.Handle.ActiveInHierarchy) return null;
+        MeshRenderer? face = null;
+        float area = 0;
+        foreach (var r in s.Handle.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Material?.MainTexture == null || !r.Object.ActiveInHierarchy) continue;
+            float a = r.Size.X * r.Size.Y;
+            if (a > area) { area = a; face = r; }
+        }
+        if (face == null) return null;
+        // The picture's own middle must be in view with nothing before it (a screen's glass just behind it does not count:
+        // a fixture that has been worked may have no collider of its own left to meet).
+        var at = face.Object.TransformPoint(face.Center);
+        if (!InView(eye.Position, eye.Forward, at, out float dist) || dist > within) return null;
+        if (Physics.Raycast(eye.Position, (at - eye.Position) / dist, out var hit, dist, Layers.AllButIgnoreRaycast)
+            && hit.Distance < dist - 0.15f && !IsUnder(hit.Object, s.Handle)) return null;
+        return face.Material!.MainTexture;
+    }
+
     /// <summary>Her sound as the captions last placed it: where it seems to come from, when, and the caption's distance word.</summary>
     public Vector3 HeardAt { get; private set; }
     public double HeardWhen { get; private set; } = double.NaN;

@@ -40,6 +40,22 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void On_practice_the_bot_works_the_houses_puzzles_to_every_page_the_vehicles_do_not_hold()
+    {
+        // Layout 0 holds P1 to P7 in the house: power for the attic's safe, the water for the green board, the control
+        // panel's cord for the steam-room key, and the television's clue (picture 1: the right-hand box steams) for box 1.
+        var result = AutoplayRun.Play(seed: 1, layout: 0, difficulty: 0, maxGameSeconds: 1500);
+        string log = string.Join("\n", result.Log);
+        Assert.Null(result.Error);
+        Assert.True(result.Pages >= 7, result.Line() + "\n" + log);
+        foreach (var step in new[] { "the house has power", "poured the water", "the panel asks for the", "carrying Steam Room Key",
+                     "the television shows steam over the right box" })
+            Assert.Contains(step, log);
+        // Box 1 was the safe one: the trap beside it stayed shut.
+        Assert.DoesNotContain("shut in the steam room", log);
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_run()
     {
         var a = AutoplayRun.Play(seed: 3, layout: 1, difficulty: 1, maxGameSeconds: 60);

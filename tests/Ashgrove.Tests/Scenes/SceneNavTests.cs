@@ -49,6 +49,22 @@ public sealed class SceneNavTests(GameSceneFixture fx) : IClassFixture<GameScene
     }
 
     [Fact]
+    public void No_walkable_floor_lies_under_the_open_steam_doors_leaf()
+    {
+        // The glass door stands open into the steam room along its doorway's north jamb; a way through its leaf had the
+        // player (and her) walk into the pane on the way to the boxes.
+        var pane = fx.Host.Find(Ashgrove.Game.Puzzles.PuzzlesRig.SteamDoorName + "/Hinge/Glass Pane");
+        var box = pane.GetComponent<BoxCollider>()!;
+        var mesh = fx.Mesh;
+        for (float u = -0.5f; u <= 0.5f; u += 0.1f)
+        {
+            var at = pane.TransformPoint(new Vector3(box.Size.X * u, 0, 0));
+            var floor = at with { Y = HousePlan.Room("M4").Floor };
+            Assert.False(mesh.Sample(floor, 0.2f, NavMesh.AllAreas, out _), $"walkable floor under the leaf at {floor}");
+        }
+    }
+
+    [Fact]
     public void The_yard_is_an_island_of_its_own_reached_only_by_the_cart()
     {
         var mesh = fx.Mesh;
