@@ -97,6 +97,7 @@ public sealed partial class Autoplayer
             if (Senses.SeesEnemyWithin(Now, 0.01)) _herNoted = Now;
             if (BotSenses.Eye(scene) is { } ear) Senses.Hear(CaptionLines(), ear.Position, ear.Forward, Now);
             if (player.ActiveInHierarchy && BotSenses.Eye(scene) is { } eye) Map.LookOver(feet, eye.Position, eye.Forward);
+            SeeBlinds(scene);
         }
 
         // A page on screen is put away first: walking and looking stop while a panel is open.
@@ -138,6 +139,7 @@ public sealed partial class Autoplayer
         _lastDay = "";
         _kYaw = _kPitch = float.NaN;
         _lastFeet = Feet();
+        ForgetVehicles();
         Say("in the house");
     }
 
@@ -175,6 +177,7 @@ public sealed partial class Autoplayer
     {
         var feet = Feet();
         var known = Senses.Known.Where(s => !s.Gone && s.AvoidUntil <= Now).ToList();
+        if (PlanVehicles(feet)) return;
 
         var page = Nearest(known.Where(s => s.Kind == SightKind.Page), feet);
         if (page != null) { StartJob("page", TakePage(page)); return; }
@@ -198,6 +201,7 @@ public sealed partial class Autoplayer
             return;
         }
 
+        if (CrossForWork(feet)) return;
         if (Map.HasShutForAWhile) { Goal = "waiting for a way to open"; return; }
         if (!OutOfIdeas) Say("nothing left to do");
         OutOfIdeas = true;
