@@ -62,7 +62,9 @@ public static class AutoplayRun
     /// for working on one skill without playing the whole way to it. The scenario chooses the layout and difficulty;
     /// the time in the line is the bot's own. A prelude that fails gives the outcome "prelude" and its report.
     /// </summary>
-    public static AutoplayResult PlayAfter(string preludeFile, int seed, double maxGameSeconds = 3600, Action<Autoplayer, HeadlessHost>? everySecond = null)
+    /// <param name="until">Checked each game second by the host: true ends the run with the outcome "done" (a skill's goal reached).</param>
+    public static AutoplayResult PlayAfter(string preludeFile, int seed, double maxGameSeconds = 3600, Action<Autoplayer, HeadlessHost>? everySecond = null,
+        Func<HeadlessHost, bool>? until = null)
     {
         AutoplayResult? result = null;
         // The bot's host set-up comes first, as for a start through the menu: the house reads the sensitivity as it starts.
@@ -78,7 +80,7 @@ public static class AutoplayRun
         var prelude = runner.RunFile(preludeFile, (host, r) =>
         {
             if (r.ExitCode != 0) return;
-            result = PlayOn(host, seed, LayoutOf(host.App.ActiveScene), Menu.settingContainer.difficulty, maxGameSeconds, everySecond);
+            result = PlayOn(host, seed, LayoutOf(host.App.ActiveScene), Menu.settingContainer.difficulty, maxGameSeconds, everySecond, until);
         });
         return result ?? new AutoplayResult(seed, -1, -1, "prelude", 0, 0, 0, [], prelude.Report.Split('\n')[0], []);
     }
@@ -93,7 +95,8 @@ public static class AutoplayRun
         return -1;
     }
 
-    private static AutoplayResult PlayOn(HeadlessHost host, int seed, int layout, int difficulty, double maxGameSeconds, Action<Autoplayer, HeadlessHost>? everySecond)
+    private static AutoplayResult PlayOn(HeadlessHost host, int seed, int layout, int difficulty, double maxGameSeconds, Action<Autoplayer, HeadlessHost>? everySecond,
+        Func<HeadlessHost, bool>? until = null)
     {
         var bot = new Autoplayer(host.App, seed);
         var deaths = new List<string>();
@@ -114,7 +117,8 @@ public static class AutoplayRun
                     var attack = scene.FindComponent<EnemyAttack>();
                     if (attack != null && attack.DeathCount != lastDay)
                     {
-                        deaths.Add("capture");
+                        // The well's own camera shows a death there: the bot's fault, told apart from her captures.
+                        deaths.Add(scene.Find(Vehicles.VehiclesRig.WellCameraName) is { ActiveInHierarchy: true } ? "well" : "capture");
                         lastDay = attack.DeathCount;
                     }
                 }
@@ -127,6 +131,7 @@ public static class AutoplayRun
                 {
                     nextSecond += 1;
                     everySecond?.Invoke(bot, host);
+                    if (until?.Invoke(host) == true) { outcome = "done"; break; }
                 }
                 if (bot.OutOfIdeas && !bot.Senses.HearsChase) { outcome = "exhausted"; break; }
             }

@@ -19,6 +19,7 @@ public sealed partial class Autoplayer
     private const string Remote = VehiclesRig.RemoteName;
     private const string Battery = "Battery";
     private const string Wheel = "Wheel";
+    private const string BlindsWork = "what the blinds uncovered";
 
     /// <summary>The floor beside the cart at each end: where it was boarded first, and where the first ride left the bot.</summary>
     private Vector3? _stopHere, _stopThere;
@@ -48,6 +49,10 @@ public sealed partial class Autoplayer
 
         var cart = KnownNamed(Cart);
         var remote = KnownNamed(Remote);
+        // A page glimpsed past the edge of the blinds cannot be taken while they hang down.
+        if (!_blindsOpen && _blindsAt is { } down)
+            foreach (var p in Senses.Known.Where(k => k.Kind == SightKind.Page && !k.Gone && BotMap.Flat(k.Position - down) < 1.5f))
+                p.AvoidUntil = Math.Max(p.AvoidUntil, Now + 30);
 
         if (Carrying == Remote && !_blindsOpen && Now >= _carRetry && ReachableHidingPlace(feet) is { } place)
         {
@@ -77,24 +82,29 @@ public sealed partial class Autoplayer
             StartJob("blinds", LookBehindBlinds(front, b));
             return true;
         }
-        if (Environment.GetEnvironmentVariable("VDEBUG") == "1" && (int)(Now * 4) % 40 == 0)
-            Say($"V cart={cart} reach={(cart != null && CanReach(feet, cart))} other={OtherStop(feet)} here=[{string.Join("; ", KnownWork(feet, false))}] there=[{(OtherStop(feet) is { } t ? string.Join("; ", KnownWork(t, true)) : "")}] stops={_stopHere} {_stopThere}");
-        // Work it knows of on the other side only, and none here: over in the cart.
-        if (cart != null && OtherStop(feet) is { } there && CanReach(feet, cart) && !KnownWork(feet, setAside: false).Any() && KnownWork(there, setAside: true).Any())
+        // A page over there (or the rolled-up blinds) is what the run is for: over at once. Other work over there, once
+        // there is none here.
+        if (cart != null && OtherStop(feet) is { } there && CanReach(feet, cart))
         {
-            StartJob("ride", RideCart(cart, "what it wants is over there"));
-            return true;
+            var over = KnownWork(there, setAside: true).ToList();
+            if (over.Any(s => s.Kind == SightKind.Page || s.Name == BlindsWork) || (over.Count > 0 && !KnownWork(feet, setAside: false).Any()))
+            {
+                StartJob("ride", RideCart(cart, $"{over[0].Name} is over there"));
+                return true;
+            }
         }
         return false;
     }
 
-    /// <summary>Nothing left for the rest of the planner on this side: over in the cart if there is floor left to see there.</summary>
+    /// <summary>Nothing left for the rest of the planner on this side: over in the cart if there is work or floor left to see there.</summary>
     private bool CrossForWork(Vector3 feet)
     {
         var cart = KnownNamed(Cart);
         if (cart == null || !CanReach(feet, cart) || !_cartMended) return false;
-        if (OtherStop(feet) is not { } there || !Map.Unseen(there).Any()) return false;
-        StartJob("ride", RideCart(cart, "floor left to see over there"));
+        if (OtherStop(feet) is not { } there) return false;
+        var over = KnownWork(there, setAside: true).FirstOrDefault();
+        if (over == null && !Map.Unseen(there).Any()) return false;
+        StartJob("ride", RideCart(cart, over != null ? $"{over.Name} is over there" : "floor left to see over there"));
         return true;
     }
 
@@ -117,7 +127,7 @@ public sealed partial class Autoplayer
             if (work && Map.Approach(from, s.Position) != null) yield return s;
         }
         if (_blindsOpen && !_lookedBehindBlinds && _blindsAt is { } b && Map.FloorNear(b) is { } front && Map.Path(from, front) != null)
-            yield return new Sighting { Name = "the blinds", Kind = SightKind.Fixture, Position = b };
+            yield return new Sighting { Name = BlindsWork, Kind = SightKind.Fixture, Position = b };
     }
 
     private Sighting? KnownNamed(string name) => Senses.Known.FirstOrDefault(s => s.Name == name && !s.Gone && s.Misses < 3);
@@ -182,6 +192,7 @@ public sealed partial class Autoplayer
         Say("riding the cart");
         for (double until = Now + 12; Now < until && _player is { ActiveInHierarchy: false };) yield return Step.Go;
         if (_player is not { ActiveInHierarchy: true }) yield break;
+        ForgetLookFeel();
         // The cart it stands in is here now, whatever it looked like when last seen.
         if (KnownNamed(Cart) is { } cart) cart.Position = Feet() + new Vector3(0, 0.15f, 0);
         // Left standing in the cart: over its low side onto the nearest floor.
@@ -265,6 +276,17 @@ public sealed partial class Autoplayer
             else _carRetry = Now + 60;
         }
         foreach (var s in StayHidden()) yield return s;
+        ForgetLookFeel();
+    }
+
+    /// <summary>
+    /// Back behind its own eyes after another camera (the cart's, the car's, a hiding place's): what the pad did to that
+    /// view says nothing of what it does to the player's, so the feel of the pad is learnt again.
+    /// </summary>
+    private void ForgetLookFeel()
+    {
+        _kYaw = _kPitch = float.NaN;
+        _lastDrive = Vector2.Zero;
     }
 
     /// <summary>
@@ -298,11 +320,17 @@ public sealed partial class Autoplayer
 
             foreach (var s in DriveTo(goal, atBlinds, until: () => !atBlinds && _blindsAt != null)) yield return s;
             if (!atBlinds) continue;
-            // Pushed in: back off and look up at them.
             pushes++;
-            for (double w = Now + 0.7; Now < w;) { _move = new Vector2(0, -1); yield return Step.Go; }
+            // Pushed in: back off until the roller at their head shows (the car's view looks a little down), and look.
+            var roller = (_blindsAt ?? car.At) + new Vector3(0, _blindsDrop, 0);
+            for (double w = Now + 4; Now < w && Camera.Main(scene)?.Object is { } cam && !InViewWithMargin(cam, roller);)
+            {
+                _move = new Vector2(0, -1);
+                yield return Step.Go;
+            }
             for (double w = Now + 1.5; Now < w && !_blindsOpen;) { SeeBlinds(scene); yield return Step.Go; }
             if (_blindsOpen) yield break;
+            Say("the blinds are still down");
             if (pushes >= 4) { Say("the blinds did not open"); yield break; }
         }
     }
@@ -410,6 +438,14 @@ public sealed partial class Autoplayer
     }
 
     private float _blindsDrop = 0.9f;
+
+    /// <summary>A point well inside the view, not at its edge.</summary>
+    private static bool InViewWithMargin(SceneObject eye, Vector3 p)
+    {
+        var d = p - eye.Position;
+        float up = MathF.Asin(Math.Clamp(d.Y / d.Length(), -1f, 1f)) - MathF.Asin(Math.Clamp(eye.Forward.Y, -1f, 1f));
+        return BotSenses.InView(eye.Position, eye.Forward, p, out _) && MathF.Abs(up) * 180f / MathF.PI < BotSenses.HalfViewUp - 6f;
+    }
 
     private static bool IsPartOf(SceneObject o, SceneObject root)
     {
