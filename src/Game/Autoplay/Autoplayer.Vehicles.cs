@@ -45,14 +45,21 @@ public sealed partial class Autoplayer
         var scene = _scene!;
         // A press that rode (an unblocking press at the cart, say) is seen through: its camera shows; wait for the end.
         if (Camera.Main(scene)?.Object.Name == VehiclesRig.CartCameraName) { StartJob("ride", Riding(_lastFeet)); return true; }
+        // The get-in button shows only while the remote is carried.
+        if (_c.Shows(VehiclesRig.GetInButtonName) && Carrying != Remote)
+        {
+            Carrying = Remote;
+            Say("the remote is in hand");
+        }
+        if (Hidden && Carrying == Remote && !_blindsOpen && Now >= _carRetry)
+        {
+            StartJob("drive", DriveToBlinds(null));
+            return true;
+        }
         if (_player is not { ActiveInHierarchy: true }) return false;
 
-        var cart = KnownNamed(Cart);
+        var cart = TheCart();
         var remote = KnownNamed(Remote);
-        // A page glimpsed past the edge of the blinds cannot be taken while they hang down.
-        if (!_blindsOpen && _blindsAt is { } down)
-            foreach (var p in Senses.Known.Where(k => k.Kind == SightKind.Page && !k.Gone && BotMap.Flat(k.Position - down) < 1.5f))
-                p.AvoidUntil = Math.Max(p.AvoidUntil, Now + 30);
 
         if (Carrying == Remote && !_blindsOpen && Now >= _carRetry && ReachableHidingPlace(feet) is { } place)
         {
@@ -99,7 +106,7 @@ public sealed partial class Autoplayer
     /// <summary>Nothing left for the rest of the planner on this side: over in the cart if there is work or floor left to see there.</summary>
     private bool CrossForWork(Vector3 feet)
     {
-        var cart = KnownNamed(Cart);
+        var cart = TheCart();
         if (cart == null || !CanReach(feet, cart) || !_cartMended) return false;
         if (OtherStop(feet) is not { } there) return false;
         var over = KnownWork(there, setAside: true).FirstOrDefault();
@@ -128,6 +135,18 @@ public sealed partial class Autoplayer
         }
         if (_blindsOpen && !_lookedBehindBlinds && _blindsAt is { } b && Map.FloorNear(b) is { } front && Map.Path(from, front) != null)
             yield return new Sighting { Name = BlindsWork, Kind = SightKind.Fixture, Position = b };
+    }
+
+    /// <summary>The cart: the one way between the house and the yard is never given up, only left a while when it could not be reached.</summary>
+    private Sighting? TheCart()
+    {
+        var cart = Senses.Known.FirstOrDefault(s => s.Name == Cart && !s.Gone);
+        if (cart != null && cart.Misses >= 3)
+        {
+            cart.Misses = 0;
+            cart.AvoidUntil = Now + 60;
+        }
+        return cart;
     }
 
     private Sighting? KnownNamed(string name) => Senses.Known.FirstOrDefault(s => s.Name == name && !s.Gone && s.Misses < 3);
@@ -194,7 +213,7 @@ public sealed partial class Autoplayer
         if (_player is not { ActiveInHierarchy: true }) yield break;
         ForgetLookFeel();
         // The cart it stands in is here now, whatever it looked like when last seen.
-        if (KnownNamed(Cart) is { } cart) cart.Position = Feet() + new Vector3(0, 0.15f, 0);
+        if (TheCart() is { } cart) cart.Position = Feet() + new Vector3(0, 0.15f, 0);
         // Left standing in the cart: over its low side onto the nearest floor.
         var off = Map.FloorNear(Feet(), 3f);
         for (double until = Now + 2.5; off is { } o && Now < until && BotMap.Flat(Feet() - o) > 0.15f;)
@@ -250,13 +269,18 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>Hides, takes the car over with the get-in button, drives it into the blinds, gets out and stays hidden a while.</summary>
-    private IEnumerable<Step> DriveToBlinds(Sighting place)
+    /// <param name="place">Where to hide first; null when hidden already.</param>
+    private IEnumerable<Step> DriveToBlinds(Sighting? place)
     {
-        Goal = $"hide in {place.Name} to drive the car";
-        foreach (var s in Reach(place)) yield return s;
-        if (!_pressed) yield break;
-        for (double w = Now + 0.4; Now < w;) yield return Step.Go;
-        if (!Hidden) { place.AvoidUntil = Now + 30; yield break; }
+        if (place != null)
+        {
+            Goal = $"hide in {place.Name} to drive the car";
+            foreach (var s in Reach(place)) yield return s;
+            if (!_pressed) yield break;
+            for (double w = Now + 0.4; Now < w;) yield return Step.Go;
+            if (!Hidden) { place.AvoidUntil = Now + 30; yield break; }
+        }
+        Goal = "take the car over";
         if (_c.Press(VehiclesRig.GetInButtonName) is { } why)
         {
             Say($"could not get in the car: {why}");
@@ -412,6 +436,11 @@ public sealed partial class Autoplayer
     /// </summary>
     private void SeeBlinds(Scene scene)
     {
+        // A page glimpsed past the edge of the blinds cannot be taken while they hang down.
+        if (!_blindsOpen && _blindsAt is { } down)
+            foreach (var p in Senses.Known.Where(k => k.Kind == SightKind.Page && !k.Gone && BotMap.Flat(k.Position - down) < 1.5f))
+                p.AvoidUntil = Math.Max(p.AvoidUntil, Now + 30);
+
         var eye = Camera.Main(scene)?.Object;
         var blinds = scene.Find(FixturesRig.BlindsName);
         var bar = blinds?.Children.FirstOrDefault(c => c.Name == "Bottom bar");
