@@ -24,7 +24,7 @@ public sealed partial class Autoplayer
     /// <summary>The floor beside the cart at each end: where it was boarded first, and where the first ride left the bot.</summary>
     private Vector3? _stopHere, _stopThere;
     private double _cartPowerRetry = double.NegativeInfinity;
-    private bool _cartMended;
+    private bool _cartMended, _remoteReady;
 
     /// <summary>The blinds as last seen: the bottom bar's middle, and whether they had rolled up.</summary>
     private Vector3? _blindsAt;
@@ -34,7 +34,7 @@ public sealed partial class Autoplayer
     private void ForgetVehicles()
     {
         _stopHere = _stopThere = _blindsAt = null;
-        _cartMended = _blindsOpen = _lookedBehindBlinds = false;
+        _cartMended = _remoteReady = _blindsOpen = _lookedBehindBlinds = false;
         _cartPowerRetry = _carRetry = double.NegativeInfinity;
         _blindsDrop = 0.9f;
     }
@@ -49,6 +49,7 @@ public sealed partial class Autoplayer
         if (_c.Shows(VehiclesRig.GetInButtonName) && Carrying != Remote)
         {
             Carrying = Remote;
+            _remoteReady = true;
             Say("the remote is in hand");
         }
         if (Hidden && Carrying == Remote && !_blindsOpen && Now >= _carRetry)
@@ -68,7 +69,9 @@ public sealed partial class Autoplayer
         }
         if (remote != null && CanReach(feet, remote))
         {
-            if (!remote.Tried || (remote.Needs == Battery && Carrying == Battery))
+            // Dropped for something else before the car was driven: taken up again (its battery stays in).
+            bool again = _remoteReady && Carrying != Remote && !_blindsOpen && Now >= _carRetry;
+            if (!remote.Tried || (remote.Needs == Battery && Carrying == Battery) || again)
             {
                 StartJob("remote", UseRemote(remote));
                 return true;
@@ -194,7 +197,7 @@ public sealed partial class Autoplayer
             {
                 _cartMended = true;
                 cart.Needs = null;
-                _cartPowerRetry = Now + 60;
+                _cartPowerRetry = Now + 90;
                 Say("the cart has no power yet");
             }
             yield break;
@@ -263,7 +266,9 @@ public sealed partial class Autoplayer
         {
             remote.Needs = null;
             remote.Gone = true;
+            if (Carrying != null && Carrying != Battery) Say($"dropped {Carrying}");
             Carrying = Remote;
+            _remoteReady = true;
             Say(hadBattery ? "put the battery in the remote and took it" : "took the remote");
         }
     }
