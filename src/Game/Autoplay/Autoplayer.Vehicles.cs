@@ -92,12 +92,12 @@ public sealed partial class Autoplayer
             StartJob("blinds", LookBehindBlinds(front, b));
             return true;
         }
-        // A page over there (or the rolled-up blinds) is what the run is for: over at once. Other work over there, once
-        // there is none here.
+        // A page over there it has not failed to take (or the rolled-up blinds) is what the run is for: over at once.
+        // Other work over there, once there is none here.
         if (cart != null && OtherStop(feet) is { } there && CanReach(feet, cart))
         {
             var over = KnownWork(there, setAside: true).ToList();
-            if (over.Any(s => s.Kind == SightKind.Page || s.Name == BlindsWork) || (over.Count > 0 && !KnownWork(feet, setAside: false).Any()))
+            if (over.Any(s => (s.Kind == SightKind.Page && s.Misses == 0) || s.Name == BlindsWork) || (over.Count > 0 && !KnownWork(feet, setAside: false).Any()))
             {
                 StartJob("ride", RideCart(cart, $"{over[0].Name} is over there"));
                 return true;
