@@ -109,8 +109,9 @@ public sealed partial class Autoplayer
     /// <summary>Nothing left for the rest of the planner on this side: over in the cart if there is work or floor left to see there.</summary>
     private bool CrossForWork(Vector3 feet)
     {
+        // The last thing left: the cart is tried even if it was set aside a moment ago.
         var cart = TheCart();
-        if (cart == null || !CanReach(feet, cart) || !_cartMended) return false;
+        if (cart == null || Map.Approach(feet, cart.Position) == null || !_cartMended) return false;
         if (OtherStop(feet) is not { } there) return false;
         var over = KnownWork(there, setAside: true).FirstOrDefault();
         if (over == null && !Map.Unseen(there).Any()) return false;
