@@ -63,6 +63,22 @@ public sealed class RenderBench : IBench
 
             // The house at quality 2 and the bare loop in turn, so the machine's load falls on both alike.
             RenderSettings.QualityLevel = 2;
+            // For trying a change to the renderer quickly (and under perf): one round of the given seconds each way.
+            if (Environment.GetEnvironmentVariable("ASHGROVE_RENDER_ONE_ROUND") is { Length: > 0 } only
+                && double.TryParse(only, System.Globalization.CultureInfo.InvariantCulture, out double onlySeconds))
+            {
+                Frames(app, renderer, overlay, 0.5);
+                var fps = Frames(app, renderer, overlay, onlySeconds).fps;
+                if (Environment.GetEnvironmentVariable("ASHGROVE_RENDER_SHOT") is { Length: > 0 } onlyShot) Shot(app, renderer, overlay, onlyShot);
+                Bare(boxes, cam, 0.5);
+                double bareFps = Bare(boxes, cam, onlySeconds);
+                report.Value("render_fps_1280x720", fps);
+                report.Value("bare_raylib_fps_1280x720", bareFps);
+                report.Value("render_ratio", fps / bareFps);
+                report.Comment("house: " + HouseThreads[^1] + "\nbare loop: " + BareThreads[^1]);
+                report.Comment("per frame: " + Split());
+                return;
+            }
             Frames(app, renderer, overlay, 0.5);
             Bare(boxes, cam, 0.5);
             int rounds = quick ? 3 : 7;
@@ -78,18 +94,8 @@ public sealed class RenderBench : IBench
                 ratio[i] = house[i] / bare[i];
             }
             // A picture of the measured frame, for comparing the image across changes to the renderer.
-            if (Environment.GetEnvironmentVariable("ASHGROVE_RENDER_SHOT") is { Length: > 0 } shot)
-            {
-                Raylib.BeginDrawing();
-                renderer.Render(app.ActiveScene!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), QualityProfile.Current.ResolutionScale);
-                overlay.Draw(app.ActiveScene!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
-                Raylib.ExportImage(image, shot);
-                Raylib.UnloadImage(image);
-            }
-            report.Comment("per frame, the last round: " + Split());
+            if (Environment.GetEnvironmentVariable("ASHGROVE_RENDER_SHOT") is { Length: > 0 } shot) Shot(app, renderer, overlay, shot);
+            report.Comment("per frame, the last round: " + Split() + "\nthreads per frame, the last round: house " + HouseThreads[^1] + "; bare loop " + BareThreads[^1]);
             report.Comment(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"processor time per frame (all threads), median of the rounds: house {Median([.. HouseCpu.TakeLast(rounds)]):0.00} ms, bare loop {Median([.. BareCpu.TakeLast(rounds)]):0.00} ms"));
             report.Value("render_fps_1280x720", Median(house));
@@ -120,6 +126,61 @@ public sealed class RenderBench : IBench
         }
     }
 
+    private static void Shot(App app, SceneRenderer renderer, UiOverlay overlay, string file)
+    {
+        Raylib.BeginDrawing();
+        renderer.Render(app.ActiveScene!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), QualityProfile.Current.ResolutionScale);
+        overlay.Draw(app.ActiveScene!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>On-processor nanoseconds so far of each thread of the process, by thread id, with its name.</summary>
+    private static Dictionary<string, (string name, long ns)> Threads()
+    {
+        var d = new Dictionary<string, (string, long)>();
+        foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                string name = File.ReadAllText(Path.Combine(dir, "comm")).Trim();
+                long ns = long.Parse(File.ReadAllText(Path.Combine(dir, "schedstat")).Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+                d[Path.GetFileName(dir)] = (name, ns);
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { }
+        }
+        return d;
+    }
+
+    /// <summary>
+    /// Where a measure's processor time went per frame: the main thread (game, draw calls, the driver's vertex work and
+    /// binning), the rasteriser's threads in all and the busiest one. With no GPU the two take turns, so the main
+    /// thread plus the busiest rasteriser is about a frame's time on a quiet machine.
+    /// </summary>
+    private static string ThreadSplit(Dictionary<string, (string name, long ns)> before, Dictionary<string, (string name, long ns)> after, int frames)
+    {
+        double main = 0, rast = 0, busiest = 0, other = 0;
+        string self = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var (tid, (name, ns)) in after)
+        {
+            double ms = (ns - (before.TryGetValue(tid, out var b) ? b.ns : 0)) / 1e6 / Math.Max(frames, 1);
+            if (tid == self) main += ms;
+            else if (name.StartsWith("llvmpipe", StringComparison.Ordinal))
+            {
+                rast += ms;
+                busiest = Math.Max(busiest, ms);
+            }
+            else other += ms;
+        }
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"main {main:0.00} ms, rasteriser {rast:0.00} ms (busiest thread {busiest:0.00}), others {other:0.00}; main + busiest {main + busiest:0.00} ms");
+    }
+
+    private static readonly List<string> HouseThreads = [], BareThreads = [];
+
     /// <summary>The last measure's milliseconds per frame: game update, scene drawing, overlay, end of frame (raster and present).</summary>
     private static double[] LastSplit = [];
 
@@ -133,6 +194,7 @@ public sealed class RenderBench : IBench
 
     private static (double fps, RenderStats stats) Frames(App app, SceneRenderer renderer, UiOverlay overlay, double seconds)
     {
+        var threads = Threads();
         var sw = Stopwatch.StartNew();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         double last = 0;
@@ -157,6 +219,7 @@ public sealed class RenderBench : IBench
             split[3] += t4 - t3;
             frames++;
         }
+        HouseThreads.Add(ThreadSplit(threads, Threads(), frames));
         LastSplit = split.Select(v => v / Math.Max(frames, 1)).ToArray();
         HouseCpu.Add((Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(frames, 1));
         return (frames / sw.Elapsed.TotalSeconds, renderer.Stats);
@@ -185,6 +248,7 @@ public sealed class RenderBench : IBench
         var eye = cam?.Object.Position ?? Vector3.Zero;
         var fwd = cam?.Object.Forward ?? Vector3.UnitZ;
         var c3 = new Camera3D(new Vector3(eye.X, eye.Y, -eye.Z), new Vector3(eye.X + fwd.X, eye.Y + fwd.Y, -(eye.Z + fwd.Z)), Vector3.UnitY, cam?.FieldOfView ?? 60, CameraProjection.Perspective);
+        var threads = Threads();
         var sw = Stopwatch.StartNew();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         int frames = 0;
@@ -198,6 +262,7 @@ public sealed class RenderBench : IBench
             Raylib.EndDrawing();
             frames++;
         }
+        BareThreads.Add(ThreadSplit(threads, Threads(), frames));
         BareCpu.Add((Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(frames, 1));
         return frames / sw.Elapsed.TotalSeconds;
     }

@@ -123,7 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public readonly Shader Shader;
         public readonly int Emission, Unlit, Gloss, ViewPos, Ambient, FogColor, FogParams, Vignette;
-        public readonly int LightCount, LightPos, LightColor, LightDir, LightZones, GammaInv, FlashPos, FlashColor, FlashDir;
+        public readonly int LightCount, LightPos, LightColor, LightDir, LightZones, GammaInv, FlashPos, FlashColor, FlashDir, FlashShape;
         public readonly int Mvp, MatModel, MatNormal, ColDiffuse, Texture0;
 
         public LitShader(bool flashlight, bool gamma = false)
@@ -147,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FlashPos = L("flashPos");
             FlashColor = L("flashColor");
             FlashDir = L("flashDir");
+            FlashShape = L("flashShape");
             Mvp = L("mvp");
             MatModel = L("matModel");
             MatNormal = L("matNormal");
@@ -205,7 +206,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(clear));
         if (cam == null || world == null) return;
 
-        if (world.UpdateStatics() || _occluders.Count == 0 && _occludersFor != world) FindOccluders(world);
+        if (world.UpdateStatics() || _occluders.Count == 0 && _occludersFor != world)
+        {
+            FindOccluders(world);
+            FindDynamics(world);
+        }
         SyncStatics(world);
 
         var eye = cam.Object.Position;
@@ -226,6 +231,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Begin3D(view, proj);
         SetFrameUniforms(eye, settings, width, height);
 
+        // Opaque surfaces replace what is behind them: without blending the rasteriser neither reads the picture
+        // back nor mixes it, on every pixel they cover.
+        Rlgl.DisableColorBlend();
         DrawStatics(world, frustum, eye, reach, fog);
         CollectDynamics(world, frustum, eye, reach, fog);
         // Grouped by material to save state changes, in a fixed order: coplanar faces then always resolve the same way.
@@ -234,6 +242,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent();
         _opaque.Clear();
         _transparent.Clear();
+        Rlgl.EnableColorBlend();
         EndMeshes();
 
         DrawLines(world, eye, settings, onTop: false);
@@ -358,9 +367,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _boundModel = null;
         if (_flashOn)
         {
-            SetVec4(sh.FlashPos, _flashPos);
-            SetVec4(sh.FlashColor, _flashColor);
+            SetVec3(sh.FlashPos, new Vector3(_flashPos.X, _flashPos.Y, _flashPos.Z));
+            SetVec3(sh.FlashColor, new Vector3(_flashColor.X, _flashColor.Y, _flashColor.Z));
             SetVec4(sh.FlashDir, _flashDir);
+            // The cone's soft edge, smoothstep(cos, cos + (1 - cos) * 0.3, cone), as one multiply and add a pixel.
+            float edge = 1f / ((1f - _flashDir.W) * 0.3f);
+            SetVec3(sh.FlashShape, new Vector3(1f / (_flashPos.W * _flashPos.W), edge, -_flashDir.W * edge));
         }
         SetVec3(sh.ViewPos, eye);
         SetVec3(sh.Ambient, new Vector3(s.Ambient.R, s.Ambient.G, s.Ambient.B));
@@ -381,9 +393,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _lightCount; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
-            _subPos[n] = _lightPos[i];
-            _subColor[n] = _lightColor[i];
-            _subDir[n] = _lightDir[i];
+            // The shader takes what it would work out on every vertex ready made: 1 / range squared, and a spot's
+            // edge as a multiply and an add.
+            var pos = _lightPos[i];
+            _subPos[n] = new Vector4(pos.X, pos.Y, pos.Z, 1f / MathF.Max(pos.W * pos.W, 1e-12f));
+            var color = _lightColor[i];
+            var dir = _lightDir[i];
+            float edge = color.W > 0.5f ? 1f / MathF.Max((1f - dir.W) * 0.35f, 1e-6f) : 0f;
+            _subColor[n] = new Vector4(color.X, color.Y, color.Z, edge);
+            _subDir[n] = new Vector4(dir.X, dir.Y, dir.Z, -dir.W * edge);
             _subZones[n] = _lightZones[i];
             n++;
         }
@@ -592,9 +610,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ = world;
     }
 
+    /// <summary>
+    /// The world's moving renderers: the house has thousands of static ones, which are drawn in batches. Found again
+    /// when renderers come or go and when the batches change (a drawn renderer made static or moving changes them);
+    /// a renderer is made static or moving when it is built.
+    /// </summary>
+    private readonly List<MeshRenderer> _dynamics = [];
+    private (RenderWorld? world, int version) _dynamicsOf;
+
+    private void FindDynamics(RenderWorld world)
+    {
+        _dynamics.Clear();
+        foreach (var r in world.Renderers)
+            if (!r.IsStatic) _dynamics.Add(r);
+        _dynamicsOf = (world, world.RenderersVersion);
+    }
+
     private void CollectDynamics(RenderWorld world, in Frustum frustum, Vector3 eye, float reach, bool fog)
     {
-        foreach (var r in world.Renderers)
+        if (_dynamicsOf != (world, world.RenderersVersion)) FindDynamics(world);
+        foreach (var r in _dynamics)
         {
             if (r.IsStatic || !StaticBatches.IsDrawn(r)) continue;
             var model = StaticBatches.WorldMatrix(r);
@@ -616,6 +651,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort(static (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Sequence.CompareTo(b.Sequence));
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var d in _transparent) DrawOne(d.Mesh, d.Model, d.Material, d.Lights);

@@ -37,8 +37,10 @@ internal static class Shaders
         out vec4 fragLight;
         out float fragFog;
         #ifdef FLASHLIGHT
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec3 flashPos;
+        // From the surface to the flashlight (exact when interpolated: it runs straight across a face), and
+        // that times the normal; on unlit surfaces 0, which leaves them out of the beam.
+        out vec4 fragFlash;
         #endif
         void main()
         {
@@ -56,17 +58,19 @@ internal static class Shaders
                 if ((lightZones[i] & zoneBit) == 0) continue;
                 vec3 l = lightPos[i].xyz - p;
                 float d2 = dot(l, l);
-                float r2 = lightPos[i].w * lightPos[i].w;
-                if (d2 >= r2) continue;
+                // The light's reach comes as 1 / range squared.
+                float t2 = d2 * lightPos[i].w;
+                if (t2 >= 1.0) continue;
                 l *= inversesqrt(max(d2, 0.000001));
                 float ndl = dot(n, l);
                 if (ndl <= 0.0) continue;
-                float t2 = d2 / r2;
                 float att = (1.0 - t2) * (1.0 - t2) / (1.0 + 2.0 * t2);
-                if (lightColor[i].w > 0.5)
+                // A spot's soft edge, smoothstep(cos, cos + (1 - cos) * 0.35, cone), comes as cone * w + w:
+                // the colour's w (0 for a point light) and the direction's.
+                if (lightColor[i].w > 0.0)
                 {
-                    float outer = lightDir[i].w;
-                    att *= smoothstep(outer, outer + (1.0 - outer) * 0.35, dot(-l, lightDir[i].xyz));
+                    float e = clamp(dot(-l, lightDir[i].xyz) * lightColor[i].w + lightDir[i].w, 0.0, 1.0);
+                    att *= e * e * (3.0 - 2.0 * e);
                 }
                 // A fixed highlight of power 16 by repeated squaring, cheaper than pow on every vertex.
                 float h = max(dot(n, normalize(l + v)), 0.0);
@@ -75,8 +79,8 @@ internal static class Shaders
                 light += lightColor[i].rgb * (att * (ndl + shine));
             }
         #ifdef FLASHLIGHT
-            fragPosition = p;
-            fragNormal = n;
+            vec3 toFlash = flashPos - p;
+            fragFlash = vec4(toFlash, unlit > 0.5 ? 0.0 : dot(n, toFlash));
         #endif
             // Unlit surfaces (screens, glowing buttons) ignore lights and fog.
             fragLight = vec4(mix(light, vec3(1.0), unlit) * vertexColor.rgb, vertexColor.a);
@@ -92,12 +96,12 @@ internal static class Shaders
         in vec4 fragLight;
         in float fragFog;
         #ifdef FLASHLIGHT
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 flashPos;
-        uniform vec4 flashColor;
+        in vec4 fragFlash;
+        uniform vec3 flashColor;
+        // xyz: the beam's axis; w: the cosine of its half angle.
         uniform vec4 flashDir;
-        uniform float unlit;
+        // x: 1 / range squared; y, z: the edge's smoothstep as cone * y + z.
+        uniform vec3 flashShape;
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -111,17 +115,17 @@ internal static class Shaders
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 light = fragLight.rgb;
         #ifdef FLASHLIGHT
-            vec3 l = flashPos.xyz - fragPosition;
-            float d2 = dot(l, l);
-            l *= inversesqrt(max(d2, 0.000001));
-            float cone = dot(-l, flashDir.xyz);
+            float d2 = dot(fragFlash.xyz, fragFlash.xyz);
+            float inv = inversesqrt(max(d2, 0.000001));
+            float cone = -dot(fragFlash.xyz, flashDir.xyz) * inv;
             // Most of the picture is outside the beam: leave it at the cone test.
-            if (cone > flashDir.w && unlit < 0.5)
+            if (cone > flashDir.w)
             {
-                float t2 = min(d2 / (flashPos.w * flashPos.w), 1.0);
+                float t2 = min(d2 * flashShape.x, 1.0);
                 float att = (1.0 - t2) * (1.0 - t2) / (1.0 + 2.0 * t2);
-                att *= smoothstep(flashDir.w, flashDir.w + (1.0 - flashDir.w) * 0.3, cone);
-                light += flashColor.rgb * (att * max(dot(normalize(fragNormal), l), 0.0));
+                float e = clamp(cone * flashShape.y + flashShape.z, 0.0, 1.0);
+                att *= e * e * (3.0 - 2.0 * e);
+                light += flashColor * (att * max(fragFlash.w * inv, 0.0));
             }
         #endif
             vec3 col = mix(fogColor, base.rgb * light + emission, fragFog);

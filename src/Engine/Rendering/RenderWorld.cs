@@ -18,6 +18,8 @@ public sealed class RenderWorld : SceneSystem
     public override int Order => 1000;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>Changes whenever a renderer comes or goes, so a drawer may keep lists made from <see cref="Renderers"/>.</summary>
+    public int RenderersVersion { get; private set; }
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<LineRenderer> Lines => _lines;
@@ -41,7 +43,7 @@ public sealed class RenderWorld : SceneSystem
     {
         switch (component)
         {
-            case MeshRenderer r: _renderers.Add(r); break;
+            case MeshRenderer r: _renderers.Add(r); RenderersVersion++; break;
             case Light l: _lights.Add(l); break;
             case Camera c: _cameras.Add(c); break;
             case LineRenderer lr: _lines.Add(lr); break;
@@ -62,7 +64,7 @@ public sealed class RenderWorld : SceneSystem
     {
         switch (component)
         {
-            case MeshRenderer r: _renderers.Remove(r); break;
+            case MeshRenderer r: _renderers.Remove(r); RenderersVersion++; break;
             case Light l: _lights.Remove(l); break;
             case Camera c: _cameras.Remove(c); break;
             case LineRenderer lr: _lines.Remove(lr); break;
