@@ -75,7 +75,8 @@ public static class CommandLine
                                    takes --layout (its runs choose their difficulty at the menu)
           --prelude FILE           play the scenario FILE in the window first, then go on playing from where it
                                    ended (a developer's aid: a place, items, power set up; its data folder is a
-                                   fresh one unless --data-dir gives one)
+                                   fresh one unless --data-dir gives one); with --autoplay the bot plays on from
+                                   there with a fresh memory, in the window or with --headless
           --quality N              graphics quality 0..2 for this run
           --size WxH               window size (default 1280x720, at most 7680x4320)
           --uncapped               no vsync, no frame cap
@@ -119,7 +120,9 @@ public static class CommandLine
                 return Game.GameScenarios.Run(options.Scenario, options.DataDir, options.Seed, Console.Out);
             if (options.Autoplay && options.Headless)
             {
-                var result = Game.Autoplay.AutoplayRun.Play(options.Seed ?? 1, options.Layout ?? 0, options.Difficulty ?? 1);
+                var result = options.Prelude != null
+                    ? Game.Autoplay.AutoplayRun.PlayAfter(options.Prelude, options.Seed ?? 1)
+                    : Game.Autoplay.AutoplayRun.Play(options.Seed ?? 1, options.Layout ?? 0, options.Difficulty ?? 1);
                 Console.Out.WriteLine(result.Line());
                 return result.Won ? 0 : 1;
             }
@@ -336,8 +339,10 @@ public static class CommandLine
         if (o.Views != null && (o.Screenshot != null || o.Scenario != null)) return (o, "--views takes its own pictures: leave out --screenshot and --scenario");
         if (o.StartupReport && (o.Screenshot != null || o.Views != null || o.Scenario != null)) return (o, "--startup-report ends after the first frame: it goes with no --screenshot, --views or --scenario");
         if (o.TestRoom && o.Scene != null) return (o, "--test-room and --scene both choose the first scene; give one");
-        if (o.Prelude != null && (o.Headless || o.Views != null || o.Scene != null || o.TestRoom))
-            return (o, "--prelude plays its scenario in the window and starts where its first line 'scene N' says: leave out --headless, --views, --scene and --test-room");
+        if (o.Prelude != null && o.Autoplay && (o.Layout != null || o.Difficulty != null))
+            return (o, "--prelude sets the layout and difficulty itself: leave out --layout and --difficulty");
+        if (o.Prelude != null && ((o.Headless && !o.Autoplay) || o.Views != null || o.Scene != null || o.TestRoom))
+            return (o, "--prelude plays its scenario in the window (or headless for --autoplay) and starts where its first line 'scene N' says: leave out --headless, --views, --scene and --test-room");
         if (o.Scene is > Game.GameSetup.EndingScene && !o.Developer) return (o, $"--scene {o.Scene} is no game scene (0 to 3); the developer scenes need --dev");
         if (o.Headless && o.Scene != null) return (o, "--scene does not go with --headless: a scenario starts in scene 0, or in the scene its first line 'scene N' names");
         return (o, null);

@@ -39,6 +39,8 @@ internal static class Prelude
             Console.Out.WriteLine(r.Report);
             overlay.Dispose();
             renderer.Dispose();
+            // The bot plays on from here with a fresh memory; its host's set-up is the one a bot's run has.
+            if (o.Autoplay) Game.Autoplay.AutoplayRun.PrepareHost(host.App);
             int window = DesktopHost.Loop(host.App, o, host.App.ActiveScene?.Number ?? 0, loaded: true);
             code = r.ExitCode != ScenarioRunner.ExitPassed ? r.ExitCode : window;
         });

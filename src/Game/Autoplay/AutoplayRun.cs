@@ -33,13 +33,19 @@ public static class AutoplayRun
     /// </summary>
     public static void Prepare(App app, int layout, int difficulty)
     {
+        PrepareHost(app);
+        Common.Difficulties.Apply(difficulty);
+        SpawnObjects.ForcedLayout = layout;
+    }
+
+    /// <summary>What the bot's host sets whatever the run: the network up, the menu's sensitivity, captions on.</summary>
+    public static void PrepareHost(App app)
+    {
         app.Network.ForcedOffline = false;
         if (!app.Preferences.HasKey(Common.PrefKeys.Sensitivity))
             app.Preferences.SetFloat(Common.PrefKeys.Sensitivity, Menu.MenuSensivitySaver.DefaultSensitivity);
         // Captions on, as the settings' switch stores them: the bot hears her through them, as a player who cannot hear would.
         app.Preferences.SetInt(Common.PrefKeys.Captions, 1);
-        Common.Difficulties.Apply(difficulty);
-        SpawnObjects.ForcedLayout = layout;
     }
 
     public static AutoplayResult Play(int seed, int layout, int difficulty, double maxGameSeconds = 3600, Action<Autoplayer, HeadlessHost>? everySecond = null)
@@ -48,10 +54,53 @@ public static class AutoplayRun
         GameSetup.PrepareDirectStart(host.App, GameSetup.GameScene);
         Prepare(host.App, layout, difficulty);
         host.Start(GameSetup.GameScene);
+        return PlayOn(host, seed, layout, difficulty, maxGameSeconds, everySecond);
+    }
 
+    /// <summary>
+    /// A prelude scenario sets a scene up (a place, items, power), then the bot plays on from there with a fresh memory:
+    /// for working on one skill without playing the whole way to it. The scenario chooses the layout and difficulty;
+    /// the time in the line is the bot's own. A prelude that fails gives the outcome "prelude" and its report.
+    /// </summary>
+    /// <param name="until">Checked each game second by the host: true ends the run with the outcome "done" (a skill's goal reached).</param>
+    public static AutoplayResult PlayAfter(string preludeFile, int seed, double maxGameSeconds = 3600, Action<Autoplayer, HeadlessHost>? everySecond = null,
+        Func<HeadlessHost, bool>? until = null)
+    {
+        AutoplayResult? result = null;
+        // The bot's host set-up comes first, as for a start through the menu: the house reads the sensitivity as it starts.
+        var options = GameSetup.HostOptions(seed) with
+        {
+            Configure = app =>
+            {
+                GameSetup.Configure(app);
+                PrepareHost(app);
+            },
+        };
+        var runner = new Engine.Scenarios.ScenarioRunner(options, [typeof(GameSetup).Assembly, typeof(App).Assembly]);
+        var prelude = runner.RunFile(preludeFile, (host, r) =>
+        {
+            if (r.ExitCode != 0) return;
+            result = PlayOn(host, seed, LayoutOf(host.App.ActiveScene), Menu.settingContainer.difficulty, maxGameSeconds, everySecond, until);
+        });
+        return result ?? new AutoplayResult(seed, -1, -1, "prelude", 0, 0, 0, [], prelude.Report.Split('\n')[0], []);
+    }
+
+    /// <summary>The run's layout, for the line only: which of the tables the wheel's and battery's places came from.</summary>
+    private static int LayoutOf(Scene? scene)
+    {
+        var spawn = scene?.FindComponent<SpawnObjects>();
+        if (spawn == null) return -1;
+        for (int i = 0; i < SpawnObjects.Layouts.Count; i++)
+            if (SpawnObjects.Layouts[i].Wheel == spawn.randomWheel && SpawnObjects.Layouts[i].Battery == spawn.randomBattery) return i;
+        return -1;
+    }
+
+    private static AutoplayResult PlayOn(HeadlessHost host, int seed, int layout, int difficulty, double maxGameSeconds, Action<Autoplayer, HeadlessHost>? everySecond,
+        Func<HeadlessHost, bool>? until = null)
+    {
         var bot = new Autoplayer(host.App, seed);
         var deaths = new List<string>();
-        int lastDay = 1;
+        int lastDay = host.App.ActiveScene?.FindComponent<EnemyAttack>()?.DeathCount ?? 1;
         string outcome = "unfinished";
         string? error = null;
         double frame = 1.0 / 60.0, t = 0, nextSecond = 1;
@@ -68,7 +117,8 @@ public static class AutoplayRun
                     var attack = scene.FindComponent<EnemyAttack>();
                     if (attack != null && attack.DeathCount != lastDay)
                     {
-                        deaths.Add("capture");
+                        // The well's own camera shows a death there: the bot's fault, told apart from her captures.
+                        deaths.Add(scene.Find(Vehicles.VehiclesRig.WellCameraName) is { ActiveInHierarchy: true } ? "well" : "capture");
                         lastDay = attack.DeathCount;
                     }
                 }
@@ -81,6 +131,7 @@ public static class AutoplayRun
                 {
                     nextSecond += 1;
                     everySecond?.Invoke(bot, host);
+                    if (until?.Invoke(host) == true) { outcome = "done"; break; }
                 }
                 if (bot.OutOfIdeas && !bot.Senses.HearsChase) { outcome = "exhausted"; break; }
             }

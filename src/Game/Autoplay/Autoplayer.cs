@@ -108,6 +108,7 @@ public sealed partial class Autoplayer
             if (Now - _morning < 25 && Senses.SeesEnemyWithin(Now, 0.01) && _morningSeen < _morning) { _morningHer = Senses.EnemyAt; _morningSeen = Now; }
             if (BotSenses.Eye(scene) is { } ear) Senses.Hear(CaptionLines(), ear.Position, ear.Forward, Now);
             if (player.ActiveInHierarchy && BotSenses.Eye(scene) is { } eye) Map.LookOver(feet, eye.Position, eye.Forward);
+            SeeBlinds(scene);
         }
 
         // A page on screen is put away first: walking and looking stop while a panel is open.
@@ -157,6 +158,7 @@ public sealed partial class Autoplayer
         _morning = Now;
         _morningHer = null;
         _morningSeen = double.NegativeInfinity;
+        ForgetVehicles();
         Say("in the house");
     }
 
@@ -226,6 +228,7 @@ public sealed partial class Autoplayer
         var known = Senses.Known.Where(s => !s.Gone && s.AvoidUntil <= Now).ToList();
         _keptAway = false;
         if (WaitingOutHerMorning()) return;
+        if (PlanVehicles(feet)) return;
 
         var page = Nearest(known.Where(s => s.Kind == SightKind.Page), feet);
         if (page != null) { StartJob("page", TakePage(page)); return; }
@@ -257,6 +260,7 @@ public sealed partial class Autoplayer
 
         // Errands left only where she lately was: they wait until she has had time to go.
         if (_keptAway) { Goal = "keeping away from her"; return; }
+        if (CrossForWork(feet)) return;
         if (Map.HasShutForAWhile) { if (!TryStuckWaysAgain()) Goal = "waiting for a way to open"; return; }
         if (LookAgain()) return;
         if (!OutOfIdeas) Say("nothing left to do");

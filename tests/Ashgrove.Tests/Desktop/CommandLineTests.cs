@@ -39,6 +39,8 @@ public class CommandLineTests
         var p = Ok("--prelude", "p.scn", "--screenshot", "s.png", "--after", "1");
         Assert.Equal("p.scn", p.Prelude);
         Assert.False(p.Headless);
+        var bp = Ok("--headless", "--autoplay", "--prelude", "p.scn");
+        Assert.True(bp is { Headless: true, Autoplay: true, Prelude: "p.scn" });
 
         var h = Ok("--headless", "--scenario", "x.scn", "--seed", "3");
         Assert.True(h.Headless);
@@ -66,6 +68,8 @@ public class CommandLineTests
     [InlineData("leave out --headless", "--prelude", "p.scn", "--headless", "--scenario", "x.scn")]
     [InlineData("leave out --headless", "--prelude", "p.scn", "--scene", "2")]
     [InlineData("leave out --headless", "--prelude", "p.scn", "--views", "v.txt")]
+    [InlineData("--headless needs --scenario FILE or --autoplay", "--prelude", "p.scn", "--headless")]
+    [InlineData("leave out --layout and --difficulty", "--prelude", "p.scn", "--autoplay", "--layout", "1")]
     [InlineData("--quality needs", "--quality", "3")]
     [InlineData("--size needs", "--size", "big")]
     [InlineData("--size needs", "--size", "10x10")]
