@@ -163,7 +163,7 @@ public sealed partial class Autoplayer
     private IEnumerable<Step> AfterWorked(Sighting f, string msg)
     {
         var pz = Puzzles();
-        string? carried = Carrying;
+        string? carried = Carrying ?? (Now - _spentAt < 5 ? _spentItem : null);
         // A fixture that took the carried item hides the drop button: the hand is empty again.
         if (carried != null && !_c.Shows(BotControls.DropButton)) Carrying = null;
 

@@ -24,6 +24,8 @@ public sealed partial class Autoplayer
     /// <summary>The floor beside the cart at each end: where it was boarded first, and where the first ride left the bot.</summary>
     private Vector3? _stopHere, _stopThere;
     private double _cartPowerRetry = double.NegativeInfinity;
+    // When the last ride ended: work set aside over there is no reason to ride straight back (it rode to and fro).
+    private double _offCartAt = double.NegativeInfinity;
     private bool _cartMended, _remoteReady;
 
     /// <summary>The blinds as last seen: the bottom bar's middle, and whether they had rolled up.</summary>
@@ -35,7 +37,7 @@ public sealed partial class Autoplayer
     {
         _stopHere = _stopThere = _blindsAt = null;
         _cartMended = _remoteReady = _blindsOpen = _lookedBehindBlinds = false;
-        _cartPowerRetry = _carRetry = double.NegativeInfinity;
+        _cartPowerRetry = _carRetry = _offCartAt = double.NegativeInfinity;
         _blindsDrop = 0.9f;
     }
 
@@ -97,7 +99,8 @@ public sealed partial class Autoplayer
         if (cart != null && OtherStop(feet) is { } there && CanReach(feet, cart))
         {
             var over = KnownWork(there, setAside: true).ToList();
-            if (over.Any(s => (s.Kind == SightKind.Page && s.Misses == 0) || s.Name == BlindsWork) || (over.Count > 0 && !KnownWork(feet, setAside: false).Any()))
+            bool urgent = over.Any(s => (s.Kind == SightKind.Page && s.Misses == 0) || s.Name == BlindsWork);
+            if (urgent || (over.Count > 0 && Now - _offCartAt > 120 && !KnownWork(feet, setAside: false).Any()))
             {
                 StartJob("ride", RideCart(cart, $"{over[0].Name} is over there"));
                 return true;
@@ -232,6 +235,7 @@ public sealed partial class Autoplayer
             _stopThere = arrived;
         }
         Say($"off the cart at {arrived.X:0.0},{arrived.Z:0.0}");
+        _offCartAt = Now;
         // A new place: one look all round from the platform before going on.
         float from = CurrentYaw();
         for (double start = Now, until = Now + 4; Now < until;)

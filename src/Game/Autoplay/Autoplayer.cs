@@ -176,6 +176,9 @@ public sealed partial class Autoplayer
     }
 
     private double _handEmptySince = double.NaN;
+    // What the hand last gave to a fixture, and when: a fixture's answer is read a moment after its press.
+    private string? _spentItem;
+    private double _spentAt = double.NegativeInfinity;
     private string? _carried;
 
     /// <summary>
@@ -197,6 +200,8 @@ public sealed partial class Autoplayer
         else if (Now - _handEmptySince > 1)
         {
             Say($"hand is empty ({Carrying} used)");
+            _spentItem = Carrying;
+            _spentAt = Now;
             Carrying = null;
             _handEmptySince = double.NaN;
         }

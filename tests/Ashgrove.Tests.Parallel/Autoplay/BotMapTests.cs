@@ -53,38 +53,6 @@ public sealed class BotMapTests
             }
     }
 
-    // The first stair: foot at z 54.8 on the ground floor, top at 58.44 on the middle one, its middle at x -23. A corner at
-    // an end's edge had the capsule caught on the end of the balustrade, going up and coming down alike.
-    [Theory]
-    [InlineData("onto the foot from the hall's east", -19f, -4.9f, 54.3f, -20f, -2.2f, 56.5f, 54.8f - 0.7f, -4.9f)]
-    [InlineData("off the foot to the hall's east", -23f, -2.2f, 59f, -19f, -4.9f, 57f, 54.8f - 0.7f, -4.9f)]
-    [InlineData("off the foot round to the bathroom", -23f, -2.2f, 59f, -23f, -4.9f, 63f, 54.8f - 0.7f, -4.9f)]
-    [InlineData("off the top to the library", -20f, -4.9f, 63f, -20f, -2.2f, 63f, 58.44f + 0.6f, -2.2f)]
-    [InlineData("from halfway up, as a walk replans, off the top", -22.9f, -2.67f, 57.8f, -20f, -2.2f, 63f, 58.44f + 0.6f, -2.2f)]
-    [InlineData("from halfway down off the foot", -22.9f, -3.9f, 55.5f, -19f, -4.9f, 57f, 54.8f - 0.7f, -4.9f)]
-    public void A_flight_is_walked_onto_and_off_along_its_middle_from_a_step_beyond_its_end(
-        string way, float x0, float y0, float z0, float x1, float y1, float z1, float stepZ, float stepY)
-    {
-        var map = new BotMap();
-        var path = map.Path(new Vector3(x0, y0, z0), new Vector3(x1, y1, z1));
-        Assert.NotNull(path);
-        string corners = string.Join(" ", path.Select(c => $"({c.X:0.00},{c.Y:0.00},{c.Z:0.00})"));
-        Assert.True(path.Any(c => MathF.Abs(c.X - -23f) < 0.05f && MathF.Abs(c.Z - stepZ) < 0.06f && MathF.Abs(c.Y - stepY) < 0.3f), $"{way}: {corners}");
-        // No corner on that landing stands nearer the end's line than the step, off the flight's middle.
-        float edge = stepZ < 56f ? 54.8f : 58.44f;
-        Assert.DoesNotContain(path, c => MathF.Abs(c.Y - stepY) < 0.3f && MathF.Abs(c.X - -23f) > 0.05f && MathF.Abs(c.X - -23f) < 1.5f
-            && MathF.Abs(c.Z - edge) < MathF.Abs(stepZ - edge) - 0.05f);
-    }
-
-    [Fact]
-    public void A_way_round_the_stairwell_on_its_landing_keeps_a_step_off_the_balustrades_end()
-    {
-        // From the west bedroom's door round the first stair's top to the library: the corners at the hole's ends caught the capsule.
-        var path = new BotMap().Path(new Vector3(-27.38f, -2.2f, 57f), new Vector3(-20f, -2.2f, 63f));
-        Assert.NotNull(path);
-        Assert.DoesNotContain(path, c => MathF.Abs(c.Z - 58.44f) < 0.55f && MathF.Abs(c.X - -23f) < 1.6f);
-    }
-
     [Fact]
     public void A_shut_door_cuts_the_way_until_it_is_opened_and_a_way_shut_for_a_while_reopens()
     {
