@@ -68,7 +68,7 @@ public class CommandLineTests
     [InlineData("leave out --headless", "--prelude", "p.scn", "--headless", "--scenario", "x.scn")]
     [InlineData("leave out --headless", "--prelude", "p.scn", "--scene", "2")]
     [InlineData("leave out --headless", "--prelude", "p.scn", "--views", "v.txt")]
-    [InlineData("--headless needs --scenario FILE or --autoplay", "--prelude", "p.scn", "--headless")]
+    [InlineData("--headless needs --scenario FILE, --autoplay or --soak HOURS", "--prelude", "p.scn", "--headless")]
     [InlineData("leave out --layout and --difficulty", "--prelude", "p.scn", "--autoplay", "--layout", "1")]
     [InlineData("--quality needs", "--quality", "3")]
     [InlineData("--size needs", "--size", "big")]

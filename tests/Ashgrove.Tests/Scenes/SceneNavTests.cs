@@ -51,8 +51,8 @@ public sealed class SceneNavTests(GameSceneFixture fx) : IClassFixture<GameScene
     [Fact]
     public void No_walkable_floor_lies_under_the_open_steam_doors_leaf()
     {
-        // The glass door stands open into the steam room along its doorway's north jamb; a way through its leaf had the
-        // player (and her) walk into the pane on the way to the boxes.
+        // The glass door stands open folded back along the steam room's east wall; a way through its leaf had the player
+        // (and her) walk into the pane on the way to the boxes.
         var pane = fx.Host.Find(Ashgrove.Game.Puzzles.PuzzlesRig.SteamDoorName + "/Hinge/Glass Pane");
         var box = pane.GetComponent<BoxCollider>()!;
         var mesh = fx.Mesh;

@@ -110,8 +110,8 @@ public static partial class HousePlan
             F("box bench", R(-30.4f, -25.6f, 66.6f, 67.4f), -1.75f, Solid, Bench, Side.South),
             F("sauna bench", R(-30.4f, -29.6f, 62.0f, 65.5f), -1.75f, Solid, Bench, Side.East),
             F("locker", R(-30.8f, -30.0f, 60.2f, 61.2f), 0.0f, Cabinet, Locker, Side.East) with { Hollow = true })
-        // The glass door stands open into the room along the doorway's north jamb: no one walks through its leaf.
-        with { NoStand = [new AreaPlan("steam door leaf", R(-26.3f, -25.38f, 63.5f, 63.56f))] },
+        // The glass door stands open folded back along the east wall, north of its doorway: no one walks through its leaf.
+        with { NoStand = [new AreaPlan("steam door leaf", R(-25.7f, -25.34f, 63.5f, 64.46f))] },
         Middle("M5", "Nursery", R(-30.8f, -21.5f, 47.0f, 53.5f), FloorFinish.Boards, WallFinish.NurseryPaper,
             F("chest of drawers", R(-25.4f, -24.3f, 50.6f, 51.5f), -1.25f, Solid, Chest, Side.East),
             F("wall shelf", R(-22.8f, -22.0f, 48.6f, 49.4f), -1.18f, Shelf, OpenShelf, Side.West),
