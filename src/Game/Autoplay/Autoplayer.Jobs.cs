@@ -190,7 +190,11 @@ public sealed partial class Autoplayer
         return s;
     }
 
-    /// <summary>Walks up to a thing, aims the centre at it until its name shows, and presses interact.</summary>
+    /// <summary>
+    /// Walks up to a thing, aims the centre at it until its name shows, and presses interact. The centre goes on the part
+    /// of it that shows from the eye (the front of a key under a cabinet's top board); when none does, it leans in and
+    /// steps back, standing and then crouched, as a person looks for a way to see it.
+    /// </summary>
     private IEnumerable<Step> Reach(Sighting s)
     {
         _pressed = false;
@@ -198,18 +202,32 @@ public sealed partial class Autoplayer
         if (stand == null) { s.AvoidUntil = Now + 30; yield break; }
         foreach (var st in Walk(stand.Value, 0.25f, scan: false, done: () => InReach(s))) yield return st;
         if (_walkEnd == WalkEnd.Failed && !InReach(s)) { Missed(s); yield break; }
-        double start = Now;
+        double start = Now, lookAt = Now;
         string? refused = null;
+        Vector3? part = null;
+        // Crouched from the start where only a crouched eye sees it from here; else standing first.
+        bool crouch = PartShows(s, crouched: true) && !PartShows(s, crouched: false);
+        double postureFrom = Now;
         // An answer still on the message line would be read as this fixture's: it is let clear before the press.
         bool letClear = s.Kind is SightKind.Fixture or SightKind.Door && _c.Text(MessageLine).Length > 0;
-        while (Now < start + 7.5 + (letClear ? 4.5 : 0))
+        while (Now < start + ReachTime + (letClear ? 4.5 : 0))
         {
             if (_scene != null) Senses.CheckStillThere(s, _scene, Now);
             if (s.Gone) yield break;
-            // Once the centre rests on the spot and the name does not show, the aim wanders round it, as a hand would.
-            float t = (float)(Now - start - 0.8);
-            var wiggle = t > 0 ? new Vector3(MathF.Cos(t * 6f), MathF.Sin(t * 4.3f) * 0.7f, MathF.Sin(t * 6f)) * MathF.Min(0.25f, t * 0.08f) : Vector3.Zero;
-            Aim(s.Position + wiggle);
+            _wantCrouch = crouch;
+            if (Now >= lookAt)
+            {
+                part = EyeObject() is { } eye ? BotReach.VisiblePoint(eye.Position, s.Handle) : null;
+                lookAt = Now + 0.1;
+            }
+            if (part is { } seen) Aim(seen);
+            else
+            {
+                // Nothing of it shows from here: the aim wanders round the spot, as a hand would.
+                float t = (float)(Now - start - 0.8);
+                var wiggle = t > 0 ? new Vector3(MathF.Cos(t * 6f), MathF.Sin(t * 4.3f) * 0.7f, MathF.Sin(t * 6f)) * MathF.Min(0.25f, t * 0.08f) : Vector3.Zero;
+                Aim(s.Position + wiggle);
+            }
             if (_c.Shows(BotControls.InteractButton) && (_c.Text(ActionDisplay) == s.Name || s.Name.Contains('$'))
                 && !(letClear && _c.Text(MessageLine).Length > 0 && Now < start + 4.5))
             {
@@ -221,21 +239,34 @@ public sealed partial class Autoplayer
                     yield break;
                 }
             }
-            if (Now > start + 1.2)
+            if (part == null && Now > start + 1.2)
             {
-                // Not named yet: something is in the way at this distance (a shelf above, the top of a cabinet it lies
-                // in). The bot leans in and steps back, as a person does, between a close look and arm's length.
+                // Not in view from here: something is in the way at this distance (a shelf above, the top of a cabinet
+                // it lies in). The bot leans in and steps back between a close look and arm's length, and after each
+                // round of that changes its posture.
                 var to = s.Position - Feet();
                 to.Y = 0;
-                float flat = to.Length(), lean = (float)(Now - start - 1.2);
-                float want = 0.95f - 0.5f * MathF.Cos(lean * MathF.PI * 2f / 3f);
+                float flat = to.Length(), lean = (float)(Now - postureFrom);
+                float want = 0.95f - 0.5f * MathF.Cos(lean * MathF.PI * 2f / LeanRound);
                 if (EyeDistance(s.Position) > 1.85f) want = MathF.Min(want, flat - 0.2f);
                 if (flat > 1e-2f && MathF.Abs(flat - want) > 0.08f) _moveWorld = to / flat * (flat > want ? 0.4f : -0.35f);
+                if (lean > LeanRound * (crouch ? 2 : 1)) { crouch = !crouch; postureFrom = Now; }
             }
             yield return Step.Go;
         }
         Missed(s);
-        Say($"could not work {s}: eye {EyeDistance(s.Position):0.00} m, shows \"{_c.Text(ActionDisplay)}\"{(refused != null ? ", press refused: " + refused : "")}");
+        Say($"could not work {s}: eye {EyeDistance(s.Position):0.00} m{(Crouched ? " crouched" : "")}, shows \"{_c.Text(ActionDisplay)}\"{(refused != null ? ", press refused: " + refused : "")}");
+    }
+
+    /// <summary>Seconds a reach works at a thing that does not name itself, and one lean in and out (crouched, it walks slower).</summary>
+    private const double ReachTime = 13;
+    private const float LeanRound = 3f;
+
+    /// <summary>Whether some part of a thing shows from the floor under the bot, standing or crouched.</summary>
+    private bool PartShows(Sighting s, bool crouched)
+    {
+        var feet = Feet();
+        return BotReach.VisiblePoint(feet + new Vector3(0, crouched ? BotReach.CrouchedEye : BotReach.StandingEye, 0), s.Handle) != null;
     }
 
     /// <summary>A thing it could not get to or work is left a while; after a few tries, for good.</summary>

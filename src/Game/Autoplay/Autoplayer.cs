@@ -20,6 +20,8 @@ public sealed partial class Autoplayer
     public const string NeedPrefix = "I need ";
     public const string CantHide = "Can't hide";
     public const string CaptionPrefix = "Caption ";
+    /// <summary>The HUD's posture buttons: "stand" shows while standing and crouches, "crouch" shows while crouched and stands up.</summary>
+    public const string CrouchButton = "stand", StandUpButton = "crouch";
 
     /// <summary>The eye's height over the capsule's centre: feet are this much below the player's origin.</summary>
     private const float FeetBelowOrigin = 0.9f;
@@ -134,11 +136,13 @@ public sealed partial class Autoplayer
         }
 
         _move = Vector2.Zero;
+        _wantCrouch = false;
         if (_job != null && !_job.MoveNext())
         {
             _job = null;
             _jobKind = "";
         }
+        Posture();
         Steer();
     }
 
@@ -207,7 +211,12 @@ public sealed partial class Autoplayer
         }
     }
 
-    private Vector3 Feet() => _player == null ? Vector3.Zero : _player.Position - new Vector3(0, FeetBelowOrigin, 0);
+    /// <summary>Where the feet are: crouched, the shorter capsule's middle is nearer the floor.</summary>
+    private Vector3 Feet() => _player == null ? Vector3.Zero
+        : _player.Position - new Vector3(0, Crouched ? Interaction.Crouch.CrouchedHeight * 0.5f : FeetBelowOrigin, 0);
+
+    /// <summary>Crouched, as the HUD shows it: the button that stands up is the one on screen.</summary>
+    private bool Crouched => Shows(StandUpButton);
 
     private bool Shows(string name) => _c.Shows(name);
 
@@ -289,6 +298,18 @@ public sealed partial class Autoplayer
         return best;
     }
 
-    /// <summary>Where to stand to reach a thing: the end of the way to it from here.</summary>
-    private Vector3? StandFor(Sighting s) => Map.Approach(Feet(), s.Position) is { } way ? way[^1] : null;
+    /// <summary>Where to stand to reach a thing: the end of the way to it from here, where some part of it shows.</summary>
+    private Vector3? StandFor(Sighting s) =>
+        Map.Approach(Feet(), s.Position, showsFrom: f => BotReach.ShowsFrom(f, s.Handle)) is { } way ? way[^1] : null;
+
+    /// <summary>Set by a job each frame it wants to crouch; otherwise the bot stands up again.</summary>
+    private bool _wantCrouch;
+
+    /// <summary>Works the posture buttons until the posture is the one wanted (standing up refuses under something low).</summary>
+    private void Posture()
+    {
+        if (_player is not { ActiveInHierarchy: true }) return;
+        if (_wantCrouch && Shows(CrouchButton)) _c.Press(CrouchButton);
+        else if (!_wantCrouch && Crouched) _c.Press(StandUpButton);
+    }
 }

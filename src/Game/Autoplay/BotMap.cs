@@ -116,18 +116,20 @@ public sealed class BotMap
     /// The way to where something can be reached from: the walkable point nearest to it that this side of any shut door
     /// leads to, if that lies within <paramref name="reach"/> of it in plan and not a storey away; else null. When a wall
     /// or a counter stands between that point's standing eye and the thing (a sink, a cupboard seen from behind its
-    /// wall), the nearest floor round it from which the eye sees it is taken instead.
+    /// wall), the nearest floor round it from which the eye sees it is taken instead. <paramref name="showsFrom"/>, when
+    /// given, is what says a floor point's eye sees the thing (some part of it, standing or crouched).
     /// </summary>
-    public IReadOnlyList<Vector3>? Approach(Vector3 from, Vector3 thing, float reach = 1.3f)
+    public IReadOnlyList<Vector3>? Approach(Vector3 from, Vector3 thing, float reach = 1.3f, Func<Vector3, bool>? showsFrom = null)
     {
+        Func<Vector3, bool> sees = showsFrom ?? (f => SeesFrom(f, thing));
         var below = thing - new Vector3(0, 0.9f, 0);
         if (Mesh.FindPath(from, below, NavMesh.DefaultArea, _path) == NavPathStatus.Invalid || _path.CornerCount == 0) return null;
         var end = _path.End;
         bool near = Flat(end - thing) <= reach && end.Y <= thing.Y + 0.5f && thing.Y - end.Y <= 2.4f;
-        if (near && SeesFrom(end, thing)) return _path.Corners.ToArray();
-        var key = (MathF.Round(thing.X * 10), MathF.Round(thing.Y * 10), MathF.Round(thing.Z * 10));
+        if (near && sees(end)) return _path.Corners.ToArray();
+        var key = (MathF.Round(thing.X * 10), MathF.Round(thing.Y * 10), MathF.Round(thing.Z * 10), showsFrom != null);
         // Arm's length along the eye's ray is 2 m: a clear stand may lie a little farther off in plan than the nearest floor.
-        if (!_standFor.TryGetValue(key, out var stand)) _standFor[key] = stand = ClearStand(thing, MathF.Max(reach, 1.5f));
+        if (!_standFor.TryGetValue(key, out var stand)) _standFor[key] = stand = ClearStand(thing, MathF.Max(reach, 1.5f), sees);
         if (stand is { } st && Mesh.FindPath(from, st, NavMesh.DefaultArea, _path) != NavPathStatus.Invalid && _path.CornerCount > 0
             && Flat(_path.End - st) < 0.1f && MathF.Abs(_path.End.Y - st.Y) < 0.5f)
             return _path.Corners.ToArray();
@@ -136,7 +138,7 @@ public sealed class BotMap
         return _path.Corners.ToArray();
     }
 
-    private readonly Dictionary<(float, float, float), Vector3?> _standFor = [];
+    private readonly Dictionary<(float, float, float, bool), Vector3?> _standFor = [];
 
     /// <summary>Eye height over the floor of a standing player.</summary>
     private const float EyeOverFloor = 1.46f;
@@ -151,8 +153,8 @@ public sealed class BotMap
         return !Physics.Raycast(eye, d / len, out var hit, len, Layers.AllButIgnoreRaycast) || hit.Distance >= len - 0.3f;
     }
 
-    /// <summary>The floor point round a thing, nearest to it in plan, from which a standing eye sees it; null when none does.</summary>
-    private Vector3? ClearStand(Vector3 thing, float reach)
+    /// <summary>The floor point round a thing, nearest to it in plan, from which the eye sees it; null when none does.</summary>
+    private Vector3? ClearStand(Vector3 thing, float reach, Func<Vector3, bool> sees)
     {
         Vector3? best = null;
         float bestD = float.PositiveInfinity;
@@ -160,16 +162,23 @@ public sealed class BotMap
             for (int k = 0; k < 16; k++)
             {
                 float a = k * MathF.PI / 8f;
-                var p = new Vector3(thing.X + r * MathF.Sin(a), thing.Y - 0.9f, thing.Z + r * MathF.Cos(a));
-                if (!Mesh.Sample(p, 0.3f, NavMesh.DefaultArea, out var hit)) continue;
-                var f = hit.Position;
-                float d = Flat(f - thing);
-                if (d > reach || f.Y > thing.Y + 0.5f || thing.Y - f.Y > 2.4f || d >= bestD || !SeesFrom(f, thing)) continue;
-                best = f;
-                bestD = d;
+                // The floor may lie anywhere from a little over the thing (a key on the floor) to a storey's height under
+                // it (a wall cupboard): sampled at a few heights so no floor round it is missed.
+                foreach (float under in StandDepths)
+                {
+                    var p = new Vector3(thing.X + r * MathF.Sin(a), thing.Y - under, thing.Z + r * MathF.Cos(a));
+                    if (!Mesh.Sample(p, 0.35f, NavMesh.DefaultArea, out var hit)) continue;
+                    var f = hit.Position;
+                    float d = Flat(f - thing);
+                    if (d > reach || f.Y > thing.Y + 0.5f || thing.Y - f.Y > 2.4f || d >= bestD || !sees(f)) continue;
+                    best = f;
+                    bestD = d;
+                }
             }
         return best;
     }
+
+    private static readonly float[] StandDepths = [0.3f, 0.9f, 1.5f, 2.1f];
 
     /// <summary>The nearest floor point to something (an item on a shelf, a door), with its distance; null when none is near.</summary>
     public Vector3? FloorNear(Vector3 p, float within = 2.5f) =>
