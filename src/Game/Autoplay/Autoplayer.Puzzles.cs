@@ -29,6 +29,7 @@ public sealed partial class Autoplayer
         public double SafeBoxOpened = double.NaN;
         public int PagesAtSafeBox;
         public readonly Dictionary<Sighting, int> Worked = new(ReferenceEqualityComparer.Instance);
+        public readonly HashSet<string> RoomsWalkedInto = [];
     }
 
     private PuzzleState _pz = new();
@@ -238,6 +239,14 @@ public sealed partial class Autoplayer
     /// </summary>
     private bool LookAgain()
     {
+        // A room it only looked into from its doorway is walked into once, as a stuck player goes into every room.
+        var pz = Puzzles();
+        foreach (var (room, at) in Map.RoomsNotEntered(Feet()))
+        {
+            if (!pz.RoomsWalkedInto.Add(room)) continue;
+            StartJob("explore", WalkInto(room, at));
+            return true;
+        }
         // A page found since the last round earns it more rounds.
         if (PagesTaken > _pagesAtLookAgain) { _looksAgain = 0; _pagesAtLookAgain = PagesTaken; }
         if (_looksAgain >= 4 || !Senses.Known.Any(s => !s.Gone && s.AvoidUntil > Now)) return false;
@@ -253,6 +262,13 @@ public sealed partial class Autoplayer
         SomethingOpened();
         Say("looking again at what it could not reach");
         return true;
+    }
+
+    private IEnumerable<Step> WalkInto(string room, Vector3 at)
+    {
+        Goal = $"walk into {room}";
+        foreach (var s in Walk(at, 0.6f, scan: true)) yield return s;
+        foreach (var s in LookRound(4)) yield return s;
     }
 
     private double _waitingSince = double.NaN;

@@ -256,6 +256,24 @@ public sealed class BotMap
         return list.OrderBy(t => t.Item3);
     }
 
+    /// <summary>
+    /// The rooms it can walk to and has never stood in, each with a floor point in the middle of its largest stretch,
+    /// nearest first by the way: a room looked over from its doorway may hold what the doorway did not show.
+    /// </summary>
+    public IEnumerable<(string Room, Vector3 At)> RoomsNotEntered(Vector3 feet)
+    {
+        var entered = _walked.Select(RoomOf).OfType<string>().ToHashSet();
+        var list = new List<(string, Vector3, float)>();
+        foreach (var group in Enumerable.Range(0, _polys.Count).Where(i => Mesh.GetArea(i) != 0 && RoomOf(i) is { } r && !entered.Contains(r)).GroupBy(i => RoomOf(i)!))
+        {
+            int biggest = group.MaxBy(i => HouseNav.PlanArea(_polys[i].Vertices));
+            if (!Mesh.Sample(_polys[biggest].Centroid, 0.5f, NavMesh.DefaultArea, out var hit)) continue;
+            float d = Distance(feet, hit.Position, 0.3f);
+            if (float.IsFinite(d)) list.Add((group.Key, hit.Position, d));
+        }
+        return list.OrderBy(t => t.Item3).Select(t => (t.Item1, t.Item2));
+    }
+
     /// <summary>The lock id of ways shut because the bot got stuck there, not because a door asked for a key.</summary>
     public const int StuckLock = 0;
 

@@ -24,29 +24,31 @@ public static class BotReach
     private static readonly float[] Spread = [0f, -0.35f, 0.35f];
 
     /// <summary>
-    /// The point of a thing that shows from an eye within <paramref name="within"/>: of points spread through its own
-    /// solid collider, the first (middle outwards) whose ray meets the thing before anything else and keeps meeting it
-    /// when the aim strays a centimetre any way. Null when no part shows.
+    /// The point of a thing that shows from an eye within <paramref name="within"/>: of points spread through each of its
+    /// own solid colliders, the first (middle outwards) whose ray meets the thing before anything else and, when
+    /// <paramref name="steady"/>, keeps meeting it when the aim strays a centimetre any way. <paramref name="inView"/>
+    /// keeps only points inside the view. Null when no part shows.
     /// </summary>
-    public static Vector3? VisiblePoint(Vector3 eye, SceneObject thing, float within = Within)
+    public static Vector3? VisiblePoint(Vector3 eye, SceneObject thing, float within = Within, bool steady = true, Func<Vector3, bool>? inView = null)
     {
-        if (Bounds(thing) is not var (centre, size, owner)) return null;
-        foreach (float a in Spread)
-            foreach (float b in Spread)
-                foreach (float c in Spread)
-                {
-                    var p = owner.TransformPoint(centre + new Vector3(a * size.X, b * size.Y, c * size.Z));
-                    var d = p - eye;
-                    float len = d.Length();
-                    if (len > within || len < 1e-3f) continue;
-                    var dir = d / len;
-                    var side = Vector3.Cross(dir, Vector3.UnitY);
-                    side = side.LengthSquared() < 1e-6f ? Vector3.UnitX * Steady : Vector3.Normalize(side) * Steady;
-                    var up = Vector3.Normalize(Vector3.Cross(side, dir)) * Steady;
-                    if (Meets(eye, p, thing, within) && Meets(eye, p + side, thing, within) && Meets(eye, p - side, thing, within)
-                        && Meets(eye, p + up, thing, within) && Meets(eye, p - up, thing, within))
-                        return p;
-                }
+        foreach (var (centre, size) in Boxes(thing))
+            foreach (float a in Spread)
+                foreach (float b in Spread)
+                    foreach (float c in Spread)
+                    {
+                        var p = thing.TransformPoint(centre + new Vector3(a * size.X, b * size.Y, c * size.Z));
+                        var d = p - eye;
+                        float len = d.Length();
+                        if (len > within || len < 1e-3f || inView?.Invoke(p) == false || !Meets(eye, p, thing, within)) continue;
+                        if (!steady) return p;
+                        var dir = d / len;
+                        var side = Vector3.Cross(dir, Vector3.UnitY);
+                        side = side.LengthSquared() < 1e-6f ? Vector3.UnitX * Steady : Vector3.Normalize(side) * Steady;
+                        var up = Vector3.Normalize(Vector3.Cross(side, dir)) * Steady;
+                        if (Meets(eye, p + side, thing, within) && Meets(eye, p - side, thing, within)
+                            && Meets(eye, p + up, thing, within) && Meets(eye, p - up, thing, within))
+                            return p;
+                    }
         return null;
     }
 
@@ -62,27 +64,26 @@ public static class BotReach
         return Physics.Raycast(eye, dir, out var hit, within + 0.1f, Layers.AllButIgnoreRaycast) && hit.Distance <= within && ReferenceEquals(hit.Object, thing);
     }
 
-    /// <summary>The local box of the thing's own solid collider.</summary>
-    private static (Vector3 Centre, Vector3 Size, SceneObject Owner)? Bounds(SceneObject thing)
+    /// <summary>The local boxes of the thing's own solid colliders, in their order (a round one as a box inside it).</summary>
+    private static IEnumerable<(Vector3 Centre, Vector3 Size)> Boxes(SceneObject thing)
     {
         foreach (var c in thing.GetComponents<ColliderBase>())
         {
             if (!c.Enabled || c.IsTrigger || c is CharacterCapsule) continue;
             switch (c)
             {
-                case BoxCollider b: return (b.Center, b.Size, c.Object);
+                case BoxCollider b: yield return (b.Center, b.Size); break;
                 case MeshCollider { Points.Count: > 0 } m:
                     var lo = m.Points[0];
                     var hi = lo;
                     foreach (var p in m.Points) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
-                    return (c.Center + (lo + hi) * 0.5f, hi - lo, c.Object);
-                case MeshCollider box: return (box.Center, box.BoundsSize, c.Object);
-                // Round ones: a box whose spread points lie inside them.
-                case SphereCollider sphere: return (c.Center, new Vector3(sphere.Radius * 1.1f), c.Object);
-                case CapsuleCollider cap: return (c.Center, new Vector3(cap.Radius * 1.1f, cap.Height * 0.7f, cap.Radius * 1.1f), c.Object);
-                default: return (c.Center, Vector3.Zero, c.Object);
+                    yield return (c.Center + (lo + hi) * 0.5f, hi - lo);
+                    break;
+                case MeshCollider box: yield return (box.Center, box.BoundsSize); break;
+                case SphereCollider sphere: yield return (c.Center, new Vector3(sphere.Radius * 1.1f)); break;
+                case CapsuleCollider cap: yield return (c.Center, new Vector3(cap.Radius * 1.1f, cap.Height * 0.7f, cap.Radius * 1.1f)); break;
+                default: yield return (c.Center, Vector3.Zero); break;
             }
         }
-        return null;
     }
 }

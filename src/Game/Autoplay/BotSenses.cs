@@ -75,7 +75,7 @@ public sealed class BotSenses
             var o = ro.Object;
             if (!o.ActiveInHierarchy || IsUnder(o, player)) continue;
             var at = AimPoint(o);
-            if (!CanSee(from, forward, at, o)) continue;
+            if (!CanSee(from, forward, at, o) && (_known.ContainsKey(o) || !SeenInPart(from, forward, at, o))) continue;
             if (!_known.TryGetValue(o, out var s))
                 _known[o] = s = new Sighting { Name = o.Name, Kind = KindOf(ro), Handle = o };
             s.Position = at;
@@ -103,6 +103,14 @@ public sealed class BotSenses
             Her = her;
         }
     }
+
+    /// <summary>Within this, a thing first noticed by a part of it: the ends of the cart over its trench, whose middle is down in it.</summary>
+    public const float PartSightRange = 12f;
+
+    /// <summary>Some part of a thing not met yet shows, its middle in the view but hidden (a big thing half behind an edge).</summary>
+    private static bool SeenInPart(Vector3 from, Vector3 forward, Vector3 at, SceneObject o) =>
+        InView(from, forward, at, out float dist) && dist <= PartSightRange
+        && BotReach.VisiblePoint(from, o, PartSightRange, steady: false, inView: p => InView(from, forward, p, out _)) != null;
 
     /// <summary>Her object, as last seen: used only to tell her from anything else the centre of the view rests on.</summary>
     internal SceneObject? Her { get; private set; }

@@ -54,6 +54,27 @@ public sealed class BotMapTests
     }
 
     [Fact]
+    public void The_rooms_not_entered_are_those_it_never_stood_in_that_its_floor_leads_to_nearest_first()
+    {
+        var map = new BotMap();
+        // Stood in the guest bedroom and the central hall, with the blue door to the workshop found locked.
+        map.MarkWalked(Feet);
+        map.MarkWalked(new Vector3(-18f, -4.9f, 56f));
+        map.Shut(new Vector3(-13.5f, -3.9f, 56.5f), lockId: 1);
+        var rooms = map.RoomsNotEntered(Feet).Select(r => r.Room).ToList();
+        Assert.DoesNotContain("G1", rooms);
+        Assert.DoesNotContain("G5", rooms);
+        // Behind the locked door, and the yard (over the cart's line), there is no walking to.
+        Assert.DoesNotContain("G9", rooms);
+        Assert.DoesNotContain("Y1", rooms);
+        Assert.Contains("G10", rooms);
+        Assert.Contains("U2", rooms);
+        // The bathroom next door before the attic two flights up.
+        Assert.True(rooms.IndexOf("G3") < rooms.IndexOf("U2"), string.Join(" ", rooms));
+        foreach (var (room, at) in map.RoomsNotEntered(Feet)) Assert.Equal(room, HousePlan.RoomAt(at + new Vector3(0, 0.1f, 0))?.Id);
+    }
+
+    [Fact]
     public void A_shut_door_cuts_the_way_until_it_is_opened_and_a_way_shut_for_a_while_reopens()
     {
         var map = new BotMap();
