@@ -354,7 +354,11 @@ public sealed partial class Autoplayer
     {
         Goal = $"look over {Map.AreaOf(polygon)}";
         int known = Senses.Known.Count();
+        var stoodIn = Map.RoomsStoodIn();
         foreach (var s in Walk(at, 0.5f, scan: true, done: () => Map.Seen(polygon) || Senses.Known.Count() != known)) yield return s;
+        // Stepped into a room for the first time: a look round it, as its floor seen on the way in does not show all it holds.
+        if (Map.RoomUnder(Feet()) is { } here && !stoodIn.Contains(here))
+            foreach (var s in LookRound(3)) yield return s;
         // Stood there, or could not get there: either way it is not worth walking to again.
         if (_walkEnd == WalkEnd.Failed || Senses.Known.Count() == known) Map.MarkSeen(polygon);
     }

@@ -256,13 +256,19 @@ public sealed class BotMap
         return list.OrderBy(t => t.Item3);
     }
 
+    /// <summary>The rooms it has stood in.</summary>
+    public HashSet<string> RoomsStoodIn() => _walked.Select(RoomOf).OfType<string>().ToHashSet();
+
+    /// <summary>The room of the floor under the feet, or null (a doorway, a flight, off the floor).</summary>
+    public string? RoomUnder(Vector3 feet) => PolygonAt(feet, 0.5f) is int i and >= 0 ? RoomOf(i) : null;
+
     /// <summary>
     /// The rooms it can walk to and has never stood in, each with a floor point in the middle of its largest stretch,
     /// nearest first by the way: a room looked over from its doorway may hold what the doorway did not show.
     /// </summary>
     public IEnumerable<(string Room, Vector3 At)> RoomsNotEntered(Vector3 feet)
     {
-        var entered = _walked.Select(RoomOf).OfType<string>().ToHashSet();
+        var entered = RoomsStoodIn();
         var list = new List<(string, Vector3, float)>();
         foreach (var group in Enumerable.Range(0, _polys.Count).Where(i => Mesh.GetArea(i) != 0 && RoomOf(i) is { } r && !entered.Contains(r)).GroupBy(i => RoomOf(i)!))
         {

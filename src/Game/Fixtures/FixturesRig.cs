@@ -527,12 +527,19 @@ public static class FixturesRig
             float face = outward.X < 0 ? sill.Footprint.X0 : sill.Footprint.X1;
             var center = new Vector3(face + outward.X * 0.03f, head, sill.Footprint.CenterZ);
             var blinds = FixtureParts.Blinds(s, group, BlindsName, center, outward, sill.Footprint.Depth, head - sill.Top - 0.01f, _look);
-            // Brackets back to the shed wall.
+            // Sides back to the shed wall, from the sill up under the roller's box: with the blinds down, nothing of the
+            // sill shows past their ends (the page on it was taken from beside them without the car).
             var shed = HousePlan.Room("Y1").Furniture.First(f => f.Look == Look.Shed).Footprint;
-            float reach = MathF.Abs(center.X - shed.X0);
+            float reach = MathF.Abs(center.X - shed.X0), drop = head - sill.Top;
+            var sides = FixtureParts.Child(s, "Sides", blinds, Vector3.Zero);
+            sides.Layer = GameLayers.Obstacle;
             foreach (float side in new[] { -1f, 1f })
-                FixtureParts.Part(blinds, new Vector3(side * (sill.Footprint.Depth * 0.5f + 0.02f), 0.05f, -reach * 0.5f), new Vector3(0.03f, 0.04f, reach),
-                    _look.Metal, isStatic: true);
+            {
+                var at = new Vector3(side * (sill.Footprint.Depth * 0.5f + 0.02f), (0.1f - drop) * 0.5f, (0.015f - reach) * 0.5f);
+                var size = new Vector3(0.03f, drop + 0.1f, reach + 0.015f);
+                FixtureParts.Solid(sides, size, at);
+                FixtureParts.Part(sides, at, size, _look.Paint, isStatic: true);
+            }
             var v = house.Volumes.First(x => x.Id == "blinds_volume").Box;
             var volume = FixtureParts.Create(s, "Blinds Volume", group, v.Center, Quaternion.Identity);
             volume.Layer = Layers.IgnoreRaycast;

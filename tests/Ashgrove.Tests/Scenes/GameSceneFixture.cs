@@ -36,13 +36,13 @@ public sealed class GameSceneFixture : IDisposable
     public Vector3? LinkPoint(LinkPlan link) =>
         Scene.Find($"{HouseBuilder.RootName}/Anchors/Doors/{link.Id}", includeInactive: true)?.Position ?? link.At;
 
-    /// <summary>Scripts of the furniture fronts a player opens to reach what lies inside (the steam room's boxes and the green board too).</summary>
+    /// <summary>Scripts of the furniture fronts a player opens to reach what lies inside (the steam room's boxes, the green board and the shed's blinds too).</summary>
     public static bool IsFront(SceneObject o)
     {
         for (var x = o; x != null; x = x.Parent)
             if (x.GetComponent<Drawers>() != null || x.GetComponent<Cabinets>() != null || x.GetComponent<Cupboard>() != null ||
                 x.GetComponent<pSafe>() != null || x.GetComponent<pDrawerLock>() != null || x.GetComponent<pGiftbox>() != null ||
-                x.GetComponent<boxSmall>() != null || x.Name == PuzzlesRig.GreenBoardName)
+                x.GetComponent<boxSmall>() != null || x.Name == PuzzlesRig.GreenBoardName || x.Name == FixturesRig.BlindsName)
                 return true;
         return false;
     }

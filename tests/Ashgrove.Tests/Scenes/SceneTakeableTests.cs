@@ -77,6 +77,19 @@ public sealed class SceneTakeableTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_shed_sills_page_is_named_only_once_the_blinds_are_up()
+    {
+        using var host = GameStage.Start(0);
+        var sill = HousePlan.Pages.Single(p => p.Id == "P8").Position;
+        var page = host.Scene.AllComponents<CollectPaper>().Select(c => c.Object).MinBy(o => Vector3.Distance(o.Position, sill))!;
+        // Down, the blinds and their sides close the sill off from every eye in the yard.
+        Assert.NotNull(Fault(host.Scene, page));
+        host.Find(FixturesRig.BlindsName).GetComponent<ClipPlayer>()!.Play(Blindopen.OpenClip);
+        host.Seconds(3);
+        Assert.Null(Fault(host.Scene, page));
+    }
+
     /// <summary>Opens every cabinet door, cupboard door and drawer a press opens (locks and the safe keep theirs).</summary>
     private static void OpenFronts(HeadlessHost host)
     {
