@@ -44,7 +44,6 @@ public sealed class AutoplayTests
     {
         // Layout 0 holds P1 to P7 in the house: power for the attic's safe, the water for the green board, the control
         // panel's cord for the steam-room key, and the television's clue (picture 1: the right-hand box steams) for box 1.
-        // Seed 2: seed 1 stalls at six pages, the attic's Control Room Key never named under the centre (open fault).
         var result = AutoplayRun.Play(seed: 2, layout: 0, difficulty: 0, maxGameSeconds: 1500);
         string log = string.Join("\n", result.Log);
         Assert.Null(result.Error);
