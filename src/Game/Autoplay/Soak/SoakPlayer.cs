@@ -67,6 +67,8 @@ public sealed class SoakPlayer
     public double Now { get; private set; }
     /// <summary>What it is doing, for the window's overlay.</summary>
     public string Goal => _botDrives ? "bot: " + _bot.Goal : _actName;
+    /// <summary>Whether the bot has the controls now (else the random play).</summary>
+    public bool BotDrives => _botDrives;
 
     /// <summary>Leaves the run for the menu through the settings' "Main menu", as a player stuck somewhere would.</summary>
     public void GiveUp() => _giveUp = true;
