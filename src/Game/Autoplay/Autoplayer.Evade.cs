@@ -104,6 +104,38 @@ public sealed partial class Autoplayer
         return true;
     }
 
+    /// <summary>
+    /// How near she comes to the bot along a way, she running straight at where it is (as she does while she sees it)
+    /// at her pace and the bot going along the way at its own: a way past a slow woman is safe when this stays well over
+    /// her reach. Walls are not in it: they only lengthen her way.
+    /// </summary>
+    internal static float PursuitGap(IReadOnlyList<Vector3> way, Vector3 her, float pace)
+    {
+        const float dt = 0.05f;
+        // Its own pace a little under the straight run's: it turns at each corner.
+        float step = OurSpeed * 0.9f * dt, herStep = pace * dt;
+        var h = new Vector2(her.X, her.Z);
+        var p = new Vector2(way[0].X, way[0].Z);
+        float gap = Vector2.Distance(p, h);
+        for (int i = 1; i < way.Count; i++)
+        {
+            var to = new Vector2(way[i].X, way[i].Z);
+            while (true)
+            {
+                var d = to - p;
+                float len = d.Length();
+                bool last = len <= step;
+                p = last ? to : p + d / len * step;
+                var toBot = p - h;
+                float far = toBot.Length();
+                h = far <= herStep ? p : h + toBot / far * herStep;
+                gap = MathF.Min(gap, Vector2.Distance(p, h));
+                if (last) break;
+            }
+        }
+        return gap;
+    }
+
     /// <summary>She is seen near on this storey, her steps are captioned close or near, or the chase is heard and nothing says she is off.</summary>
     private bool Threatened()
     {
@@ -113,6 +145,9 @@ public sealed partial class Autoplayer
         if (HerDown) return Now > _herDownUntil - 8 && HerWay(_dangerAt, feet) < 18f;
         if (Senses.SeesEnemyWithin(Now, 0.3) && Apart(feet, Senses.EnemyAt) < 14f) return true;
         if (Senses.HearsHerNear(Now, 0.5)) return true;
+        // In a room she could corner it in, her steps anywhere on this storey (or her in sight) are reason enough to
+        // leave it while the way out is still clear: a person does not wait for her in the doorway.
+        if ((Senses.HearsHer(Now, 0.5) || (Senses.SeesEnemyWithin(Now, 0.3) && !OtherStorey(feet, Senses.EnemyAt))) && InTrap(feet)) return true;
         if (!Senses.HearsChase) return false;
         // The chase music plays on a while after she gives up: no threat while it is heard from another storey, or
         // she was lately seen a long walk away (up or down the stairs is no way off if the stairs are near her). Far
@@ -173,19 +208,58 @@ public sealed partial class Autoplayer
         return Senses.EnemyAt;
     }
 
-    /// <summary>An errand's way passes where she lately was: the planner leaves it for now.</summary>
+    /// <summary>An errand's way passes where she lately was, or ends in a trap while she is about: the planner leaves it for now.</summary>
     private bool NearWhereSheWas(IReadOnlyList<Vector3> way)
     {
+        if (way.Count > 0 && TrapWhileSheIsAbout(way[^1])) return KeptAway();
         if (Now >= _dangerUntil || ClosestApproach(way, _dangerAt) >= _dangerRadius) return false;
-        _keptAway = true;
-        return true;
+        return KeptAway();
     }
 
     private bool NearWhereSheWas(Vector3 at)
     {
+        if (TrapWhileSheIsAbout(at)) return KeptAway();
         if (Now >= _dangerUntil || Apart(at, _dangerAt) >= _dangerRadius + 1f) return false;
+        return KeptAway();
+    }
+
+    private bool KeptAway()
+    {
         _keptAway = true;
         return true;
+    }
+
+    /// <summary>Seconds after she was last heard or seen on its storey that the planner sends it into no trap.</summary>
+    private const double TrapsLeftFor = 20;
+
+    /// <summary>
+    /// A floor point in a room she could corner it in (other than the one it stands in), with her lately heard or seen
+    /// on the bot's storey: an errand there waits until she has gone off.
+    /// </summary>
+    private bool TrapWhileSheIsAbout(Vector3 at)
+    {
+        var feet = Feet();
+        bool about = Senses.HearsHer(Now, TrapsLeftFor) || (Senses.SeesEnemyWithin(Now, TrapsLeftFor) && !OtherStorey(feet, Senses.EnemyAt));
+        if (!about || MathF.Abs(at.Y - feet.Y) > 1.35f) return false;
+        int poly = Map.PolygonAt(at);
+        var room = poly >= 0 ? Map.RoomOf(poly) : null;
+        return room != null && room != RoomAt(feet) && TrapRooms().Contains(room);
+    }
+
+    private string? RoomAt(Vector3 feet) => Map.PolygonAt(feet) is var p and >= 0 ? Map.RoomOf(p) : null;
+
+    /// <summary>The bot stands in a room she could corner it in.</summary>
+    private bool InTrap(Vector3 feet) => RoomAt(feet) is { } room && TrapRooms().Contains(room);
+
+    private HashSet<string> _traps = [];
+    private double _trapsAt = double.NegativeInfinity;
+
+    /// <summary>The rooms that are traps by what the bot knows of their ways, worked out again each second.</summary>
+    private HashSet<string> TrapRooms()
+    {
+        if (Now - _trapsAt < 1) return _traps;
+        _trapsAt = Now;
+        return _traps = Map.Traps(SeenOpen);
     }
 
     /// <summary>
@@ -204,7 +278,10 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>Running from her, it looks back over its shoulder for a moment every two seconds to see where she is.</summary>
-    private bool GlanceBack() => Now % 2.0 < 0.5;
+    private bool GlanceBack() => !_dodging && Now % 2.0 < 0.5;
+
+    /// <summary>On the first leg of a dodge round her: she is ahead, in view, and every step counts.</summary>
+    private bool _dodging;
 
     /// <summary>A doorway looked over with no door or double door seen in it: an open arch or doorway.</summary>
     private bool SeenOpen(int doorway)
@@ -238,6 +315,7 @@ public sealed partial class Autoplayer
     private IEnumerable<Step> Evade()
     {
         Goal = "get away from her";
+        _dodging = false;
         // Neither seen nor placed by a caption: a look round first, so the way away does not lead into her.
         if (!Senses.SeesEnemyWithin(Now, 1.0) && !Senses.HearsHerNear(Now, 1.0) && Now - _lookedRound > 5)
         {
@@ -283,7 +361,15 @@ public sealed partial class Autoplayer
         Goal = "run from her";
         feet = Feet();
         her = HerGuess();
-        var away = AwayFrom(her, feet, 18f, walkedOnly: true) ?? AwayFrom(her, feet, 30f, walkedOnly: false);
+        // Through doorways it walked or saw open first; when that finds only a trap or worse, through any way its
+        // map has, and farther, if that does better.
+        var away = AwayFrom(her, feet, 18f, walkedOnly: true);
+        if (away == null || _awayTier > 0)
+        {
+            var (known, knownTier, knownVia) = (away, _awayTier, _awayVia);
+            away = AwayFrom(her, feet, 30f, walkedOnly: false);
+            if (known != null && (away == null || _awayTier >= knownTier)) (away, _awayTier, _awayVia) = (known, knownTier, knownVia);
+        }
         // Cornered, or she is upon it: the sonic weapon, if it holds a charge.
         if (Charged && Senses.SeesEnemyWithin(Now, 0.5) && (away == null || Apart(feet, Senses.EnemyAt) < 4f))
         {
@@ -299,28 +385,53 @@ public sealed partial class Autoplayer
             float start = Apart(feet, her);
             // She turning up ahead, nearer than she was: the run is thought again at once.
             bool Cut() => Senses.SeesEnemyWithin(Now, 0.2) && Apart(Feet(), Senses.EnemyAt) < MathF.Min(4f, start - 1f);
+            if (_awayVia is { } via)
+            {
+                // A dodge round her: eyes on the way (she is in view all along), no glance back.
+                Say($"dodging round her by {via.X:0.0},{via.Z:0.0}");
+                _dodging = true;
+                foreach (var s in Walk(via, 0.7f, scan: false, hurry: true)) yield return s;
+                _dodging = false;
+            }
             foreach (var s in Walk(a, 0.6f, scan: false, done: Cut, hurry: true)) yield return s;
             // Arriving at once gains nothing (her guess moves with the bot when only heard): back off instead.
             if (Now - from > 1) yield break;
         }
-        // Nowhere on the map, or no walking there: straight away from her for a while, sliding along what it meets,
-        // rather than stopping to think again each frame.
-        Say("no way away on the map: backing off");
-        var off = Flat(feet - her);
-        off = off.LengthSquared() > 1e-4f ? Vector3.Normalize(off) : -Flat(EyeObject()?.Forward ?? Vector3.UnitZ);
-        var side = new Vector3(off.Z, 0, -off.X) * (_random.Next(2) == 0 ? -1f : 1f);
+        // Nowhere to go: it turns to her and watches, thinking again each quarter second, for a way past her opens
+        // once she is clear of the door (she comes straight at it); the weapon once she is close. Only with her upon
+        // it does it back off, still facing her, sliding along what it meets.
+        Say("no way away on the map: watching her");
+        var side = _random.Next(2) == 0 ? -1f : 1f;
         var last = Feet();
-        for (double w = Now + 2.5, check = Now + 0.6; Now < w;)
+        for (double w = Now + 2.5, check = Now + 0.6, think = Now + 0.25; Now < w;)
         {
-            if (Now >= check)
+            _nextSense = Math.Min(_nextSense, Now);
+            feet = Feet();
+            her = HerGuess();
+            Aim(her);
+            if (Charged && Senses.SeesEnemyWithin(Now, 0.3) && Apart(feet, Senses.EnemyAt) < 4f)
             {
-                if (BotMap.Flat(Feet() - last) < 0.2f) side = -side;
-                last = Feet();
-                check = Now + 0.6;
+                _jobKind = "stun";
+                foreach (var s in Fire()) yield return s;
+                yield break;
             }
-            var dir = Vector3.Normalize(off + side * 0.7f);
-            _moveWorld = dir;
-            Face(YawOf(dir), -5f);
+            if (Now >= think)
+            {
+                think = Now + 0.25;
+                if (Senses.SeesEnemyWithin(Now, 0.3) && AwayFrom(her, feet, 18f, walkedOnly: false) != null) yield break;
+            }
+            var off = Flat(feet - her);
+            if (off.Length() < 3f && off.LengthSquared() > 1e-4f)
+            {
+                if (Now >= check)
+                {
+                    if (BotMap.Flat(feet - last) < 0.2f) side = -side;
+                    last = feet;
+                    check = Now + 0.6;
+                }
+                off = Vector3.Normalize(off);
+                _moveWorld = Vector3.Normalize(off + new Vector3(off.Z, 0, -off.X) * side * 0.7f);
+            }
             yield return Step.Go;
         }
     }
@@ -333,6 +444,7 @@ public sealed partial class Autoplayer
     private Sighting? HidingPlaceFor(Vector3 feet, Vector3 her, bool seen)
     {
         float herPace = HerPace(seen || Senses.HearsChase);
+        bool hunted = Senses.HearsChase && Senses.SeesEnemyWithin(Now, 12);
         Sighting? best = null;
         float bestLen = float.PositiveInfinity;
         foreach (var h in Senses.Known.Where(s => s.Kind == SightKind.HidingPlace && !s.Gone && s.AvoidUntil <= Now))
@@ -345,6 +457,9 @@ public sealed partial class Autoplayer
             // From where she was seen to where it would stand to get in, at its eye's height: the hiding place itself
             // would block the ray.
             if (seen && herD < HerSight && !WallBetween(Senses.EnemyAt, way[^1] + new Vector3(0, 1.4f, 0))) continue;
+            // Once she has seen it and hunts, she knows it is about until she loses it from near: a hiding place far
+            // off her is refused as one in her view, and only one behind a wall within her sight's reach will do.
+            if (hunted && (herD >= HerSight - 1f || !WallBetween(Senses.EnemyAt, way[^1] + new Vector3(0, 1.4f, 0)))) continue;
             if (len < bestLen) { bestLen = len; best = h; }
         }
         return best;
@@ -364,9 +479,9 @@ public sealed partial class Autoplayer
         var herEye = her with { Y = her.Y + 0.5f };
         bool seen = Senses.SeesEnemyWithin(Now, 1);
         float pace = HerPace(seen || Senses.HearsChase);
-        int herePoly = Map.PolygonAt(feet);
-        string? hereRoom = herePoly >= 0 ? Map.RoomOf(herePoly) : null;
-        var traps = Map.Traps(SeenOpen);
+        var traps = TrapRooms();
+        var dodges = new List<(float, Vector3)>();
+        _awayVia = null;
         for (int i = 0; i < Map.Count; i++)
         {
             var c = Map.Mesh.GetCentroid(i);
@@ -378,18 +493,62 @@ public sealed partial class Autoplayer
             var path = Map.Path(feet, c, 0.4f);
             if (path == null || (walkedOnly && Map.CrossesUnwalkedDoorway(path, SeenOpen))) continue;
             bool ahead = AheadOfHer(path, her, pace, seen);
-            // Not ahead of her: keeping 2.5 m off her, or, past a woman it has seen to be slow, 1.8 m (a dodge round
-            // her before she turns).
-            float off = ahead ? float.PositiveInfinity : ClosestApproach(path, her);
-            if (!ahead && off < (pace < 2f && seen ? 1.8f : 2.5f)) continue;
             var room = Map.RoomOf(i);
-            bool trap = room != null && room != hereRoom && Apart(c, her) < 20f && traps.Contains(room);
+            // Deeper into the trap it stands in is a trap too; on within a room it can leave is not.
+            bool trap = room != null && Apart(c, her) < 20f && traps.Contains(room);
+            float sc = fromHer - 0.3f * Length(path) + (WallBetween(herEye, c + new Vector3(0, 1.4f, 0)) ? 4f : 0f);
+            // Not ahead of her: keeping 2.5 m off her, or, past a woman it sees, a dodge round her that her run at it
+            // never brings within her reach.
+            float off = ahead ? float.PositiveInfinity : ClosestApproach(path, her);
+            if (!ahead && off < 2.5f && !(seen && PursuitGap(path, her, pace) >= DodgeGap))
+            {
+                if (seen && !trap) dodges.Add((sc, c));
+                continue;
+            }
             int t = ahead ? (trap ? 1 : 0) : off >= 2.5f ? 2 : 3;
             if (t > tier) continue;
-            float sc = fromHer - 0.3f * Length(path) + (WallBetween(herEye, c + new Vector3(0, 1.4f, 0)) ? 4f : 0f);
             if (t < tier || sc > score) { tier = t; score = sc; away = c; }
         }
+        if (away == null && dodges.Count > 0 && (away = DodgeRound(her, feet, pace, dodges)) != null) tier = 3;
+        _awayTier = tier;
         return away;
+    }
+
+    /// <summary>The least gap a dodge round her keeps from her body, over her reach (about a metre) and a margin.</summary>
+    private const float DodgeGap = 1.7f;
+
+    /// <summary>Where a dodge round her goes first (null: straight), set with the floor <see cref="AwayFrom"/> chose, and how it was chosen.</summary>
+    private Vector3? _awayVia;
+    private int _awayTier;
+
+    /// <summary>
+    /// Cornered with her in sight: a way out past her by a point to one side of her, so that her run at it never
+    /// brings her within reach (she is slow enough on the easier days). The best few floors beyond her are tried.
+    /// </summary>
+    private Vector3? DodgeRound(Vector3 her, Vector3 feet, float pace, List<(float Score, Vector3 At)> beyond)
+    {
+        Vector3? best = null;
+        float bestScore = float.NegativeInfinity;
+        var floor = her - new Vector3(0, HerMiddle, 0);
+        var vias = new List<Vector3>();
+        foreach (float r in (ReadOnlySpan<float>)[2.4f, 3.2f, 4.2f])
+            for (int k = 0; k < 12; k++)
+            {
+                float a = k * MathF.PI / 6f;
+                if (Map.FloorNear(floor + new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), 0.4f) is { } v && !OtherStorey(v, her)) vias.Add(v);
+            }
+        foreach (var (sc, c) in beyond.OrderByDescending(b => b.Score).Take(5))
+            foreach (var v in vias)
+            {
+                if (Map.Path(feet, v, 0.4f) is not { } first || Map.Path(v, c, 0.4f) is not { } second) continue;
+                var way = first.Concat(second.Skip(1)).ToList();
+                float s = sc - 0.3f * Length(way);
+                if (s <= bestScore || PursuitGap(way, her, pace) < DodgeGap) continue;
+                bestScore = s;
+                best = c;
+                _awayVia = v;
+            }
+        return best;
     }
 
     private IEnumerable<Step> StayHidden()
