@@ -212,6 +212,9 @@ public sealed partial class Autoplayer
     private bool NearWhereSheWas(IReadOnlyList<Vector3> way)
     {
         if (way.Count > 0 && TrapWhileSheIsAbout(way[^1])) return KeptAway();
+        // Heard lately on another storey: no errand by the stairs to hers (the stairs are where she comes and goes).
+        if (way.Count > 0 && !double.IsNaN(Senses.HeardOtherStoreyWhen) && Now - Senses.HeardOtherStoreyWhen < OtherStoreyLeftFor
+            && way.Any(p => MathF.Abs(p.Y - Feet().Y) > 1.35f)) return KeptAway();
         if (Now >= _dangerUntil || ClosestApproach(way, _dangerAt) >= _dangerRadius) return false;
         return KeptAway();
     }
@@ -219,6 +222,8 @@ public sealed partial class Autoplayer
     private bool NearWhereSheWas(Vector3 at)
     {
         if (TrapWhileSheIsAbout(at)) return KeptAway();
+        if (!double.IsNaN(Senses.HeardOtherStoreyWhen) && Now - Senses.HeardOtherStoreyWhen < OtherStoreyLeftFor
+            && MathF.Abs(at.Y - Feet().Y) > 1.35f) return KeptAway();
         if (Now >= _dangerUntil || Apart(at, _dangerAt) >= _dangerRadius + 1f) return false;
         return KeptAway();
     }
@@ -228,6 +233,9 @@ public sealed partial class Autoplayer
         _keptAway = true;
         return true;
     }
+
+    /// <summary>Seconds after she was last heard on another storey that the planner takes no stairs.</summary>
+    private const double OtherStoreyLeftFor = 20;
 
     /// <summary>Seconds after she was last heard or seen on its storey that the planner sends it into no trap.</summary>
     private const double TrapsLeftFor = 20;
@@ -272,10 +280,16 @@ public sealed partial class Autoplayer
         _dangerAt = at + new Vector3(0, HerMiddle, 0);
         _dangerUntil = Now + 25;
         _dangerRadius = 8f;
-        if (AwayFrom(_dangerAt, Feet(), 18f, walkedOnly: true) is not { } a) yield break;
+        _noiseAt = _dangerAt;
+        _noiseUntil = _dangerUntil;
+        if ((AwayFrom(_dangerAt, Feet(), 18f, walkedOnly: true) ?? AwayFrom(_dangerAt, Feet(), 30f, walkedOnly: false)) is not { } a) yield break;
         Say($"dropped a noise: leaving it for {a.X:0.0},{a.Y:0.0},{a.Z:0.0}");
         foreach (var s in Walk(a, 0.6f, scan: true)) yield return s;
     }
+
+    /// <summary>Where an item it swapped fell, and until when she is taken to be on her way there: no hiding place by it.</summary>
+    private Vector3 _noiseAt;
+    private double _noiseUntil = double.NegativeInfinity;
 
     /// <summary>Running from her, it looks back over its shoulder for a moment every two seconds to see where she is.</summary>
     private bool GlanceBack() => !_dodging && Now % 2.0 < 0.5;
@@ -316,11 +330,13 @@ public sealed partial class Autoplayer
     {
         Goal = "get away from her";
         _dodging = false;
-        // Neither seen nor placed by a caption: a look round first, so the way away does not lead into her.
-        if (!Senses.SeesEnemyWithin(Now, 1.0) && !Senses.HearsHerNear(Now, 1.0) && Now - _lookedRound > 5)
+        // Not seen: a look first, towards where her sound came from (behind it when nothing placed her), so the way
+        // away does not lead into her and a sighting places her better than any caption.
+        if (!Senses.SeesEnemyWithin(Now, 1.0) && Now - _lookedRound > 5)
         {
             _lookedRound = Now;
-            float back = CurrentYaw() + 180f;
+            var toSound = Flat(HerGuess() - Feet());
+            float back = Senses.HearsHer(Now, 1.0) && toSound.LengthSquared() > 0.25f ? YawOf(toSound) : CurrentYaw() + 180f;
             for (double w = Now + 0.6; Now < w && !Senses.SeesEnemyWithin(Now, 0.2);)
             {
                 Face(back, -5f);
@@ -370,6 +386,8 @@ public sealed partial class Autoplayer
             away = AwayFrom(her, feet, 30f, walkedOnly: false);
             if (known != null && (away == null || _awayTier >= knownTier)) (away, _awayTier, _awayVia) = (known, knownTier, knownVia);
         }
+        // Only heard, and every way seems to pass her guess: the guess is rough, and standing still is worse.
+        if (away == null && !Senses.SeesEnemyWithin(Now, 1)) away = AwayFrom(her, feet, 30f, walkedOnly: false, relaxed: true);
         // Cornered, or she is upon it: the sonic weapon, if it holds a charge.
         if (Charged && Senses.SeesEnemyWithin(Now, 0.5) && (away == null || Apart(feet, Senses.EnemyAt) < 4f))
         {
@@ -409,7 +427,8 @@ public sealed partial class Autoplayer
             feet = Feet();
             her = HerGuess();
             Aim(her);
-            if (Charged && Senses.SeesEnemyWithin(Now, 0.3) && Apart(feet, Senses.EnemyAt) < 4f)
+            // Cornered, the shot is worth taking as soon as she is in sight: the weapon reaches her at any distance.
+            if (Charged && Senses.SeesEnemyWithin(Now, 0.3) && !OtherStorey(feet, Senses.EnemyAt))
             {
                 _jobKind = "stun";
                 foreach (var s in Fire()) yield return s;
@@ -454,6 +473,10 @@ public sealed partial class Autoplayer
             float len = Length(way), herD = Apart(way[^1], her);
             if (len > 25f || herD < 5f || len / OurSpeed + 1.5f > herD / herPace) continue;
             if (!AheadOfHer(way, her, herPace, seen) || Map.CrossesUnwalkedDoorway(way, SeenOpen)) continue;
+            // Placed by a caption alone she may be metres off the guess: no way that leads nearer her than it stands.
+            if (!seen && ClosestApproach(way, her) < MathF.Min(Apart(feet, her) - 0.5f, 6f)) continue;
+            // She runs to a fallen item: a way by it, or a place near it, is a way into her.
+            if (Now < _noiseUntil && Apart(feet, _noiseAt) > 6f && ClosestApproach(way, _noiseAt) < 7f) continue;
             // From where she was seen to where it would stand to get in, at its eye's height: the hiding place itself
             // would block the ray.
             if (seen && herD < HerSight && !WallBetween(Senses.EnemyAt, way[^1] + new Vector3(0, 1.4f, 0))) continue;
@@ -471,7 +494,7 @@ public sealed partial class Autoplayer
     /// at 1.8 m if she is slow. Within
     /// each, the most walking between her and it, less a third of its own way, and out of her sight if it can.
     /// </summary>
-    private Vector3? AwayFrom(Vector3 her, Vector3 feet, float reach, bool walkedOnly)
+    private Vector3? AwayFrom(Vector3 her, Vector3 feet, float reach, bool walkedOnly, bool relaxed = false)
     {
         Vector3? away = null;
         float score = float.NegativeInfinity;
@@ -481,6 +504,7 @@ public sealed partial class Autoplayer
         float pace = HerPace(seen || Senses.HearsChase);
         var traps = TrapRooms();
         var dodges = new List<(float, Vector3)>();
+        bool heardOtherStorey = !double.IsNaN(Senses.HeardOtherStoreyWhen) && Now - Senses.HeardOtherStoreyWhen < 5 && !Senses.SeesEnemyWithin(Now, 2);
         _awayVia = null;
         for (int i = 0; i < Map.Count; i++)
         {
@@ -488,11 +512,15 @@ public sealed partial class Autoplayer
             float fromHere = BotMap.Flat(c - feet);
             if (MathF.Abs(c.Y - feet.Y) > 3f || fromHere > reach || fromHere < 3f || Map.Mesh.GetArea(i) == 0 || Map.IsPassage(i)) continue;
             if (Apart(c, her) < 6f) continue;
+            // Her steps just heard up or down the stairs: not that way.
+            if (heardOtherStorey && MathF.Abs(c.Y - feet.Y) > 1.35f) continue;
             float fromHer = HerWay(her, c, fresh: true);
             if (fromHer < 6f) continue;
             var path = Map.Path(feet, c, 0.4f);
             if (path == null || (walkedOnly && Map.CrossesUnwalkedDoorway(path, SeenOpen))) continue;
-            bool ahead = AheadOfHer(path, her, pace, seen);
+            if (Now < _noiseUntil && Apart(feet, _noiseAt) > 6f && ClosestApproach(path, _noiseAt) < 5f && Apart(_noiseAt, her) > 1f) continue;
+            bool ahead = AheadOfHer(path, her, pace, seen)
+                && (seen || relaxed || ClosestApproach(path, her) >= MathF.Min(Apart(feet, her) - 0.5f, 6f));
             var room = Map.RoomOf(i);
             // Deeper into the trap it stands in is a trap too; on within a room it can leave is not.
             bool trap = room != null && Apart(c, her) < 20f && traps.Contains(room);
@@ -561,7 +589,8 @@ public sealed partial class Autoplayer
             // Out only once her sounds say she went off (she often stands a while, silent, where she stopped), with no
             // sight of her for a good while and the chase music, if it still plays, placed far off.
             bool chaseAway = !Senses.HearsChase || (!double.IsNaN(Senses.HeardAwayWhen) && Now - Senses.HeardAwayWhen < 2);
-            bool quiet = chaseAway && !Senses.SeesEnemyWithin(Now, 20) && Senses.HeardHerGoOff(Now, 20, 45);
+            // Her steps still heard on this storey, even far off, are her about: 10 m is a few seconds' walk to her.
+            bool quiet = chaseAway && !Senses.SeesEnemyWithin(Now, 20) && Senses.HeardHerGoOff(Now, 20, 45) && !Senses.HearsHer(Now, 8);
             if (quiet && Now - since > 12)
             {
                 _c.Press(BotControls.InteractButton);
