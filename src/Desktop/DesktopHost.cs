@@ -234,7 +234,7 @@ public static class DesktopHost
                 using var first = frames == 0 ? LoadStages.Time("first frame") : default;
                 renderer.Render(scene, w, h, QualityProfile.Current.ResolutionScale);
                 overlay.Draw(scene, w, h, input);
-                if (bot != null) Raylib.DrawText("bot: " + bot.Goal, 16, h - 34, 22, Raylib_cs.Color.Yellow);
+                if (bot is { Goal.Length: > 0 }) Raylib.DrawText("bot: " + bot.Goal, 16, h - 34, 22, Raylib_cs.Color.Yellow);
                 if (soak != null) Raylib.DrawText("soak: " + soak.Player.Goal, 16, h - 34, 22, Raylib_cs.Color.Yellow);
             }
             else Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -26,6 +26,9 @@ public sealed partial class Autoplayer
     private double _cartPowerRetry = double.NegativeInfinity;
     // When the last ride ended: work set aside over there is no reason to ride straight back (it rode to and fro).
     private double _offCartAt = double.NegativeInfinity;
+    // What the last ride was taken for at once: when it cannot be got at from the far end either, it is no reason to
+    // ride straight back (once, in the window, it rode to and fro for a page it could reach from neither end).
+    private Sighting? _rodeFor;
     private bool _cartMended, _remoteReady;
 
     /// <summary>The blinds as last seen: the bottom bar's middle, and whether they had rolled up.</summary>
@@ -36,6 +39,7 @@ public sealed partial class Autoplayer
     private void ForgetVehicles()
     {
         _stopHere = _stopThere = _blindsAt = null;
+        _rodeFor = null;
         _cartMended = _remoteReady = _blindsOpen = _lookedBehindBlinds = false;
         _cartPowerRetry = _carRetry = _offCartAt = double.NegativeInfinity;
         _blindsDrop = 0.9f;
@@ -102,6 +106,7 @@ public sealed partial class Autoplayer
             bool urgent = over.Any(s => (s.Kind == SightKind.Page && s.Misses == 0) || s.Name == BlindsWork);
             if (urgent || (over.Count > 0 && Now - _offCartAt > 120 && !KnownWork(feet, setAside: false).Any()))
             {
+                _rodeFor = urgent ? over.First(s => (s.Kind == SightKind.Page && s.Misses == 0) || s.Name == BlindsWork) : null;
                 StartJob("ride", RideCart(cart, $"{over[0].Name} is over there"));
                 return true;
             }
@@ -178,7 +183,11 @@ public sealed partial class Autoplayer
         Goal = $"ride the cart: {why}";
         bool withWheel = Carrying == Wheel;
         foreach (var s in Reach(cart)) yield return s;
-        if (!_pressed) yield break;
+        if (!_pressed)
+        {
+            _rodeFor = null;
+            yield break;
+        }
         cart.Tried = true;
         // The last place the bot stood: a ride moves the rig to the far end at once.
         var boarded = _lastFeet;
@@ -247,7 +256,21 @@ public sealed partial class Autoplayer
         // What could not be reached from the other side may be now.
         foreach (var s in Senses.Known)
             if (s.Misses == 0 && double.IsFinite(s.AvoidUntil)) s.AvoidUntil = 0;
+        if (_rodeFor is { } aim)
+        {
+            _rodeFor = null;
+            if (!ReachableFrom(Feet(), aim))
+            {
+                if (aim.Name == BlindsWork) _lookedBehindBlinds = true;
+                else aim.Misses++;
+                Say($"{aim.Name} cannot be got at from this end either");
+            }
+        }
     }
+
+    private bool ReachableFrom(Vector3 feet, Sighting s) => s.Name == BlindsWork
+        ? Map.FloorNear(s.Position) is { } front && Map.Path(feet, front) != null
+        : Map.Approach(feet, s.Position) != null;
 
     /// <summary>Presses the remote: with the battery carried it takes it and is picked up; without, it asks for one.</summary>
     private IEnumerable<Step> UseRemote(Sighting remote)

@@ -68,6 +68,8 @@ public sealed partial class Autoplayer
         var scene = _c.Scene;
         if (scene == null || scene.Number != GameSetup.GameScene)
         {
+            // Out of the house (the run over, the menu back) there is no goal to show.
+            Goal = "";
             _c.ReleaseAll();
             return;
         }
