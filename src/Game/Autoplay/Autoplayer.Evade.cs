@@ -330,9 +330,9 @@ public sealed partial class Autoplayer
     {
         Goal = "get away from her";
         _dodging = false;
-        // Not seen: a look first, towards where her sound came from (behind it when nothing placed her), so the way
-        // away does not lead into her and a sighting places her better than any caption.
-        if (!Senses.SeesEnemyWithin(Now, 1.0) && Now - _lookedRound > 5)
+        // Neither seen nor heard near: a look first, towards where her sound came from (behind it when nothing placed
+        // her), so the way away does not lead into her. Heard near, there is no time for it.
+        if (!Senses.SeesEnemyWithin(Now, 1.0) && !Senses.HearsHerNear(Now, 1.0) && Now - _lookedRound > 5)
         {
             _lookedRound = Now;
             var toSound = Flat(HerGuess() - Feet());
