@@ -330,20 +330,9 @@ public sealed partial class Autoplayer
     {
         Goal = "get away from her";
         _dodging = false;
-        // Neither seen nor heard near: a look first, towards where her sound came from (behind it when nothing placed
-        // her), so the way away does not lead into her. Heard near, there is no time for it.
+        // Neither seen nor heard near: a look first, behind it, so the way away does not lead into her.
         if (!Senses.SeesEnemyWithin(Now, 1.0) && !Senses.HearsHerNear(Now, 1.0) && Now - _lookedRound > 5)
-        {
-            _lookedRound = Now;
-            var toSound = Flat(HerGuess() - Feet());
-            float back = Senses.HearsHer(Now, 1.0) && toSound.LengthSquared() > 0.25f ? YawOf(toSound) : CurrentYaw() + 180f;
-            for (double w = Now + 0.6; Now < w && !Senses.SeesEnemyWithin(Now, 0.2);)
-            {
-                Face(back, -5f);
-                _nextSense = Math.Min(_nextSense, Now);
-                yield return Step.Go;
-            }
-        }
+            foreach (var s in LookTowards(CurrentYaw() + 180f)) yield return s;
         var feet = Feet();
         var her = HerGuess();
         bool seen = Senses.SeesEnemyWithin(Now, 1);
@@ -373,6 +362,10 @@ public sealed partial class Autoplayer
         }
 
         // No hiding place: run to the floor that puts most way between her and the bot, out of her sight if it can.
+        // Placed only by her sound, it turns towards it a moment first: a sighting places her better than a caption.
+        if (!Senses.SeesEnemyWithin(Now, 1.0) && Senses.HearsHer(Now, 1.0) && Now - _lookedRound > 5
+            && Flat(HerGuess() - Feet()) is var toSound && toSound.LengthSquared() > 0.25f)
+            foreach (var s in LookTowards(YawOf(toSound))) yield return s;
         // Through doorways it has walked first; when that finds nothing, through any way its map has, and farther.
         Goal = "run from her";
         feet = Feet();
@@ -451,6 +444,18 @@ public sealed partial class Autoplayer
                 off = Vector3.Normalize(off);
                 _moveWorld = Vector3.Normalize(off + new Vector3(off.Z, 0, -off.X) * side * 0.7f);
             }
+            yield return Step.Go;
+        }
+    }
+
+    /// <summary>Turns the view to a bearing for up to 0.6 s, or until it sees her.</summary>
+    private IEnumerable<Step> LookTowards(float yaw)
+    {
+        _lookedRound = Now;
+        for (double w = Now + 0.6; Now < w && !Senses.SeesEnemyWithin(Now, 0.2);)
+        {
+            Face(yaw, -5f);
+            _nextSense = Math.Min(_nextSense, Now);
             yield return Step.Go;
         }
     }
