@@ -96,6 +96,8 @@ public sealed class App : IDisposable
         ActiveScene?.Unload();
         // The scripts that listened to the adverts are gone with their scene.
         Adverts.ClearListeners();
+        // The kept noises name the objects that made them: kept on, they would keep the whole old scene alive.
+        if (Services.TryGetValue(typeof(NoiseBus), out var bus)) ((NoiseBus)bus).Forget();
         var scene = new Scene(this, number, entry.name);
         foreach (var f in _systemFactories) scene.AddSystem(f(scene));
         ActiveScene = scene;

@@ -4,6 +4,7 @@ using Ashgrove.Game.Fixtures;
 using Ashgrove.Game.Interaction;
 using Ashgrove.Game.Items;
 using Ashgrove.Game.Progression;
+using Ashgrove.Game.Scenes.House;
 
 namespace Ashgrove.Game.Autoplay;
 
@@ -224,6 +225,8 @@ public sealed class BotSenses
             if (otherStorey) HeardOtherStoreyWhen = now;
             else if (c.Far is "close" or "near") HeardNearWhen = now;
             if (Place(c, ear, forward) is not { } at) continue;
+            // The line names her room when it is not the listener's own: she is somewhere in that room, or else in this one.
+            if (InRoom(c.Room, ear) is { } room) at = Within(room, at);
             float d = Vector3.Distance(at, ear);
             if (d >= best) continue;
             best = d;
@@ -231,6 +234,22 @@ public sealed class BotSenses
             HeardWhen = now;
             HeardFar = c.Far;
         }
+    }
+
+    /// <summary>The room a caption puts its sound in: the one it names, or, naming none, the listener's own (null outside the rooms).</summary>
+    internal static RoomPlan? InRoom(string? named, Vector3 ear)
+    {
+        if (named != null) return HousePlan.Rooms.FirstOrDefault(r => string.Equals(r.Name, named, StringComparison.OrdinalIgnoreCase));
+        return HousePlaces.FirstRoomAt(ear);
+    }
+
+    /// <summary>A guess brought inside a room (half a metre in from its walls), at her middle's height over its floor.</summary>
+    internal static Vector3 Within(RoomPlan room, Vector3 guess)
+    {
+        var b = room.Bounds;
+        float x = Math.Clamp(guess.X, MathF.Min(b.X0 + 0.5f, b.CenterX), MathF.Max(b.X1 - 0.5f, b.CenterX));
+        float z = Math.Clamp(guess.Z, MathF.Min(b.Z0 + 0.5f, b.CenterZ), MathF.Max(b.Z1 - 0.5f, b.CenterZ));
+        return new Vector3(x, room.Floor + 0.9f, z);
     }
 
     /// <summary>Her steps or the chase heard on this storey, close or near, within the last <paramref name="seconds"/>.</summary>

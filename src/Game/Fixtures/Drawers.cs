@@ -23,9 +23,5 @@ public sealed class Drawers : RaycastObject
         StartSequence(drawerCollider(own));
     }
 
-    private static IEnumerator<Wait> drawerCollider(ColliderBase? own)
-    {
-        yield return Wait.Seconds(RestoreDelay);
-        if (own != null) own.Enabled = true;
-    }
+    private static IEnumerator<Wait> drawerCollider(ColliderBase? own) => FixtureColliders.BackWhenClear(own, RestoreDelay);
 }

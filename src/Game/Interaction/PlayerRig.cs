@@ -228,6 +228,9 @@ public static class PlayerRig
         var hooks = app.Service<HostHooks>();
         hooks.LookAt = LookAt;
         hooks.Teleport = Teleport;
+        // The centre ray's last object is a static for the scripts that read it: left over, it would keep the whole
+        // scene it came from alive through the menu and the runs after.
+        app.SceneLoaded += _ => PlayerCasting.LastObject = null;
     }
 
     /// <summary>Turns the player's yaw and the camera's pitch so the centre ray runs through <paramref name="target"/>.</summary>

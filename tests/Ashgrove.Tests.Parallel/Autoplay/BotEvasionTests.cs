@@ -25,6 +25,20 @@ public sealed class BotEvasionTests
         Assert.True(Autoplayer.AheadOfHer(way, her, pace, seen) == ahead, what);
     }
 
+    // A way 10 m east past her; she runs straight at the bot from the start. Her reach is about a metre.
+    [Theory]
+    [InlineData("4.5 m to the side of the way, slow", 5f, 4.5f, 1.5f, 1.7f, true)]
+    [InlineData("4.5 m to the side of the way, quick", 5f, 4.5f, 3.5f, 1.7f, false)]
+    [InlineData("on the way itself, slow", 5f, 0f, 1.5f, 0.5f, false)]
+    [InlineData("3 m behind the bot, as quick as it", -3f, 0f, 2.7f, 2.8f, true)]
+    public void A_dodge_past_her_clears_her_reach_only_if_she_is_slow_and_off_the_way(
+        string what, float x, float z, float pace, float gap, bool clears)
+    {
+        var way = new[] { Here, Here + new Vector3(10f, 0, 0) };
+        float got = Autoplayer.PursuitGap(way, Here + new Vector3(x, 0.9f, z), pace);
+        Assert.True(clears ? got >= gap : got < gap, $"{what}: {got:0.00} m");
+    }
+
     [Theory]
     [InlineData("M7", true)]   // store room: the gallery's door only
     [InlineData("G10", true)]  // the station: the cart is no way out on foot

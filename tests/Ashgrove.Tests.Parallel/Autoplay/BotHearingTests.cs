@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashgrove.Game.Access;
 using Ashgrove.Game.Autoplay;
+using Ashgrove.Game.Scenes.House;
 using Xunit;
 
 namespace Ashgrove.Tests.Parallel.Autoplay;
@@ -41,6 +42,23 @@ public sealed class BotHearingTests
         float angle = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(truth), Vector2.Normalize(guess)), -1f, 1f)) * 180f / MathF.PI;
         Assert.True(angle <= 45.5f, $"\"{line}\": guessed {angle:0}° off");
         Assert.Equal(CaptionWords.Distance(metres), CaptionWords.Distance(guess.Length()));
+    }
+
+    // A caption names her room when it is not the listener's: the guess is brought into that room, or, naming none,
+    // into the listener's own. The ear stands in the central hall (G5) facing north.
+    [Theory]
+    [InlineData("heels — dining room, behind you, near", "G7")]
+    [InlineData("heels — kitchen, behind you, far", "G8")]
+    [InlineData("heels — to your left, near", "G5")]
+    [InlineData("she is running — front hall, to your left, close", "G4")]
+    public void A_caption_naming_her_room_places_her_in_it(string line, string room)
+    {
+        var ear = new Vector3(-18f, -3.44f, 56.5f);
+        var senses = new BotSenses();
+        senses.Hear([line], ear, Vector3.UnitZ, now: 1);
+        Assert.True(HousePlan.TryRoom(room, out var plan));
+        Assert.True(plan.Bounds.Contains(senses.HeardAt.X, senses.HeardAt.Z), $"{line}: {senses.HeardAt}");
+        Assert.Equal(plan.Floor + 0.9f, senses.HeardAt.Y, 3);
     }
 
     [Theory]

@@ -123,6 +123,22 @@ public sealed class BotSurvivalTests
     }
 
     [Fact]
+    public void Hunted_at_the_door_of_a_room_with_one_way_out_it_is_not_cornered_in_it()
+    {
+        // The guest bedroom's door to the central hall (its shelf to the bathroom still shut); on Easy she comes
+        // hunting from the dining room, 12 m off. Backing deeper into the bedroom she corners it; in its wardrobe
+        // before she is near, or out through the hall, it is safe.
+        var (host, bot, attack) = Stage(1, new Vector3(-17.2f, -4f, 60.3f), 180f, new Vector3(-22.6f, -4f, 49.1f));
+        using (host)
+        {
+            var track = new List<string>();
+            bool safe = Survives(host, bot, attack, 45, track);
+            Assert.True(safe, "caught:\n" + Story(bot, track));
+            Assert.True(Closest > 3f, $"she came within {Closest:0.0} m:\n" + Story(bot, track));
+        }
+    }
+
+    [Fact]
     public void Cornered_in_the_kitchen_with_a_charged_weapon_it_stuns_her_and_is_not_caught()
     {
         // The kitchen has one way in; she comes through it from the dining room.

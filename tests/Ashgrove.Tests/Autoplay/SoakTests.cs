@@ -31,6 +31,44 @@ public sealed class SoakTests
     }
 
     [Fact]
+    public void Run_after_run_the_soak_keeps_nothing_of_a_house_it_has_left()
+    {
+        // A soak restarts run after run in one process: what its player kept of a house (the bot's memory of it)
+        // kept the whole house, and the resident memory grew with every run.
+        using var host = new HeadlessHost(GameSetup.HostOptions(1) with { ThrowOnScriptError = false });
+        using var session = new SoakRun.Session(host.App, seed: 1, layout: 2);
+        var house = AMinuteInTheHouse(host, session);
+        host.App.LoadSceneNow(GameSetup.MenuScene);
+        for (int i = 0; i < 120 * 60 && host.Scene.Number != GameSetup.GameScene; i++) Frame(host, session);
+        Assert.Equal(GameSetup.GameScene, host.Scene.Number);
+        for (int i = 0; i < 60; i++) Frame(host, session);
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(house.IsAlive, "the house left for the menu is still alive in the next");
+    }
+
+    private static void Frame(HeadlessHost host, SoakRun.Session session)
+    {
+        session.BeforeFrame(SoakRun.Frame);
+        host.Frames(1);
+        session.AfterFrame(SoakRun.Frame);
+    }
+
+    /// <summary>A minute of the soak in the house: random play and the bot's first turn, looking round.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference AMinuteInTheHouse(HeadlessHost host, SoakRun.Session session)
+    {
+        GameSetup.PrepareDirectStart(host.App, GameSetup.GameScene);
+        SpawnObjects.ForcedLayout = 2;
+        host.Start(GameSetup.GameScene);
+        for (int i = 0; i < 60 * 60; i++) Frame(host, session);
+        return new WeakReference(host.Scene);
+    }
+
+    [Fact]
     public void The_watch_reports_a_script_error_a_thing_fallen_out_of_the_house_and_a_player_pushing_into_a_corner()
     {
         using var host = new HeadlessHost(GameSetup.HostOptions(1) with { ThrowOnScriptError = false });

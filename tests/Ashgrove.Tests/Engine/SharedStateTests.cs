@@ -2,6 +2,8 @@ using System.Collections;
 using System.Reflection;
 using Ashgrove.Engine;
 using Ashgrove.Game;
+using Ashgrove.Game.Common;
+using Ashgrove.Game.Interaction;
 using Ashgrove.Game.SaveShop;
 using Xunit;
 
@@ -115,6 +117,37 @@ public class SharedStateTests
         // belong to the app (an app service) or to a scene.
         using (new HeadlessHost(GameSetup.HostOptions())) { }
         Assert.Empty(StaticState.SharedObjectFields(typeof(GameSetup).Assembly).Select(f => $"{f.DeclaringType!.Name}.{f.Name}"));
+    }
+
+    [Fact]
+    public void Leaving_the_house_for_the_menu_lets_the_whole_house_go()
+    {
+        // A soak restarting run after run through the menu grew by a house a run: whatever outlives a scene and
+        // names one of its objects (the noise bus, a static of the scripts) keeps all of it.
+        using var host = new HeadlessHost(GameSetup.HostOptions());
+        var house = AWhileInTheHouse(host);
+        host.App.LoadSceneNow(GameSetup.MenuScene);
+        host.Frames(2);
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(house.IsAlive, "the house outlived its scene; statics that lead to scene objects: " +
+            string.Join(", ", Assemblies.SelectMany(StaticState.SharedObjectFields).Where(f => f.DeclaringType != typeof(App)).Select(f => $"{f.DeclaringType!.Name}.{f.Name}")));
+    }
+
+    /// <summary>The house from the menu, a second of play with a noise on the bus and the centre ray on something.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference AWhileInTheHouse(HeadlessHost host)
+    {
+        host.Start(GameSetup.MenuScene);
+        host.App.LoadSceneNow(GameSetup.GameScene);
+        host.Seconds(1);
+        Noises.Raise(host.Get<PlayerCasting>(PlayerRig.PlayerName), Noises.Door);
+        Assert.NotNull(PlayerCasting.LastObject);
+        Assert.NotEmpty(NoiseBus.Of(host.App).Recent);
+        return new WeakReference(host.Scene);
     }
 
     [Fact]

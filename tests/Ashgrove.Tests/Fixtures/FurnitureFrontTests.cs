@@ -127,6 +127,28 @@ public sealed class FurnitureFrontTests
         }
     }
 
+    [Theory]
+    [InlineData(1.8f, -0.30f)]
+    [InlineData(0.5f, -0.30f)]
+    public void A_drawer_pulled_out_against_the_player_neither_shoves_them_into_the_furniture_nor_holds_them(float height, float x)
+    {
+        // Standing or crouched where the front comes out: turned back on inside the capsule, the thin front was
+        // left by the shortest way, through it towards the carcass, and a crouched player could not walk away.
+        SceneObject? player = null;
+        using var host = Stage(nameof(Drawers), s => player = Ashgrove.Tests.Physics.PhysicsFixture.Player(s, new Vector3(x, height / 2 + 0.01f, 0f), height));
+        host.Seconds(0.3);
+        var start = player!.Position;
+        var drawer = Front(host);
+        drawer.Interact();
+        host.Seconds(1.0);
+        Assert.True(player.Position.X < start.X + 0.05f, $"shoved towards the carcass from {start} to {player.Position}");
+        player.GetComponent<Ashgrove.Tests.Physics.Walker>()!.Input = new Vector2(-1, 0);
+        host.Seconds(1.0);
+        Assert.True(player.Position.X < start.X - 0.5f, $"held at {player.Position} from {start}");
+        // Clear of it, the front is solid again.
+        Assert.True(Own(drawer).Enabled);
+    }
+
     [Fact]
     public void The_enemy_opens_a_shut_cupboard_by_walking_into_it_and_leaves_an_open_one_alone()
     {

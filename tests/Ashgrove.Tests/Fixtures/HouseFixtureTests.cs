@@ -222,4 +222,35 @@ public sealed class HouseFixtureTests
         float clear = MathF.Min(MathF.Min(remote.X - min.X, max.X - remote.X), MathF.Min(remote.Z - min.Z, max.Z - remote.Z));
         Assert.True(clear < -0.05f, $"the opened box {min}..{max} still covers the remote at {remote}");
     }
+
+    [Theory]
+    [InlineData("Bedside drawer", true)]
+    [InlineData("Dresser drawer", false)]
+    public void A_crouching_player_a_drawer_is_pulled_out_against_walks_away_from_it(string name, bool upper)
+    {
+        // The soak's player stuck for a minute by the west bedroom's bedside drawers: crouched a quarter metre in
+        // front of them, the top one pulled out against them held them there (the dresser's shoved them into it).
+        using var host = Start();
+        var drawer = host.Scene.AllComponents<Drawers>(includeInactive: true).Where(d => d.Object.Name == name)
+            .OrderBy(d => upper ? -d.Object.Position.Y : d.Object.Position.Y).First();
+        var outward = drawer.Object.Parent!.Forward;
+        var front = drawer.Object.Position;
+        var spot = front + outward * 0.25f;
+        float yaw = MathF.Atan2(-outward.X, -outward.Z) * 180f / MathF.PI;
+        float floor = HousePlan.RoomAt(front)!.Floor;
+        var player = Player(host);
+        host.Teleport(player, new Vector3(spot.X, floor + Crouch.StandingHeight / 2, spot.Z), yaw);
+        host.Seconds(0.3);
+        if (host.TryPress("stand") != null) host.Press("crouch");
+        host.Seconds(0.5);
+        host.Teleport(player, new Vector3(spot.X, floor + Crouch.CrouchedHeight / 2 + 0.01f, spot.Z), yaw);
+        host.Frames(2);
+        var start = player.Position;
+        drawer.Interact();
+        host.Seconds(1.0);
+        float intoIt = Vector3.Dot(start - player.Position, outward);
+        Assert.True(intoIt < 0.05f, $"shoved {intoIt:0.00} into the furniture from {start} to {player.Position}");
+        host.HoldAxis("Joystick", 0, -1, 1.5);
+        Assert.True(Vector3.Distance(start, player.Position) > 0.5f, $"held at {player.Position} from {start}");
+    }
 }

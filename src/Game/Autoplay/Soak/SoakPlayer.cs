@@ -43,7 +43,10 @@ public sealed class SoakPlayer
     private Vector3 _lastPos;
     private double _still;
     private bool _giveUp;
-    private readonly Autoplayer _bot;
+    private readonly App _app;
+    private readonly int _seed;
+    private Autoplayer _bot;
+    private int _houses;
     private readonly HostHooks _hooks;
     private bool _botDrives;
     private double _nextPanelLook, _runStart;
@@ -56,12 +59,16 @@ public sealed class SoakPlayer
         _r = new Random(seed);
         _touches = TouchInput.Of(app);
         _hooks = app.Service<HostHooks>();
+        _app = app;
+        _seed = seed;
         _bot = new Autoplayer(app, seed);
     }
 
     public double Now { get; private set; }
     /// <summary>What it is doing, for the window's overlay.</summary>
     public string Goal => _botDrives ? "bot: " + _bot.Goal : _actName;
+    /// <summary>Whether the bot has the controls now (else the random play).</summary>
+    public bool BotDrives => _botDrives;
 
     /// <summary>Leaves the run for the menu through the settings' "Main menu", as a player stuck somewhere would.</summary>
     public void GiveUp() => _giveUp = true;
@@ -86,6 +93,9 @@ public sealed class SoakPlayer
             _nextAct = Now + Between(0.3, 2);
             if (scene.Number != GameSetup.GameScene) _giveUp = false;
             _botDrives = false;
+            // A bot of its own for each house: one kept from run to run kept what it had seen of every house before,
+            // and with it every house.
+            if (scene.Number == GameSetup.GameScene && _houses++ > 0) _bot = new Autoplayer(_app, unchecked(_seed * 7919 + _houses));
             _turnUntil = Now + Between(10, 60);
             _runStart = Now;
         }

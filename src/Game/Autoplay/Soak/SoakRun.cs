@@ -75,7 +75,10 @@ public static class SoakRun
 
         public void AfterFrame(double dt)
         {
-            Watch.AfterFrame(dt, TouchControls.Of(_app).Axis(BotControls.Joystick) != System.Numerics.Vector2.Zero);
+            // Only the random play's pushes count towards a stuck player: it turns away from what it walks into, so
+            // pushing on where it stands is the house holding it. The bot pushing on the spot is the bot's own stall
+            // (it rocked on the minecart's rim for a minute, a step from the platform it could have walked off to).
+            Watch.AfterFrame(dt, !Player.BotDrives && TouchControls.Of(_app).Axis(BotControls.Joystick) != System.Numerics.Vector2.Zero);
             var scene = _app.ActiveScene;
             if (scene == null) return;
             if (scene.Number == GameSetup.GameScene) _score = PaperControl.theScore;

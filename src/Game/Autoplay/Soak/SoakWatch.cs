@@ -26,7 +26,8 @@ public sealed class SoakWatch : IDisposable
     public const double StuckSeconds = 60;
     /// <summary>How far the player must get from where the stuck clock started for it to count as moving.</summary>
     public const float MoveDistance = 0.5f;
-    /// <summary>Of the stuck minute, how long the stick must have been pushed: a player standing still is not stuck.</summary>
+    /// <summary>Of the stuck minute, how long the stick must have been pushed (by the soak's random play, which turns
+    /// away from what it walks into): a player standing still is not stuck.</summary>
     public const double PushedSeconds = 20;
     private const double ScanEvery = 0.25;
 
