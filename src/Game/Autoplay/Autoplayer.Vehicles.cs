@@ -103,10 +103,10 @@ public sealed partial class Autoplayer
         if (cart != null && OtherStop(feet) is { } there && CanReach(feet, cart))
         {
             var over = KnownWork(there, setAside: true).ToList();
-            bool urgent = over.Any(s => (s.Kind == SightKind.Page && s.Misses == 0) || s.Name == BlindsWork);
-            if (urgent || (over.Count > 0 && Now - _offCartAt > 120 && !KnownWork(feet, setAside: false).Any()))
+            var urgent = over.FirstOrDefault(s => (s.Kind == SightKind.Page && s.Misses == 0) || s.Name == BlindsWork);
+            if (urgent != null || (over.Count > 0 && Now - _offCartAt > 120 && !KnownWork(feet, setAside: false).Any()))
             {
-                _rodeFor = urgent ? over.First(s => (s.Kind == SightKind.Page && s.Misses == 0) || s.Name == BlindsWork) : null;
+                _rodeFor = urgent;
                 StartJob("ride", RideCart(cart, $"{over[0].Name} is over there"));
                 return true;
             }
